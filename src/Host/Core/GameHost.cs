@@ -1,0 +1,266 @@
+namespace HopRally.Host;
+
+/// <summary>Where the host is within the current frame (timed sequences use it to place end-of-frame waits).</summary>
+internal enum FrameStage
+{
+    Idle = 0,
+    Starts = 1,
+    Updates = 2,
+    Sequences = 3,
+    Animation = 4,
+    LateUpdates = 5,
+    PostLate = 6,
+    EndOfFrame = 7,
+}
+
+/// <summary>
+/// The engine: the objects of the loaded scene and everything they call (clock, input, random, log,
+/// key-value store, folders, templates, platform services). A backend (the window or the headless
+/// runner) feeds input, calls <see cref="Step"/> once per fixed step and draws what the host holds.
+/// A host belongs to the thread that made it; game code reaches it through <see cref="Current"/>.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    internal const double TimeEpsilon = 1e-7;
+
+    [ThreadStatic]
+    private static GameHost? current;
+
+    private readonly int ownerThread;
+    private bool disposed;
+
+    public GameHost(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (current is { disposed: false })
+        {
+            throw new InvalidOperationException("Another game host is live on this thread; dispose it first.");
+        }
+
+        ownerThread = Environment.CurrentManagedThreadId;
+        current = this;
+        folders = options.folders;
+        appVersion = options.appVersion;
+        log = new LogBook { writeToConsole = options.logToConsole };
+        if (options.logFileName != null)
+        {
+            try
+            {
+                log.OpenFile(Path.Combine(folders.logFolder, options.logFileName));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.writeToConsole = true;
+                log.Write($"Log File Unavailable: {folders.logFolder}: {e.Message}");
+            }
+        }
+
+        time = new HostTime();
+        input = new InputState();
+        random = new GameRandom(options.randomSeed);
+        prefs = options.persistPrefs ? new KeyValueStore(folders.configFolder, log) : new KeyValueStore();
+        lifecycle = new Lifecycle(this);
+        sequences = new SequenceRunner(this);
+        scenes = new SceneManager(this);
+        templates = new TemplateLibrary(this);
+        services = options.services ?? PlatformServices.InMemory();
+        screenWidth = options.screenWidth;
+        screenHeight = options.screenHeight;
+    }
+
+    /// <summary>The host of this thread, if one is live.</summary>
+    public static GameHost? Current => current;
+
+    internal static GameHost RequireCurrent() =>
+        current ?? throw new InvalidOperationException("No game host is live on this thread; create a GameHost or HeadlessHost first.");
+
+    public HostTime time { get; }
+
+    public InputState input { get; }
+
+    public GameRandom random { get; }
+
+    public LogBook log { get; }
+
+    public KeyValueStore prefs { get; }
+
+    public AppFolders folders { get; }
+
+    public SceneManager scenes { get; }
+
+    public TemplateLibrary templates { get; }
+
+    public PlatformServices services { get; }
+
+    public string appVersion { get; }
+
+    public int screenWidth { get; private set; }
+
+    public int screenHeight { get; private set; }
+
+    public bool isApplicationPaused { get; private set; }
+
+    public bool quitRequested { get; private set; }
+
+    internal Lifecycle lifecycle { get; }
+
+    internal SequenceRunner sequences { get; }
+
+    internal FrameStage frameStage { get; private set; }
+
+    /// <summary>Live components in the whole host (a cheap health figure for benchmarks and tests).</summary>
+    public int componentCount => lifecycle.ComponentCount;
+
+    public int runningSequenceCount => sequences.Count;
+
+    public event Action? ScreenResized;
+
+    /// <summary>Raised with true when the app loses focus or is minimised, with false when it comes back.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    public event Action? Quitting;
+
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (width == screenWidth && height == screenHeight))
+        {
+            return;
+        }
+
+        screenWidth = width;
+        screenHeight = height;
+        ScreenResized?.Invoke();
+    }
+
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == isApplicationPaused)
+        {
+            return;
+        }
+
+        isApplicationPaused = paused;
+        using var scope = Enter();
+        ApplicationPauseChanged?.Invoke(paused);
+    }
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Builds the named scene right away; for boot, before the first frame.</summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        using var scope = Enter();
+        scenes.LoadNow(sceneName);
+    }
+
+    /// <summary>Runs a build on this host (objects made inside awake when it returns).</summary>
+    public T Build<T>(Func<T> build)
+    {
+        using var scope = Enter();
+        lifecycle.BeginBuild();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            lifecycle.EndBuild();
+        }
+    }
+
+    /// <summary>One fixed frame: input, clock, starts, per-frame steps, sequences, animators, late steps, end of frame.</summary>
+    public void Step()
+    {
+        using var scope = Enter();
+        time.Advance();
+        input.BeginFrame(time.frameCount);
+
+        frameStage = FrameStage.Starts;
+        lifecycle.RunStarts(time.frameCount);
+        frameStage = FrameStage.Updates;
+        lifecycle.RunUpdates();
+        frameStage = FrameStage.Sequences;
+        sequences.Tick(endOfFrame: false);
+        frameStage = FrameStage.Animation;
+        lifecycle.RunAnimationStage();
+        frameStage = FrameStage.LateUpdates;
+        lifecycle.RunLateUpdates();
+        frameStage = FrameStage.PostLate;
+        lifecycle.RunPostLateStage();
+        frameStage = FrameStage.EndOfFrame;
+        sequences.Tick(endOfFrame: true);
+        lifecycle.FlushDestroys();
+        scenes.FlushPendingLoad();
+        frameStage = FrameStage.Idle;
+    }
+
+    /// <summary>Every component of a kind on an active object (for backends that draw what the host holds).</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class => lifecycle.FindAll(results, includeInactive);
+
+    private HostScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (Environment.CurrentManagedThreadId != ownerThread)
+        {
+            throw new InvalidOperationException("A game host must be stepped on the thread that created it.");
+        }
+
+        return new HostScope(this);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        using (Enter())
+        {
+            Quitting?.Invoke();
+            DestroyScene(scenes.activeScene);
+            DestroyScene(scenes.persistentScene);
+            lifecycle.FlushDestroys();
+            prefs.Save();
+        }
+
+        disposed = true;
+        log.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    private void DestroyScene(Scene scene)
+    {
+        for (var i = scene.roots.Count - 1; i >= 0; i--)
+        {
+            if (i < scene.roots.Count)
+            {
+                lifecycle.DestroyNow(scene.roots[i]);
+            }
+        }
+    }
+
+    /// <summary>Makes this host the thread's current one while it runs game code.</summary>
+    private readonly struct HostScope : IDisposable
+    {
+        private readonly GameHost? previous;
+
+        public HostScope(GameHost host)
+        {
+            previous = current;
+            current = host;
+        }
+
+        public void Dispose()
+        {
+            if (previous is { disposed: false })
+            {
+                current = previous;
+            }
+        }
+    }
+}
