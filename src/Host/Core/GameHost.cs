@@ -63,6 +63,7 @@ public sealed class GameHost : IDisposable
         sequences = new SequenceRunner(this);
         scenes = new SceneManager(this);
         templates = new TemplateLibrary(this);
+        sprites = new SpriteLibrary(log);
         services = options.services ?? PlatformServices.InMemory();
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
@@ -89,6 +90,8 @@ public sealed class GameHost : IDisposable
     public SceneManager scenes { get; }
 
     public TemplateLibrary templates { get; }
+
+    public SpriteLibrary sprites { get; }
 
     public PlatformServices services { get; }
 
