@@ -229,8 +229,9 @@ public sealed class InputState
         }
 
         var slot = touches[index];
-        if (slot.phase is TouchPhase.Ended or TouchPhase.Canceled)
+        if (slot.phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled)
         {
+            // The press position stays the frame's position; the move shows next frame.
             return false;
         }
 
