@@ -103,15 +103,18 @@ internal sealed class Lifecycle
 
     public void OnActiveChanged(GameObject gameObject, bool active)
     {
-        if (buildDepth > 0 && active)
-        {
-            return; // the build's end awakes whatever is active then
-        }
-
         for (var i = 0; i < gameObject.components.Count; i++)
         {
             var component = gameObject.components[i];
-            if (active)
+            if (active && buildDepth > 0 && !component.awoken)
+            {
+                // The build's end awakes it, once the whole tree exists.
+                if (!pendingAwake.Contains(component))
+                {
+                    pendingAwake.Add(component);
+                }
+            }
+            else if (active)
             {
                 TryAwake(component);
                 TryEnable(component);

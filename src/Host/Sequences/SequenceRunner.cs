@@ -21,7 +21,7 @@ internal sealed class SequenceRunner
         var sequence = new Sequence(owner, routine);
         if (!owner.isActiveAndEnabled && owner.awoken)
         {
-            // An inactive object cannot run sequences.
+            host.log.Write($"Sequence Not Started: {owner} is inactive");
             sequence.Stop();
             return sequence;
         }
