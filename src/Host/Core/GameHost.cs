@@ -5,12 +5,13 @@ internal enum FrameStage
 {
     Idle = 0,
     Starts = 1,
-    Updates = 2,
-    Sequences = 3,
-    Animation = 4,
-    LateUpdates = 5,
-    PostLate = 6,
-    EndOfFrame = 7,
+    Early = 2,
+    Updates = 3,
+    Sequences = 4,
+    Animation = 5,
+    LateUpdates = 6,
+    PostLate = 7,
+    EndOfFrame = 8,
 }
 
 /// <summary>
@@ -180,6 +181,8 @@ public sealed class GameHost : IDisposable
 
         frameStage = FrameStage.Starts;
         lifecycle.RunStarts(time.frameCount);
+        frameStage = FrameStage.Early;
+        lifecycle.RunEarlyStage();
         frameStage = FrameStage.Updates;
         lifecycle.RunUpdates();
         frameStage = FrameStage.Sequences;

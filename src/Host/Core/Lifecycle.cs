@@ -13,6 +13,7 @@ internal sealed class Lifecycle
     private readonly List<Component> components = [];
     private readonly List<Component> pendingAwake = [];
     private readonly List<Component> pendingStart = [];
+    private readonly List<IEarlyStage> earlyStage = [];
     private readonly List<IAnimationStage> animationStage = [];
     private readonly List<IPostLateStage> postLateStage = [];
     private readonly List<GameObject> pendingDestroy = [];
@@ -49,6 +50,11 @@ internal sealed class Lifecycle
         component.creationFrame = host.time.frameCount;
         component.hooks = HooksOf(component.GetType());
         components.Add(component);
+        if (component is IEarlyStage early)
+        {
+            earlyStage.Add(early);
+        }
+
         if (component is IAnimationStage animated)
         {
             animationStage.Add(animated);
@@ -163,6 +169,19 @@ internal sealed class Lifecycle
 
         // Components that were queued while starts ran stay for the next frame.
         pendingStart.RemoveRange(kept, count - kept);
+    }
+
+    public void RunEarlyStage()
+    {
+        var count = earlyStage.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var stage = earlyStage[i];
+            if (Runs((Component)stage))
+            {
+                stage.EarlyStep();
+            }
+        }
     }
 
     public void RunUpdates()
@@ -319,6 +338,7 @@ internal sealed class Lifecycle
 
         anyDestroyed = false;
         components.RemoveAll(static c => c.destroyed);
+        earlyStage.RemoveAll(static c => ((Component)c).destroyed);
         animationStage.RemoveAll(static c => ((Component)c).destroyed);
         postLateStage.RemoveAll(static c => ((Component)c).destroyed);
         pendingStart.RemoveAll(static c => c.destroyed);
@@ -369,6 +389,12 @@ internal sealed class Lifecycle
         var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return info != null && info.GetBaseDefinition().DeclaringType == typeof(Component) && info.DeclaringType != typeof(Component);
     }
+}
+
+/// <summary>Engine components that step after the start steps and before every per-frame step (UI pointer events).</summary>
+internal interface IEarlyStage
+{
+    void EarlyStep();
 }
 
 /// <summary>Engine components that step after the per-frame steps and sequences (animators).</summary>
