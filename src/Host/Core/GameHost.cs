@@ -172,12 +172,13 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>One fixed frame: input, clock, starts, per-frame steps, sequences, animators, late steps, end of frame.</summary>
+    /// <summary>One fixed frame: input, clock, platform service answers, starts, per-frame steps, sequences, animators, late steps, end of frame.</summary>
     public void Step()
     {
         using var scope = Enter();
         time.Advance();
         input.BeginFrame(time.frameCount);
+        services.Pump(time.unscaledDeltaTime);
 
         frameStage = FrameStage.Starts;
         lifecycle.RunStarts(time.frameCount);

@@ -6,6 +6,8 @@ namespace HopRally.Host;
 /// </summary>
 public sealed class LogBook : IDisposable
 {
+    public const string PreviousExtension = ".1";
+
     private readonly List<string> recent = [];
     private StreamWriter? file;
 
@@ -20,28 +22,55 @@ public sealed class LogBook : IDisposable
 
     public event Action<string>? LineWritten;
 
-    /// <summary>Appends to <paramref name="path"/>, creating its folder; the old log is kept as ".1".</summary>
+    /// <summary>
+    /// Starts a fresh log at <paramref name="path"/>, creating its folder; the previous log is kept as ".1".
+    /// When the previous log cannot be moved aside, new lines are appended to it instead.
+    /// </summary>
     public void OpenFile(string path)
     {
+        // A failed open must not leave a closed writer behind for Write to trip over.
         file?.Dispose();
+        file = null;
+        filePath = null;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var mode = FileMode.Create;
+        string? rotateProblem = null;
         if (File.Exists(path))
         {
-            File.Move(path, path + ".1", overwrite: true);
+            try
+            {
+                File.Move(path, path + PreviousExtension, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                mode = FileMode.Append;
+                rotateProblem = e.Message;
+            }
         }
 
-        file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         filePath = path;
+        if (rotateProblem != null)
+        {
+            Write($"Log Rotate Failed: {path + PreviousExtension}: {rotateProblem} (appending)");
+        }
     }
 
     public void Write(string line)
     {
-        if (recent.Count >= keepRecent && recent.Count > 0)
+        // Trimmed to size rather than by one line: keepRecent may have been lowered since the last line.
+        var keep = Math.Max(0, keepRecent);
+        var excess = recent.Count - Math.Max(keep - 1, 0);
+        if (excess > 0)
         {
-            recent.RemoveAt(0);
+            recent.RemoveRange(0, excess);
         }
 
-        recent.Add(line);
+        if (keep > 0)
+        {
+            recent.Add(line);
+        }
+
         try
         {
             file?.WriteLine(line);

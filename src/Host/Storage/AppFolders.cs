@@ -38,7 +38,13 @@ public sealed class AppFolders
             return new AppFolders(Path.Combine(appData, AppName), Path.Combine(appData, AppName, "config"), Path.Combine(local, AppName));
         }
 
-        var home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // An empty or relative HOME would put the player's files under whatever the working folder is.
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        }
+
         if (OperatingSystem.IsMacOS())
         {
             var support = Path.Combine(home, "Library", "Application Support", AppName);
@@ -55,7 +61,7 @@ public sealed class AppFolders
     private static string XdgBase(Func<string, string?> environment, string variable, string home, string fallback)
     {
         var value = environment(variable);
-        return !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine(home, fallback);
+        return !string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value) ? value : Path.Combine(home, fallback);
     }
 
     public void CreateAll()

@@ -5,11 +5,15 @@ namespace HopRally.Host;
 /// <summary>
 /// The player's small options: integers and strings by key, kept in one JSON file in the config folder.
 /// Changes are held in memory until <see cref="Save"/>; the host saves when it shuts down. A file that
-/// cannot be read is logged and set aside as ".corrupt" so the player can recover it, never overwritten.
+/// cannot be read is logged and copied aside as ".corrupt" so the player can recover it; defaults are used and
+/// the file itself stays untouched until the next save replaces it (keeping it as ".bak").
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>A settings file past this size is not read: it cannot be the game's own.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -96,15 +100,23 @@ public sealed class KeyValueStore
 
         try
         {
-            var stored = JsonSerializer.Deserialize(File.ReadAllBytes(path), StoreJson.Default.StoredValues);
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                SetAside($"{size} bytes, more than the {MaxFileBytes} a settings file can hold");
+                return;
+            }
+
+            var stored = JsonSerializer.Deserialize(SkipByteOrderMark(File.ReadAllBytes(path)), StoreJson.Default.StoredValues);
             foreach (var (key, value) in stored?.ints ?? [])
             {
                 ints[key] = value;
             }
 
+            // A key holds one kind of value; a hand-edited file with both keeps the integer.
             foreach (var (key, value) in stored?.strings ?? [])
             {
-                if (value != null)
+                if (value != null && !ints.ContainsKey(key))
                 {
                     strings[key] = value;
                 }
@@ -112,16 +124,26 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = path + ".corrupt";
-            log?.Write($"Settings Load Failed: {path}: {e.Message} (kept as {aside})");
-            try
-            {
-                File.Copy(path, aside, overwrite: true);
-            }
-            catch (IOException)
-            {
-                // The original stays where it is; it is only replaced on the next save.
-            }
+            SetAside(e.Message);
+        }
+    }
+
+    // Editors on Windows save JSON with a byte order mark, which the reader refuses.
+    private static ReadOnlySpan<byte> SkipByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+
+    private void SetAside(string problem)
+    {
+        var aside = path + ".corrupt";
+        log?.Write($"Settings Load Failed: {path}: {problem} (kept as {aside}; defaults in use)");
+        try
+        {
+            File.Copy(path!, aside, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The original stays where it is until the next save; its ".bak" keeps it after that.
+            log?.Write($"Settings Copy Failed: {aside}: {e.Message}");
         }
     }
 }

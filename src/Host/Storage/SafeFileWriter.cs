@@ -13,11 +13,16 @@ public static class SafeFileWriter
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; false (and the error) when it failed.</summary>
     public static bool TryWrite(string path, ReadOnlySpan<byte> bytes, out string? error)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (string.IsNullOrWhiteSpace(path) || path.EndsWith(Path.DirectorySeparatorChar) || path.EndsWith(Path.AltDirectorySeparatorChar))
+        {
+            error = $"'{path}' is not a file path";
+            return false;
+        }
+
         var temp = path + TempExtension;
         try
         {
-            Directory.CreateDirectory(folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
                 stream.Write(bytes);
@@ -36,7 +41,7 @@ public static class SafeFileWriter
             error = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             TryDelete(temp);
             error = e.Message;
@@ -62,7 +67,7 @@ public static class SafeFileWriter
         {
             File.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // Nothing more to do: the next write replaces it.
         }

@@ -1,0 +1,35 @@
+namespace HopRally.Host;
+
+/// <summary>Notifications the device shows at a set time while the game is closed.</summary>
+public interface ILocalNotificationService
+{
+    bool hasPermission { get; }
+
+    /// <summary>Asks the player; <paramref name="answered"/> gets whether notifications are allowed, on a later frame.</summary>
+    void RequestPermission(Action<bool> answered);
+
+    /// <summary>Schedules at a UTC moment in Unix seconds; an existing notification with the same id is replaced.</summary>
+    void ScheduleAt(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat = NotificationRepeat.None);
+
+    /// <summary>Schedules <paramref name="delaySeconds"/> from now by the wall clock.</summary>
+    void ScheduleIn(int id, string title, string body, long delaySeconds, NotificationRepeat repeat = NotificationRepeat.None);
+
+    void Cancel(int id);
+
+    void CancelAll();
+
+    IReadOnlyList<LocalNotification> scheduled { get; }
+
+    /// <summary>The id of the notification the player tapped to open the game; null when opened normally.</summary>
+    int? openedFromNotificationId { get; }
+}
+
+public enum NotificationRepeat
+{
+    None = 0,
+    Hourly = 1,
+    Daily = 2,
+    Weekly = 3,
+}
+
+public sealed record LocalNotification(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat);
