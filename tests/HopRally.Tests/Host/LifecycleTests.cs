@@ -9,18 +9,13 @@ public sealed class LifecycleTests
     {
         public List<string> journal = null!;
         public string label = "";
-        public Action? onStart;
         public Action? onUpdate;
 
         protected override void Awake() => journal.Add(label + ".Awake");
 
         protected override void OnEnable() => journal.Add(label + ".OnEnable");
 
-        protected override void Start()
-        {
-            journal.Add(label + ".Start");
-            onStart?.Invoke();
-        }
+        protected override void Start() => journal.Add(label + ".Start");
 
         protected override void Update()
         {

@@ -6,9 +6,9 @@ public sealed class SceneTests
 {
     private sealed class Marker : Component
     {
-        public static int destroyed;
+        public static int destroyCount;
 
-        protected override void OnDestroy() => destroyed++;
+        protected override void OnDestroy() => destroyCount++;
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class SceneTests
     [Fact]
     public void DisposingTheHostRunsEveryDestroyStep()
     {
-        Marker.destroyed = 0;
+        Marker.destroyCount = 0;
         using (var h = new HeadlessHost())
         {
             new GameObject("A").AddComponent<Marker>();
@@ -90,6 +90,6 @@ public sealed class SceneTests
             h.Step();
         }
 
-        Assert.Equal(2, Marker.destroyed);
+        Assert.Equal(2, Marker.destroyCount);
     }
 }
