@@ -1,0 +1,7 @@
+namespace HopRally.Host;
+
+/// <summary>
+/// A method name called on every component of the animated object when playback passes
+/// <paramref name="time"/> seconds into the clip ("Animation_OnLanded").
+/// </summary>
+public readonly record struct AnimationEvent(float time, string functionName);

@@ -1,0 +1,7 @@
+namespace HopRally.Host;
+
+/// <summary>Something tinted by a colour (a sprite renderer, a UI graphic); colour and alpha tracks write to it.</summary>
+public interface IColorTarget
+{
+    Color color { get; set; }
+}

@@ -1,0 +1,7 @@
+namespace HopRally.Host;
+
+/// <summary>Something that shows one sprite (a sprite renderer, a UI image); sprite tracks write to it.</summary>
+public interface ISpriteTarget
+{
+    Sprite? sprite { get; set; }
+}
