@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace HopRally.Host;
+
+/// <summary>A sprite stretched over the rectangle (or a plain colour block when there is no sprite).</summary>
+public sealed class Image : Graphic, ISpriteTarget
+{
+    private float fillAmountValue = 1f;
+
+    public Sprite? sprite { get; set; }
+
+    /// <summary>Fits the sprite inside the rectangle, keeping its proportions, centred.</summary>
+    public bool preserveAspect;
+
+    public ImageFillMethod fillMethod;
+
+    /// <summary>0 to 1: how much of the image <see cref="fillMethod"/> shows.</summary>
+    public float fillAmount
+    {
+        get => fillAmountValue;
+        set => fillAmountValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>Where the sprite is painted in screen pixels: the rectangle, or the part of it that keeps the sprite's proportions.</summary>
+    public UiRect GetDrawRect()
+    {
+        var r = GetScreenRect();
+        if (!preserveAspect || sprite == null || sprite.width <= 0f || sprite.height <= 0f || r.width <= 0f || r.height <= 0f)
+        {
+            return r;
+        }
+
+        var spriteAspect = sprite.width / sprite.height;
+        var rectAspect = r.width / r.height;
+        var size = spriteAspect > rectAspect
+            ? new Vector2(r.width, r.width / spriteAspect)
+            : new Vector2(r.height * spriteAspect, r.height);
+        var c = r.center;
+        return new UiRect(c.X - (size.X * 0.5f), c.Y - (size.Y * 0.5f), size.X, size.Y);
+    }
+
+    /// <summary>Sizes the rectangle to the sprite's pixel size, one canvas unit per pixel.</summary>
+    public void SetNativeSize()
+    {
+        if (sprite != null)
+        {
+            rectTransform?.SetSize(new Vector2(sprite.width, sprite.height));
+        }
+    }
+}

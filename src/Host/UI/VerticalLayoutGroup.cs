@@ -1,0 +1,7 @@
+namespace HopRally.Host;
+
+/// <summary>Lays the active children out in a column, top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    protected override bool isHorizontal => false;
+}
