@@ -1,0 +1,58 @@
+using HopRally.Game;
+using HopRally.Host;
+
+namespace HopRally.Desktop;
+
+/// <summary>Starts the game in a window: folders, host, window, the first scene, the loop.</summary>
+internal static class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+
+    public static int Run(LaunchOptions options)
+    {
+        var folders = options.dataDir != null ? AppFolders.UnderRoot(Path.GetFullPath(options.dataDir)) : AppFolders.ForUser();
+        try
+        {
+            folders.CreateAll();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Hop Rally cannot create its folders ({folders.dataFolder}, {folders.configFolder}, {folders.stateFolder}): {e.Message}");
+            return ExitFailure;
+        }
+
+        using var host = new GameHost(new HostOptions
+        {
+            folders = folders,
+            screenWidth = options.width,
+            screenHeight = options.height,
+            logToConsole = options.logToConsole,
+        });
+        host.log.Write($"{GameInfo.Title} {host.appVersion} starting; data {folders.dataFolder}, config {folders.configFolder}, logs {folders.logFolder}");
+
+        using var window = GameWindow.TryOpen(options, out var problem);
+        if (window == null)
+        {
+            host.log.Write("No Display: " + problem);
+            Console.Error.WriteLine("Hop Rally needs a display: " + problem);
+            return ExitFailure;
+        }
+
+        try
+        {
+            using var renderer = new FrameRenderer(host.log);
+            GameScenes.RegisterAll(host);
+            host.SetScreenSize(window.renderWidth, window.renderHeight);
+            host.LoadSceneNow(GameScenes.FirstScene);
+            return new GameLoop(host, window, options).Run(renderer);
+        }
+        catch (Exception e)
+        {
+            // The log file is what a player can send; make sure the reason is in it.
+            host.log.Write("Crash: " + e);
+            Console.Error.WriteLine($"Hop Rally stopped on an error; details in {host.log.filePath ?? "the log"}: {e.Message}");
+            return ExitFailure;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using HopRally.Host;
+using Raylib_cs;
+
+namespace HopRally.Desktop;
+
+/// <summary>
+/// The window's frame loop: read the window, feed input, run the fixed steps the clock owes (one per
+/// 1/60 s, at most five per displayed frame), draw once. With a frame limit (tests, screenshots)
+/// every displayed frame runs exactly one step, so the picture does not depend on the machine's speed.
+/// </summary>
+internal sealed class GameLoop
+{
+    /// <summary>How long to sleep per turn while minimised, instead of spinning a core.</summary>
+    private const int MinimisedSleepMilliseconds = 50;
+
+    private readonly GameHost host;
+    private readonly GameWindow window;
+    private readonly LaunchOptions options;
+    private readonly WindowInput input = new();
+    private readonly PauseTracker pause = new();
+    private readonly FixedStepClock clock = new(Stopwatch.Frequency);
+
+    public GameLoop(GameHost host, GameWindow window, LaunchOptions options)
+    {
+        this.host = host;
+        this.window = window;
+        this.options = options;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; returns the exit code.</summary>
+    public int Run(FrameRenderer renderer)
+    {
+        var lockstep = options.frames != null;
+        Raylib.SetTargetFPS(lockstep ? 0 : host.time.targetFrameRate);
+        host.SetScreenSize(window.renderWidth, window.renderHeight);
+        var last = Stopwatch.GetTimestamp();
+        var shown = 0;
+        while (!window.closeRequested && !host.quitRequested)
+        {
+            if (pause.Update(window.isFocused, window.isMinimized))
+            {
+                host.SetApplicationPaused(pause.isPaused);
+            }
+
+            if (window.isMinimized && !lockstep)
+            {
+                Thread.Sleep(MinimisedSleepMilliseconds);
+                Raylib.PollInputEvents();
+                clock.Reset();
+                last = Stopwatch.GetTimestamp();
+                continue;
+            }
+
+            host.SetScreenSize(window.renderWidth, window.renderHeight);
+            input.Feed(host.input, window);
+            if (input.fullscreenTogglePressed)
+            {
+                window.ToggleFullscreen();
+            }
+
+            var now = Stopwatch.GetTimestamp();
+            var steps = lockstep ? 1 : clock.Advance(now - last);
+            last = now;
+            for (var i = 0; i < steps && !host.quitRequested; i++)
+            {
+                host.Step();
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(host, window);
+            shown++;
+            if (shown >= options.frames)
+            {
+                var code = FinishFrameLimitedRun();
+                Raylib.EndDrawing();
+                return code;
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        return 0;
+    }
+
+    private int FinishFrameLimitedRun()
+    {
+        if (options.screenshotPath == null)
+        {
+            return 0;
+        }
+
+        if (!Screenshot.TrySave(options.screenshotPath, out var problem))
+        {
+            host.log.Write("Screenshot Failed: " + problem);
+            Console.Error.WriteLine("Hop Rally: screenshot failed: " + problem);
+            return 1;
+        }
+
+        host.log.Write($"Screenshot: {options.screenshotPath} after {options.frames} frames ({window.renderWidth}x{window.renderHeight})");
+        return 0;
+    }
+}

@@ -1,0 +1,148 @@
+using HopRally.Host;
+using Raylib_cs;
+
+namespace HopRally.Desktop;
+
+/// <summary>
+/// The UI's TTF fonts, regular and bold, rasterised at a few sizes so text stays sharp: a text uses
+/// the smallest size at or above its pixel height, scaled down a little with bilinear filtering.
+/// Each size is loaded on first use and kept. Without a TTF on the system, raylib's own font is used.
+/// </summary>
+internal sealed class FontBook : IDisposable
+{
+    private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192];
+
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    ];
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
+
+    private readonly string? regularPath;
+    private readonly string? boldPath;
+    private readonly Font?[] regular = new Font?[Sizes.Length];
+    private readonly Font?[] bold = new Font?[Sizes.Length];
+    private readonly int[] codepoints = BuildCodepoints();
+    private readonly LogBook log;
+
+    public FontBook(LogBook log)
+    {
+        this.log = log;
+        regularPath = FirstExisting(RegularCandidates);
+        boldPath = FirstExisting(BoldCandidates) ?? regularPath;
+        if (regularPath == null)
+        {
+            log.Write("Font Missing: no DejaVu Sans or Arial TTF found (on Debian: apt-get install fonts-dejavu-core); using raylib's built-in font");
+        }
+        else
+        {
+            log.Write($"Font: {regularPath}, bold {boldPath}");
+        }
+    }
+
+    /// <summary>True when text is drawn with a TTF rather than raylib's small bitmap font.</summary>
+    public bool hasTrueType => regularPath != null;
+
+    /// <summary>The font to draw text <paramref name="pixelSize"/> render pixels tall.</summary>
+    public Font Get(bool isBold, float pixelSize)
+    {
+        var path = isBold ? boldPath : regularPath;
+        if (path == null)
+        {
+            return Raylib.GetFontDefault();
+        }
+
+        var index = Sizes.Length - 1;
+        for (var i = 0; i < Sizes.Length; i++)
+        {
+            if (Sizes[i] >= pixelSize)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        var slots = isBold ? bold : regular;
+        return slots[index] ??= Load(path, Sizes[index]);
+    }
+
+    /// <summary>Space added between glyphs: TTF advances already hold it; raylib's bitmap font needs a tenth of the size.</summary>
+    public float SpacingFor(float pixelSize) => hasTrueType ? 0f : pixelSize / 10f;
+
+    private Font Load(string path, int size)
+    {
+        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            log.Write($"Font Load Failed: {path} at {size} px; using raylib's built-in font");
+            return Raylib.GetFontDefault();
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static string? FirstExisting(string[] candidates)
+    {
+        foreach (var path in candidates)
+        {
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols the game's texts use.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c <= 0x7E; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 0xA0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        var fallback = Raylib.GetFontDefault().Texture.Id;
+        foreach (var slots in new[] { regular, bold })
+        {
+            for (var i = 0; i < slots.Length; i++)
+            {
+                if (slots[i] is { } font && font.Texture.Id != fallback)
+                {
+                    Raylib.UnloadFont(font);
+                }
+
+                slots[i] = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using HopRally.Host;
+using Raylib_cs;
+
+namespace HopRally.Desktop;
+
+/// <summary>One displayed frame: clear to the camera's background, the world through the camera, then the canvases.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly FontBook fonts;
+    private readonly ArtLibrary art;
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+
+    public FrameRenderer(LogBook log)
+    {
+        fonts = new FontBook(log);
+        art = new ArtLibrary(log);
+        world = new WorldRenderer(art);
+        ui = new UiRenderer(fonts, art);
+    }
+
+    /// <summary>Draws between the loop's BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameHost host, GameWindow window)
+    {
+        var space = new DrawSpace(window.renderHeight, window.pixelsPerPoint);
+        var camera = Camera.main;
+        Raylib.ClearBackground(Paint.ToRaylib(camera?.backgroundColor ?? Paint.DefaultBackground));
+        if (camera != null)
+        {
+            world.Draw(host, camera, space);
+        }
+
+        ui.Draw(space);
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        art.Dispose();
+    }
+}

@@ -1,0 +1,175 @@
+using System.Text;
+using HopRally.Host;
+using Raylib_cs;
+
+namespace HopRally.Desktop;
+
+/// <summary>One laid-out line: its UTF-8 bytes (zero-terminated, for raylib) and its width in render pixels.</summary>
+internal readonly record struct LayoutLine(byte[] utf8, float width);
+
+/// <summary>
+/// Laid-out lines per <see cref="Text"/>, rebuilt only when the text's <see cref="Text.version"/>, its
+/// pixel size, its wrap width or the font changes, so drawing a steady screen allocates nothing.
+/// Entries of texts that stopped drawing are dropped now and then.
+/// </summary>
+internal sealed class TextLayoutCache
+{
+    private const int SweepEveryFrames = 600;
+
+    private readonly Dictionary<Text, Entry> entries = [];
+    private readonly List<Text> stale = [];
+    private int frame;
+
+    public int count => entries.Count;
+
+    public List<LayoutLine> Get(Text text, Font font, float pixelSize, float spacing, float wrapWidth)
+    {
+        if (!entries.TryGetValue(text, out var entry))
+        {
+            entry = new Entry();
+            entries[text] = entry;
+        }
+
+        entry.lastUsedFrame = frame;
+        if (entry.version != text.version || entry.pixelSize != pixelSize || entry.wrapWidth != wrapWidth
+            || entry.fontTexture != font.Texture.Id)
+        {
+            entry.version = text.version;
+            entry.pixelSize = pixelSize;
+            entry.wrapWidth = wrapWidth;
+            entry.fontTexture = font.Texture.Id;
+            Layout(text.text, font, pixelSize, spacing, wrapWidth, entry.lines);
+        }
+
+        return entry.lines;
+    }
+
+    /// <summary>Called once per drawn frame.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % SweepEveryFrames != 0)
+        {
+            return;
+        }
+
+        stale.Clear();
+        foreach (var (text, entry) in entries)
+        {
+            if (frame - entry.lastUsedFrame > SweepEveryFrames)
+            {
+                stale.Add(text);
+            }
+        }
+
+        foreach (var text in stale)
+        {
+            entries.Remove(text);
+        }
+
+        stale.Clear();
+    }
+
+    /// <summary>Width of <paramref name="text"/> as raylib draws it: glyph advances plus spacing between glyphs.</summary>
+    public static unsafe float Measure(Font font, float pixelSize, float spacing, ReadOnlySpan<char> text)
+    {
+        if (font.BaseSize <= 0 || font.Glyphs == null)
+        {
+            return 0f;
+        }
+
+        var scale = pixelSize / font.BaseSize;
+        var width = 0f;
+        var glyphs = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var index = Raylib.GetGlyphIndex(font, rune.Value);
+            var advance = font.Glyphs[index].AdvanceX;
+            width += (advance != 0 ? advance : font.Recs[index].Width) * scale;
+            glyphs++;
+        }
+
+        return glyphs > 0 ? width + (spacing * (glyphs - 1)) : 0f;
+    }
+
+    /// <summary>Splits at line breaks, then (with a wrap width) at spaces so each line fits; a word wider than the line stands alone.</summary>
+    public static void Layout(string text, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines)
+    {
+        lines.Clear();
+        var remaining = text.AsSpan();
+        while (true)
+        {
+            var newline = remaining.IndexOf('\n');
+            var paragraph = newline >= 0 ? remaining[..newline] : remaining;
+            paragraph = paragraph.TrimEnd('\r');
+            if (wrapWidth > 0f)
+            {
+                WrapParagraph(paragraph, font, pixelSize, spacing, wrapWidth, lines);
+            }
+            else
+            {
+                AddLine(paragraph, font, pixelSize, spacing, lines);
+            }
+
+            if (newline < 0)
+            {
+                break;
+            }
+
+            remaining = remaining[(newline + 1)..];
+        }
+    }
+
+    private static void WrapParagraph(ReadOnlySpan<char> paragraph, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines)
+    {
+        var lineStart = 0;
+        var lineEnd = -1;
+        var i = 0;
+        while (i <= paragraph.Length)
+        {
+            // The end of the next word.
+            while (i < paragraph.Length && paragraph[i] != ' ')
+            {
+                i++;
+            }
+
+            if (lineEnd >= 0 && Measure(font, pixelSize, spacing, paragraph[lineStart..i]) > wrapWidth)
+            {
+                AddLine(paragraph[lineStart..lineEnd], font, pixelSize, spacing, lines);
+                lineStart = lineEnd;
+                while (lineStart < paragraph.Length && paragraph[lineStart] == ' ')
+                {
+                    lineStart++;
+                }
+            }
+
+            lineEnd = i;
+            if (i == paragraph.Length)
+            {
+                break;
+            }
+
+            i++;
+        }
+
+        AddLine(paragraph[lineStart..], font, pixelSize, spacing, lines);
+    }
+
+    private static void AddLine(ReadOnlySpan<char> line, Font font, float pixelSize, float spacing, List<LayoutLine> lines)
+    {
+        line = line.TrimEnd(' ');
+        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+        Encoding.UTF8.GetBytes(line, bytes);
+        lines.Add(new LayoutLine(bytes, Measure(font, pixelSize, spacing, line)));
+    }
+
+    private sealed class Entry
+    {
+        public readonly List<LayoutLine> lines = [];
+        public int version = -1;
+        public float pixelSize;
+        public float wrapWidth;
+        public uint fontTexture;
+        public int lastUsedFrame;
+    }
+}

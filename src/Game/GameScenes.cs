@@ -1,0 +1,16 @@
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>Registers every scene of the game with a host; the one place the window and the tests boot from.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the game opens on.</summary>
+    public const string FirstScene = SplashScene.Name;
+
+    public static void RegisterAll(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.scenes.Register(SplashScene.Name, SplashScene.Build);
+    }
+}

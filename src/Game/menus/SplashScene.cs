@@ -1,0 +1,51 @@
+using System.Numerics;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>The first screen: the title and a loading line while the game gets ready.</summary>
+public static class SplashScene
+{
+    public const string Name = "SplashScene";
+    public const string LoadingText = "Loading…";
+
+    private static readonly Color Sky = Color.FromBytes(0x8E, 0xD3, 0xF0);
+    private static readonly Color Meadow = Color.FromBytes(0x7C, 0xC8, 0x6A);
+    private static readonly Color TitleInk = Color.FromBytes(0xFF, 0xFF, 0xFF);
+    private static readonly Color TitleShadow = Color.FromBytes(0x2E, 0x6E, 0x9E);
+    private static readonly Color LoadingInk = Color.FromBytes(0x24, 0x5A, 0x2A);
+
+    public static void Build(Scene scene)
+    {
+        var canvas = UiObject.CreateCanvas("SplashCanvas");
+        var root = canvas.transform;
+
+        var sky = UiObject.Create<Image>("Sky", root);
+        sky.rectTransform!.FillParent();
+        sky.color = Sky;
+
+        var meadow = UiObject.Create<Image>("Meadow", root);
+        var meadowRect = meadow.rectTransform!;
+        meadowRect.SetLayout(Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        meadow.color = Meadow;
+
+        // The shadow sits a few units below and right of the title, as the UI's pressed-down look does.
+        AddLabel(root, "TitleShadow", GameInfo.Title, 150f, TitleShadow, new Vector2(6f, 194f));
+        AddLabel(root, "Title", GameInfo.Title, 150f, TitleInk, new Vector2(0f, 200f));
+        AddLabel(root, "Loading", LoadingText, 56f, LoadingInk, new Vector2(0f, -760f), bold: false);
+    }
+
+    private static Text AddLabel(Transform parent, string name, string value, float size, Color color, Vector2 position, bool bold = true)
+    {
+        var text = UiObject.Create<Text>(name, parent);
+        text.text = value;
+        text.fontSize = size;
+        text.bold = bold;
+        text.color = color;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var rect = text.rectTransform!;
+        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(1000f, size * 1.3f));
+        return text;
+    }
+}
