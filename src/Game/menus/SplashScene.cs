@@ -18,6 +18,9 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         var canvas = UiObject.CreateCanvas("SplashCanvas");
+
+        // Halfway between width and height, so a landscape or very tall window still fits both lines.
+        canvas.matchWidthOrHeight = 0.5f;
         var root = canvas.transform;
 
         var sky = UiObject.Create<Image>("Sky", root);
@@ -30,12 +33,13 @@ public static class SplashScene
         meadow.color = Meadow;
 
         // The shadow sits a few units below and right of the title, as the UI's pressed-down look does.
-        AddLabel(root, "TitleShadow", GameInfo.Title, 150f, TitleShadow, new Vector2(6f, 194f));
-        AddLabel(root, "Title", GameInfo.Title, 150f, TitleInk, new Vector2(0f, 200f));
-        AddLabel(root, "Loading", LoadingText, 56f, LoadingInk, new Vector2(0f, -760f), bold: false);
+        var titleAnchor = new Vector2(0.5f, 0.62f);
+        AddLabel(root, "TitleShadow", GameInfo.Title, 150f, TitleShadow, titleAnchor, new Vector2(6f, -6f));
+        AddLabel(root, "Title", GameInfo.Title, 150f, TitleInk, titleAnchor, Vector2.Zero);
+        AddLabel(root, "Loading", LoadingText, 56f, LoadingInk, new Vector2(0.5f, 0f), new Vector2(0f, 160f), bold: false);
     }
 
-    private static Text AddLabel(Transform parent, string name, string value, float size, Color color, Vector2 position, bool bold = true)
+    private static Text AddLabel(Transform parent, string name, string value, float size, Color color, Vector2 anchor, Vector2 offset, bool bold = true)
     {
         var text = UiObject.Create<Text>(name, parent);
         text.text = value;
@@ -45,7 +49,7 @@ public static class SplashScene
         text.alignment = TextAnchor.MiddleCenter;
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         var rect = text.rectTransform!;
-        rect.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(1000f, size * 1.3f));
+        rect.SetLayout(anchor, anchor, new Vector2(0.5f, 0.5f), offset, new Vector2(1000f, size * 1.3f));
         return text;
     }
 }
