@@ -69,13 +69,14 @@ internal sealed class WorldRenderer
             var source = new Rectangle(0f, 0f, mirrorX ? -texture.Width : texture.Width, mirrorY ? -texture.Height : texture.Height);
             Raylib.DrawTexturePro(texture, source, dest, origin, rotation, Paint.ToRaylib(color));
         }
-        else if (MathF.Abs(MathF.IEEERemainder(rotation, 360f)) < 0.01f)
-        {
-            Paint.Placeholder(new Rectangle(at.X - origin.X, at.Y - origin.Y, size.X, size.Y), color);
-        }
         else
         {
-            Raylib.DrawRectanglePro(dest, origin, rotation, Paint.ToRaylib(color));
+            // Turn the drawing space about the pivot so a turned placeholder keeps its rounded corners and outline.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(at.X, at.Y, 0f);
+            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+            Paint.Placeholder(new Rectangle(-origin.X, -origin.Y, size.X, size.Y), color);
+            Rlgl.PopMatrix();
         }
     }
 
