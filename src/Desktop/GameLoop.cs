@@ -36,7 +36,8 @@ internal sealed class GameLoop
         host.SetScreenSize(window.renderWidth, window.renderHeight);
         var last = Stopwatch.GetTimestamp();
         var shown = 0;
-        while (!window.closeRequested && !host.quitRequested)
+        using var signal = new QuitSignal();
+        while (!window.closeRequested && !host.quitRequested && !signal.isRaised)
         {
             if (pause.Update(window.isFocused, window.isMinimized))
             {
@@ -78,6 +79,11 @@ internal sealed class GameLoop
             }
 
             Raylib.EndDrawing();
+        }
+
+        if (signal.isRaised)
+        {
+            host.log.Write("Quit: stopped by a signal");
         }
 
         return 0;
