@@ -34,7 +34,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or gives the reason there is none (no display, no OpenGL).</summary>
     public static GameWindow? TryOpen(LaunchOptions options, out string? problem)
     {
-        problem = MissingDisplay();
+        problem = DisplayProbe.FindProblem();
         if (problem != null)
         {
             return null;
@@ -66,18 +66,6 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Switches between a window and borderless fullscreen on the current monitor.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
-
-    private static string? MissingDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return null;
-        }
-
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "neither DISPLAY nor WAYLAND_DISPLAY is set (start it from a desktop session, or under Xvfb: xvfb-run -a dotnet run --project src/Desktop)"
-            : null;
-    }
 
     public void Dispose()
     {

@@ -31,15 +31,17 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("Screenshot:", File.ReadAllText(Path.Combine(dataDir, "state", "logs", "hoprally.log")));
     }
 
-    [Fact]
-    public void WithoutADisplay_ExitsWithCode1_AndSaysWhy()
+    [Theory]
+    [InlineData(null, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData(":4242", "cannot connect to the X display ':4242'")]
+    public void WithoutADisplay_ExitsWithCode1_AndSaysWhy(string? display, string reason)
     {
         var run = GameProcess.Run(
             ["--data-dir", dataDir, "--frames", "1"],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
-        Assert.Equal(1, run.exitCode);
-        Assert.Contains("Hop Rally needs a display", run.error);
+        Assert.True(run.exitCode == 1, $"Exit code {run.exitCode} (139 is raylib crashing on the missing display):\n{run.error}");
+        Assert.Contains("Hop Rally needs a display: " + reason, run.error);
     }
 
     [Theory]
