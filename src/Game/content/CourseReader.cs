@@ -1,0 +1,304 @@
+using System.Globalization;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// Turns a course file into a <see cref="CourseDefinition"/>, or a <see cref="CourseFormatException"/>
+/// naming the file, the line and the problem. Pure: it reads only the text it is given.
+/// </summary>
+public static class CourseReader
+{
+    public const string Extension = ".course";
+
+    private const char EmptyCell = '.';
+    private const char NodeCell = 'o';
+    private const char CheckpointCell = 'C';
+
+    private static readonly string[] KnownSections = ["level", "grid", "racer"];
+
+    public static CourseDefinition Read(string file, string text)
+    {
+        var parsed = CourseText.Parse(file, text);
+        var name = Path.GetFileNameWithoutExtension(file);
+        LevelData? levelData = null;
+        List<CourseCell>? cells = null;
+        var racers = new List<RacerDefinition>();
+        var racerLines = new List<int>();
+
+        foreach (var section in parsed.sections)
+        {
+            switch (section.name)
+            {
+                case "level":
+                    if (levelData != null)
+                    {
+                        throw Error(file, section.line, "the course has a second [level] section");
+                    }
+
+                    levelData = ReadLevel(file, section, name);
+                    break;
+                case "grid":
+                    if (cells != null)
+                    {
+                        throw Error(file, section.line, "the course has a second [grid] section");
+                    }
+
+                    cells = ReadGrid(file, section);
+                    break;
+                case "racer":
+                    racers.Add(ReadRacer(file, section));
+                    racerLines.Add(section.line);
+                    break;
+                default:
+                    throw Error(file, section.line, $"unknown section [{section.name}]; known sections: {string.Join(", ", KnownSections)}");
+            }
+        }
+
+        if (cells == null)
+        {
+            throw Error(file, 0, "the course has no [grid] section");
+        }
+
+        var players = 0;
+        for (var i = 0; i < racers.Count; i++)
+        {
+            var racer = racers[i];
+            if (racer.type == PlayerController.ControllerType.Player)
+            {
+                players++;
+            }
+
+            if (!cells.Exists(c => c.x == racer.cellX && c.y == racer.cellY))
+            {
+                throw Error(file, racerLines[i], $"the racer starts on cell ({racer.cellX}, {racer.cellY}), which holds no node");
+            }
+        }
+
+        if (players != 1)
+        {
+            throw Error(file, 0, $"a course needs exactly one racer of type Player, this one has {players}");
+        }
+
+        return new CourseDefinition { name = name, file = file, levelData = levelData, cells = cells, racers = racers };
+    }
+
+    /// <summary>Reads the file at <paramref name="path"/>; an unreadable file is a format error naming it.</summary>
+    public static CourseDefinition ReadFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CourseFormatException(path, 0, "cannot be read: " + e.Message);
+        }
+
+        return Read(path, text);
+    }
+
+    private static LevelData ReadLevel(string file, CourseSection section, string name)
+    {
+        var level = new LevelData { levelScene = name };
+        foreach (var setting in Settings(file, section))
+        {
+            switch (setting.key)
+            {
+                case "mode":
+                    level.modeType = Enum<GameMode.Type>(file, setting);
+                    break;
+                case "opponentAiSkill":
+                    level.opponentAiSkill = NonNegative(file, setting, Float(file, setting, 0));
+                    break;
+                case "opponentCustomisationId":
+                    level.opponentCustomisationId = Word(file, setting);
+                    break;
+                default:
+                    throw Unknown(file, setting, "mode, opponentAiSkill, opponentCustomisationId");
+            }
+        }
+
+        return level;
+    }
+
+    private static List<CourseCell> ReadGrid(string file, CourseSection section)
+    {
+        int originX = 0, originY = 0;
+        foreach (var setting in Settings(file, section))
+        {
+            if (setting.key != "origin")
+            {
+                throw Unknown(file, setting, "origin, and rows written |...|");
+            }
+
+            Count(file, setting, 2);
+            originX = Int(file, setting, 0);
+            originY = Int(file, setting, 1);
+        }
+
+        if (section.rows.Count == 0)
+        {
+            throw Error(file, section.line, "the [grid] section has no rows (write each row between bars: |..o..|)");
+        }
+
+        var width = section.rows[0].cells.Length;
+        var cells = new List<CourseCell>();
+        for (var r = 0; r < section.rows.Count; r++)
+        {
+            var row = section.rows[r];
+            if (row.cells.Length != width)
+            {
+                throw Error(file, row.line, $"this row is {row.cells.Length} cells wide, the first row is {width}");
+            }
+
+            // The first row is the far end of the course: rows are written as they appear on screen.
+            var y = originY + (section.rows.Count - 1 - r);
+            for (var c = 0; c < row.cells.Length; c++)
+            {
+                switch (row.cells[c])
+                {
+                    case EmptyCell:
+                        break;
+                    case NodeCell:
+                        cells.Add(new CourseCell(originX + c, y, false));
+                        break;
+                    case CheckpointCell:
+                        cells.Add(new CourseCell(originX + c, y, true));
+                        break;
+                    default:
+                        throw Error(file, row.line, $"unknown cell '{row.cells[c]}' in column {c + 1}; cells are '.' (nothing), 'o' (node) and 'C' (checkpoint)");
+                }
+            }
+        }
+
+        if (cells.Count == 0)
+        {
+            throw Error(file, section.line, "the grid holds no node");
+        }
+
+        return cells;
+    }
+
+    private static RacerDefinition ReadRacer(string file, CourseSection section)
+    {
+        PlayerController.ControllerType? type = null;
+        (int x, int y)? cell = null;
+        var jumpSpeed = 4f;
+        var skin = "";
+        foreach (var setting in Settings(file, section))
+        {
+            switch (setting.key)
+            {
+                case "type":
+                    type = Enum<PlayerController.ControllerType>(file, setting);
+                    break;
+                case "cell":
+                    Count(file, setting, 2);
+                    cell = (Int(file, setting, 0), Int(file, setting, 1));
+                    break;
+                case "jumpSpeed":
+                    jumpSpeed = Float(file, setting, 0);
+                    if (!(jumpSpeed > 0f) || jumpSpeed > 60f)
+                    {
+                        throw Error(file, setting.line, $"jumpSpeed is hops per second and must be above 0 and at most 60, not {setting.values[0]}");
+                    }
+
+                    break;
+                case "skin":
+                    skin = Word(file, setting);
+                    break;
+                default:
+                    throw Unknown(file, setting, "type, cell, jumpSpeed, skin");
+            }
+        }
+
+        if (type == null)
+        {
+            throw Error(file, section.line, "the racer has no type (Player, Ai or Ghost)");
+        }
+
+        if (cell == null)
+        {
+            throw Error(file, section.line, "the racer has no start cell (cell X Y)");
+        }
+
+        return new RacerDefinition(type.Value, cell.Value.x, cell.Value.y, jumpSpeed, skin);
+    }
+
+    /// <summary>The section's settings, refusing a key given twice.</summary>
+    private static List<CourseSetting> Settings(string file, CourseSection section)
+    {
+        for (var i = 0; i < section.settings.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (string.Equals(section.settings[i].key, section.settings[j].key, StringComparison.Ordinal))
+                {
+                    throw Error(file, section.settings[i].line, $"'{section.settings[i].key}' is set twice in this [{section.name}] section (first on line {section.settings[j].line})");
+                }
+            }
+        }
+
+        return section.settings;
+    }
+
+    private static void Count(string file, CourseSetting setting, int count)
+    {
+        if (setting.values.Length != count)
+        {
+            throw Error(file, setting.line, $"'{setting.key}' takes {count} value{(count == 1 ? "" : "s")}, found {setting.values.Length}");
+        }
+    }
+
+    private static string Word(string file, CourseSetting setting)
+    {
+        Count(file, setting, 1);
+        return setting.values[0];
+    }
+
+    private static int Int(string file, CourseSetting setting, int index)
+    {
+        if (index >= setting.values.Length || !int.TryParse(setting.values[index], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' needs a whole number{(index < setting.values.Length ? $", not '{setting.values[index]}'" : "")}");
+        }
+
+        return value;
+    }
+
+    private static float Float(string file, CourseSetting setting, int index)
+    {
+        if (index == 0)
+        {
+            Count(file, setting, 1);
+        }
+
+        if (!float.TryParse(setting.values[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' needs a number, not '{setting.values[index]}'");
+        }
+
+        return value;
+    }
+
+    private static float NonNegative(string file, CourseSetting setting, float value) =>
+        value >= 0f ? value : throw Error(file, setting.line, $"'{setting.key}' cannot be negative");
+
+    private static T Enum<T>(string file, CourseSetting setting)
+        where T : struct, Enum
+    {
+        var word = Word(file, setting);
+        if (!System.Enum.TryParse<T>(word, ignoreCase: false, out var value) || !System.Enum.IsDefined(value) || int.TryParse(word, out _))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' is one of {string.Join(", ", System.Enum.GetNames<T>())}, not '{word}'");
+        }
+
+        return value;
+    }
+
+    private static CourseFormatException Unknown(string file, CourseSetting setting, string known) =>
+        Error(file, setting.line, $"unknown setting '{setting.key}'; this section knows {known}");
+
+    private static CourseFormatException Error(string file, int line, string problem) => new(file, line, problem);
+}
