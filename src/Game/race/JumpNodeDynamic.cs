@@ -1,3 +1,4 @@
+using System.Numerics;
 using HopRally.Host;
 
 namespace HopRally.Game;
@@ -13,4 +14,56 @@ public sealed class JumpNodeDynamic : Component
     public FloorSwitch? floorSwitch;
     public SwitchPlatform? switchPlatform;
     public SpringPlatform? springPlatform;
+
+    /// <summary>A fresh node for a hop that lands on this one at <paramref name="targetPosition"/>.</summary>
+    public JumpNode GetJumpNode(JumpNode.Action action, Vector2 startPosition, Vector2 targetPosition)
+    {
+        var node = new JumpNode
+        {
+            type = JumpNode.Type.Dynamic,
+            action = action,
+            startPosition = startPosition,
+            targetPosition = targetPosition,
+            jumpNodeDynamic = this,
+        };
+        node.isFinishLine = JumpNodeManager.instance?.IsFinishLineNode(node) == true;
+        return node;
+    }
+
+    /// <summary>Where the node will be <paramref name="timeDelta"/> seconds from now.</summary>
+    public Vector2 GetNodePosition(float timeDelta)
+    {
+        var position = dynamicPlatform != null
+            ? dynamicPlatform.CalculateNodePosition(timeDelta, this)
+            : transform.position;
+        return new Vector2(position.X, position.Y);
+    }
+
+    /// <summary>Whether a racer arriving <paramref name="timeDelta"/> seconds from now can land here.</summary>
+    public bool GetNodeActive(float timeDelta)
+    {
+        // The first link set decides: a platform's nodes are always there, a floor only while standing.
+        if (dynamicPlatform != null)
+        {
+            return true;
+        }
+
+        if (collapsibleFloor != null)
+        {
+            return !collapsibleFloor.CalculateCollapsedState(timeDelta);
+        }
+
+        if (floorSwitch != null)
+        {
+            return true;
+        }
+
+        if (switchPlatform != null)
+        {
+            // Read now: a platform that is down when the hop starts is not a target.
+            return switchPlatform.IsUp();
+        }
+
+        return true;
+    }
 }

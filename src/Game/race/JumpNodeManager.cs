@@ -1,0 +1,336 @@
+using System.Numerics;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// Decides where every hop ends, the moment it starts: on a grid tile, on a dynamic node at the place it
+/// will have reached by the end of the flight, or on nothing (a crash). Also names the finish line and
+/// the checkpoints, offers the AI its candidate hops and resolves the ghost's recorded hops.
+/// </summary>
+public sealed class JumpNodeManager : Component
+{
+    [ThreadStatic]
+    public static JumpNodeManager? instance;
+
+    private const float RidingToleranceX = 0.75f;
+    private const float RidingToleranceY = 0.4f;
+    private const float SideJumpTolerance = 0.25f;
+    private const float LooseNodeTolerance = 0.1f;
+
+    private static readonly int DefaultLayer = Layers.NameToLayer("Default");
+    private static readonly int ReplayRealmLayer = Layers.NameToLayer("ReplayRealm");
+
+    /// <summary>The course's node grid, set by the scene; cells holding a <see cref="JumpNodeTile"/> are static nodes.</summary>
+    public TileGrid? nodeTileMap;
+
+    /// <summary>Every dynamic node of the scene, the ghost's copies included, gathered once.</summary>
+    public JumpNodeDynamic[] nodeDynamicList = [];
+
+    public JumpNode? nodeFinishLine;
+    public List<JumpNode> nodeCheckpointList = [];
+
+    protected override void Awake()
+    {
+        // A second manager gives its object up but still gathers, so it answers sensibly until destroyed.
+        Singleton.Claim(ref instance, this);
+        nodeDynamicList = Objects.FindAll<JumpNodeDynamic>().ToArray();
+        nodeFinishLine = GetLastJumpNode();
+        nodeCheckpointList = GetCheckpointNodes();
+    }
+
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+
+    public bool IsFinishLineNode(JumpNode node) =>
+        nodeFinishLine != null
+        && CoursePlane.Approximately(node.targetPosition.X, nodeFinishLine.targetPosition.X)
+        && CoursePlane.Approximately(node.targetPosition.Y, nodeFinishLine.targetPosition.Y);
+
+    public int GetCheckpointCount() => nodeCheckpointList.Count;
+
+    /// <summary>One node per checkpoint tile, in cell order.</summary>
+    public List<JumpNode> GetCheckpointNodes()
+    {
+        var checkpoints = new List<JumpNode>();
+        if (nodeTileMap == null)
+        {
+            return checkpoints;
+        }
+
+        foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
+        {
+            var tile = nodeTileMap.GetTile<JumpNodeTile>(cell);
+            if (tile == null)
+            {
+                continue;
+            }
+
+            var p = CellOrigin(cell);
+            var node = tile.GetJumpNode(JumpNode.Action.None, p, p);
+            if (node.type == JumpNode.Type.Checkpoint)
+            {
+                checkpoints.Add(node);
+            }
+        }
+
+        return checkpoints;
+    }
+
+    /// <summary>The highest node of the course; a dynamic node wins only when strictly higher than every grid node.</summary>
+    public JumpNode GetLastJumpNode()
+    {
+        JumpNode? best = null;
+        var bestY = 0f;
+        if (nodeTileMap != null)
+        {
+            foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
+            {
+                var tile = nodeTileMap.GetTile<JumpNodeTile>(cell);
+                if (tile == null)
+                {
+                    continue;
+                }
+
+                var p = CellOrigin(cell);
+                if (p.Y > bestY)
+                {
+                    bestY = p.Y;
+                    best = tile.GetJumpNode(JumpNode.Action.None, p, p);
+                }
+            }
+        }
+
+        foreach (var node in nodeDynamicList)
+        {
+            if (!node.gameObject.isAlive)
+            {
+                continue;
+            }
+
+            var position = node.transform.position;
+            var p = new Vector2(position.X, position.Y);
+            if (p.Y > bestY)
+            {
+                bestY = p.Y;
+                best = node.GetJumpNode(JumpNode.Action.None, p, p);
+            }
+        }
+
+        return best ?? new JumpNode { action = JumpNode.Action.None };
+    }
+
+    /// <summary>
+    /// Where a hop of <paramref name="action"/> from <paramref name="startPosition"/> ends.
+    /// <paramref name="dynamicPlatform"/> is the platform the racer stands on, if any; never returns null.
+    /// </summary>
+    public JumpNode GetNextJumpNode(Vector2 startPosition, JumpNode.Action action, float jumpSpeed, DynamicPlatform? dynamicPlatform, int layer)
+    {
+        var target = startPosition + ActionMethods.nodeDirection(action);
+        var riding = dynamicPlatform != null && dynamicPlatform.IsMoving();
+        var sideJump = ActionMethods.IsSideJump(action);
+
+        if (nodeTileMap != null)
+        {
+            foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
+            {
+                var tile = nodeTileMap.GetTile<JumpNodeTile>(cell);
+                if (tile == null)
+                {
+                    continue;
+                }
+
+                var p = CellOrigin(cell);
+                if (GridCellMatches(p, target, riding, sideJump))
+                {
+                    return tile.GetJumpNode(action, startPosition, p);
+                }
+            }
+        }
+
+        var flightTime = FlightTime(jumpSpeed);
+        foreach (var node in nodeDynamicList)
+        {
+            if (!node.gameObject.isAlive)
+            {
+                continue;
+            }
+
+            var nodeLayer = node.gameObject.layer;
+            if (nodeLayer != DefaultLayer && nodeLayer != layer)
+            {
+                continue;
+            }
+
+            // A racer never hops to another node of the platform it stands on.
+            if (dynamicPlatform != null && ReferenceEquals(node.dynamicPlatform, dynamicPlatform))
+            {
+                continue;
+            }
+
+            if (!node.GetNodeActive(flightTime))
+            {
+                continue;
+            }
+
+            var loose = riding || node.dynamicPlatform != null;
+            var toleranceX = loose ? RidingToleranceX : LooseNodeTolerance;
+            var toleranceY = loose ? RidingToleranceY : LooseNodeTolerance;
+            var p = node.GetNodePosition(flightTime);
+            if (MathF.Abs(p.X - target.X) <= toleranceX && MathF.Abs(p.Y - target.Y) <= toleranceY)
+            {
+                return node.GetJumpNode(action, startPosition, p);
+            }
+        }
+
+        return CrashNode(action, startPosition, target);
+    }
+
+    /// <summary>
+    /// The AI's candidate hops: forward ones (the double repeated <paramref name="jumpCount"/> + 1 times to
+    /// weight it) when either forward hop lands, else the side hops that land.
+    /// </summary>
+    public JumpNode[] GetAiJumpNodes(Vector2 currentPosition, float jumpSpeed, DynamicPlatform? dynamicPlatform, int jumpCount, int layer)
+    {
+        var d = GetNextJumpNode(currentPosition, JumpNode.Action.DoubleJump, jumpSpeed, dynamicPlatform, layer);
+        var s = GetNextJumpNode(currentPosition, JumpNode.Action.SingleJump, jumpSpeed, dynamicPlatform, layer);
+        var ls = GetNextJumpNode(currentPosition, JumpNode.Action.LeftSingleJump, jumpSpeed, dynamicPlatform, layer);
+        var rs = GetNextJumpNode(currentPosition, JumpNode.Action.RightSingleJump, jumpSpeed, dynamicPlatform, layer);
+        var ld = GetNextJumpNode(currentPosition, JumpNode.Action.LeftDoubleJump, jumpSpeed, dynamicPlatform, layer);
+        var rd = GetNextJumpNode(currentPosition, JumpNode.Action.RightDoubleJump, jumpSpeed, dynamicPlatform, layer);
+
+        if (!IsCrash(d) || !IsCrash(s))
+        {
+            var doubles = jumpCount > 0 ? jumpCount + 1 : 1;
+            var forward = new JumpNode[doubles + 1];
+            for (var i = 0; i < doubles; i++)
+            {
+                forward[i] = d;
+            }
+
+            forward[doubles] = s;
+            return forward;
+        }
+
+        var left = !IsCrash(ls) ? ls : !IsCrash(ld) ? ld : null;
+        var right = !IsCrash(rs) ? rs : !IsCrash(rd) ? rd : null;
+        if (left != null && right != null)
+        {
+            return [left, right];
+        }
+
+        if (left != null)
+        {
+            return [left];
+        }
+
+        return right != null ? [right] : [];
+    }
+
+    /// <summary>
+    /// The ghost's hop: the node of the recorded kind nearest to where the recorded action points, however
+    /// far; a crash only where the recording crashed or when no node of that kind exists.
+    /// </summary>
+    public JumpNode GetReplayJumpNode(Vector2 currentPosition, PlayerReplay.ReplayAction replayAction, float jumpSpeed)
+    {
+        var action = replayAction.jumpAction;
+        var kind = replayAction.targetType;
+        var target = currentPosition + ActionMethods.nodeDirection(action);
+        if (kind == PlayerReplay.ReplayTargetType.Crash)
+        {
+            return CrashNode(action, currentPosition, target);
+        }
+
+        JumpNode? best = null;
+        var bestDistance = float.MaxValue;
+        if (kind == PlayerReplay.ReplayTargetType.StaticNode && nodeTileMap != null)
+        {
+            foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
+            {
+                var tile = nodeTileMap.GetTile<JumpNodeTile>(cell);
+                if (tile == null)
+                {
+                    continue;
+                }
+
+                var p = CellOrigin(cell);
+                var distance = Vector2.Distance(p, target);
+                if (distance < bestDistance)
+                {
+                    bestDistance = distance;
+                    best = tile.GetJumpNode(action, currentPosition, p);
+                }
+            }
+        }
+
+        var flightTime = FlightTime(jumpSpeed);
+        foreach (var node in nodeDynamicList)
+        {
+            if (!node.gameObject.isAlive || node.gameObject.layer != ReplayRealmLayer)
+            {
+                continue;
+            }
+
+            var kindMatches = kind == PlayerReplay.ReplayTargetType.DynamicNode
+                || (kind == PlayerReplay.ReplayTargetType.DynamicPlatform && node.dynamicPlatform != null);
+            if (!kindMatches)
+            {
+                continue;
+            }
+
+            var p = node.GetNodePosition(flightTime);
+            var distance = Vector2.Distance(p, target);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = node.GetJumpNode(action, currentPosition, p);
+            }
+        }
+
+        return best ?? CrashNode(action, currentPosition, target);
+    }
+
+    private static bool GridCellMatches(Vector2 p, Vector2 target, bool riding, bool sideJump)
+    {
+        var dx = MathF.Abs(p.X - target.X);
+        var dy = MathF.Abs(p.Y - target.Y);
+        if (riding)
+        {
+            return dx <= RidingToleranceX && dy <= RidingToleranceY;
+        }
+
+        if (sideJump)
+        {
+            return dx <= SideJumpTolerance && dy <= SideJumpTolerance;
+        }
+
+        return CoursePlane.Approximately(p.X, target.X) && CoursePlane.Approximately(p.Y, target.Y);
+    }
+
+    private static bool IsCrash(JumpNode node) => node.type == JumpNode.Type.Crash;
+
+    private static JumpNode CrashNode(JumpNode.Action action, Vector2 startPosition, Vector2 target) => new()
+    {
+        type = JumpNode.Type.Crash,
+        action = action,
+        startPosition = startPosition,
+        targetPosition = target,
+    };
+
+    /// <summary>How long one hop lasts; a speed that is not above zero is logged and predicts from now.</summary>
+    private float FlightTime(float jumpSpeed)
+    {
+        if (jumpSpeed > 0f)
+        {
+            return 1f / jumpSpeed;
+        }
+
+        Log.Write($"JumpNodeManager '{name}': jump speed {jumpSpeed} is not above zero; dynamic nodes are read where they are now");
+        return 0f;
+    }
+
+    private Vector2 CellOrigin(Vector3Int cell)
+    {
+        var world = nodeTileMap!.CellToWorld(cell);
+        return new Vector2(world.X, world.Y);
+    }
+}
