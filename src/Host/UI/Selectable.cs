@@ -28,6 +28,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    /// <summary>Drawn released again while the finger may still be down; a lift over it still clicks.</summary>
+    public void ReleasePress() => pressing = null;
+
     public void OnPointerDown(PointerEvent pointer)
     {
         if (IsInteractable())
