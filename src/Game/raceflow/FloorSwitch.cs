@@ -2,13 +2,68 @@ using HopRally.Host;
 
 namespace HopRally.Game;
 
-/// <summary>A floor switch that sets its flag when a racer lands on it.</summary>
+/// <summary>A floor switch that sets its flag when a racer lands on it; only a flag reset raises it again.</summary>
 public sealed class FloorSwitch : Component
 {
+    public const string DownState = "Down";
+    public const string UpState = "Up";
+    public const string PressSound = "JumpSwitch";
+
     public string flagKey = "Global";
     public bool inverseSwitch;
 
+    /// <summary>The object's own animator, taken when the switch is created; animator calls are skipped without one.</summary>
+    public Animator? animator { get; private set; }
+
+    public bool IsDown() => FlagManager.GetFlag(flagKey) != inverseSwitch;
+
     public void OnPlayerLanded(PlayerController playerController)
     {
+        if (IsDown())
+        {
+            return;
+        }
+
+        // Computer opponents press switches silently.
+        if (playerController == null || playerController.controllerType != PlayerController.ControllerType.Ai)
+        {
+            AudioManager.instance?.PlayClip(PressSound);
+        }
+
+        FlagManager.SetFlag(flagKey, !inverseSwitch);
+    }
+
+    public void ResetState() => animator?.SetTrigger(IsDown() ? DownState : UpState);
+
+    /// <summary>The ghost's copy of this switch: it reads and writes the "RR_" twin of the flag.</summary>
+    public FloorSwitch CreateReplayRealmObject(Transform parent) =>
+        ReplayRealmCopy.Create(this, parent, static (copy, node) =>
+        {
+            copy.flagKey = FlagManager.ReplayRealmPrefix + copy.flagKey;
+            if (node != null)
+            {
+                node.floorSwitch = copy;
+            }
+        });
+
+    protected override void Awake()
+    {
+        animator = GetComponent<Animator>();
+        ResetState();
+    }
+
+    protected override void Update()
+    {
+        if (animator == null)
+        {
+            return;
+        }
+
+        // Flags also change through resets and respawn snapshots, so the look follows the flag every frame.
+        var wanted = IsDown() ? DownState : UpState;
+        if (!animator.IsInState(wanted))
+        {
+            animator.SetTrigger(wanted);
+        }
     }
 }
