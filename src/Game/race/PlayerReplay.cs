@@ -1,11 +1,37 @@
+using HopRally.Host;
+
 namespace HopRally.Game;
 
 /// <summary>The player's run as timed hops: recorded while racing, saved as the level's ghost, played back.</summary>
 public sealed class PlayerReplay
 {
-    public PlayerReplay(string level) => levelName = level;
+    public const int MAGIC_NUMBER = 1983;
+    public const int REPLAY_VERSION = 1;
+
+    public PlayerReplay(string level)
+    {
+        levelName = level;
+        ResetReplay();
+    }
 
     public string levelName;
+    public List<ReplayAction> actionList = [];
+
+    /// <summary>Length of the recorded run in ms; 0 while recording or when nothing was recorded.</summary>
+    public long totalReplayTime;
+
+    /// <summary>Game clock at the start of recording; 0 = not started.</summary>
+    public float recordingStartTime;
+
+    public float recordingLastActionTime;
+
+    /// <summary>Next action to play; -1 = playback not started.</summary>
+    public int playbackIndex = -1;
+
+    /// <summary>Playback time since the last played action, in seconds.</summary>
+    public float playbackTimer;
+
+    public float playbackLastTimer;
 
     public enum ReplayTargetType
     {
@@ -17,4 +43,184 @@ public sealed class PlayerReplay
 
     /// <summary>One recorded hop; a <see cref="JumpNode.Action.None"/> action is the empty one.</summary>
     public record struct ReplayAction(long timeDelta, JumpNode.Action jumpAction, ReplayTargetType targetType);
+
+    public void ResetReplay()
+    {
+        actionList.Clear();
+        totalReplayTime = 0;
+        recordingStartTime = 0f;
+        recordingLastActionTime = 0f;
+        playbackIndex = -1;
+        playbackTimer = 0f;
+        playbackLastTimer = 0f;
+    }
+
+    /// <summary>Called on every racing frame of the player; only the first call starts the recording.</summary>
+    public void StartRecording()
+    {
+        if (recordingStartTime != 0f)
+            return;
+
+        actionList.Clear();
+        totalReplayTime = 0;
+        recordingStartTime = Time.time;
+        recordingLastActionTime = recordingStartTime;
+    }
+
+    public void RecordAction(JumpNode node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (totalReplayTime != 0)
+            return;
+
+        var now = Time.time;
+        actionList.Add(new ReplayAction(ToMilliseconds(now - recordingLastActionTime), node.action, TargetTypeOf(node)));
+        recordingLastActionTime = now;
+    }
+
+    public void StopRecording()
+    {
+        if (totalReplayTime == 0)
+            totalReplayTime = ToMilliseconds(Time.time - recordingStartTime);
+    }
+
+    public void StartPlayback()
+    {
+        if (playbackIndex != -1)
+            return;
+
+        playbackIndex = 0;
+        playbackTimer = 0f;
+        playbackLastTimer = Time.time;
+    }
+
+    /// <summary>The action due now, or the empty one; at most one per call, the time left over carried to the next.</summary>
+    public ReplayAction GetPlaybackAction()
+    {
+        if (playbackIndex < 0 || playbackIndex >= actionList.Count)
+            return default;
+
+        var now = Time.time;
+        playbackTimer += now - playbackLastTimer;
+        playbackLastTimer = now;
+
+        var action = actionList[playbackIndex];
+        if (ToMilliseconds(playbackTimer) < action.timeDelta)
+            return default;
+
+        playbackIndex++;
+        playbackTimer -= action.timeDelta / 1000f;
+        return action;
+    }
+
+    public static ReplayTargetType TargetTypeOf(JumpNode node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.type switch
+        {
+            JumpNode.Type.Crash => ReplayTargetType.Crash,
+            JumpNode.Type.Dynamic when node.jumpNodeDynamic != null && node.jumpNodeDynamic.dynamicPlatform != null => ReplayTargetType.DynamicPlatform,
+            JumpNode.Type.Dynamic => ReplayTargetType.DynamicNode,
+            _ => ReplayTargetType.StaticNode,
+        };
+    }
+
+    /// <summary>Writes the run as the level's ghost; the old file stays until the new one is complete.</summary>
+    public bool SaveToFile()
+    {
+        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+        {
+            Report("Replay Save Failed: " + problem);
+            return false;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = ReplayFile.Encode(REPLAY_VERSION, levelName, totalReplayTime, actionList, MAGIC_NUMBER);
+        }
+        catch (ArgumentException e)
+        {
+            Report("Replay Save Failed: " + e.Message);
+            return false;
+        }
+
+        // A ghost the loader would refuse must not replace one it accepts.
+        if (bytes.Length > ReplayFile.MaxFileBytes)
+        {
+            Report($"Replay Save Failed: the run takes {bytes.Length} bytes, over the {ReplayFile.MaxFileBytes}-byte limit for a replay");
+            return false;
+        }
+
+        if (!SafeFileWriter.TryWrite(path, bytes, out var error))
+        {
+            Report("Replay Save Failed: " + error);
+            return false;
+        }
+
+        Report("Replay Saved");
+        return true;
+    }
+
+    /// <summary>Loads the level's ghost; false (and a log line unless there is no file) leaves the replay empty.</summary>
+    public bool LoadFromFile()
+    {
+        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+            return LoadFailed(problem);
+        if (!File.Exists(path))
+            return false;
+
+        ReplayFileContents file;
+        try
+        {
+            file = ReplayFile.Decode(ReplayFile.ReadBytes(path));
+        }
+        catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
+        {
+            return LoadFailed(e.Message);
+        }
+
+        if (file.version != REPLAY_VERSION)
+            return LoadFailed("Version mismatch (" + file.version + ")");
+        if (!string.Equals(file.levelName, levelName, StringComparison.Ordinal))
+            return LoadFailed("Level mismatch (" + file.levelName + ")");
+        if (file.tag != MAGIC_NUMBER)
+            return LoadFailed("Magic number mismatch (" + file.tag + ")");
+        if (file.runLength <= 0)
+            return LoadFailed("Invalid replay time (" + file.runLength + ")");
+        if (file.actions.Count != file.actionCount)
+            return LoadFailed("Action count mismatch (" + file.actionCount + ")");
+
+        levelName = file.levelName;
+        actionList = file.actions;
+        totalReplayTime = file.runLength;
+        Report("Replay Loaded");
+        return true;
+    }
+
+    /// <summary>Whether the level has a ghost file; a level name that cannot be a file name has none.</summary>
+    public static bool DoesReplayExist(string level)
+    {
+        if (!ReplayFileLocation.TryGetPath(level, out var path, out var problem))
+        {
+            Report("Replay Check Failed: " + problem);
+            return false;
+        }
+
+        return File.Exists(path);
+    }
+
+    private bool LoadFailed(string reason)
+    {
+        actionList.Clear();
+        totalReplayTime = 0;
+        Report("Replay Load Failed: " + reason);
+        return false;
+    }
+
+    // Truncated towards zero, as stored times are whole milliseconds.
+    private static long ToMilliseconds(float seconds) => (long)(seconds * 1000f);
+
+    // File operations must not throw, even when called with no host live.
+    private static void Report(string line) => GameHost.Current?.log.Write(line);
 }
