@@ -10,6 +10,8 @@ public static class ReplayFileLocation
 {
     public const string Extension = ".replay";
 
+    private static readonly char[] InvalidFileNameChars = Path.GetInvalidFileNameChars();
+
     /// <summary>The file path for <paramref name="levelName"/>, or false and why the name cannot be a file name.</summary>
     public static bool TryGetPath(string? levelName, out string path, out string problem)
     {
@@ -46,7 +48,7 @@ public static class ReplayFileLocation
         foreach (var c in levelName)
         {
             // Both separators on every OS, plus what Windows forbids, so a name that works here works everywhere.
-            if (c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsControl(c) || Array.IndexOf(Path.GetInvalidFileNameChars(), c) >= 0)
+            if (c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsControl(c) || Array.IndexOf(InvalidFileNameChars, c) >= 0)
             {
                 problem = $"level name '{Printable(levelName)}' contains '{Printable(c.ToString())}', which a file name cannot hold";
                 return false;
