@@ -1,0 +1,111 @@
+using System.Numerics;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>The computer opponent's and the ghost's input steps.</summary>
+public sealed partial class PlayerController
+{
+    private const float AiPauseMin = 0.2f;
+    private const float AiPauseMax = 0.5f;
+
+    private readonly List<JumpNode> aiCandidates = new(8);
+
+    /// <summary>Seconds left before the AI decides on its next hop.</summary>
+    public float aiJumpDelay;
+
+    /// <summary>Hops the AI has made since the reset; the more, the more it prefers double hops.</summary>
+    public int aiJumpCounter;
+
+    /// <summary>The side the AI tries when it must hop sideways: true = right.</summary>
+    public bool aiJumpDirection;
+
+    /// <summary>A fresh pause, scaled by the level's opponent skill (larger is slower).</summary>
+    internal static float DrawAiJumpDelay(float opponentAiSkill) => SharedRandom.Range(AiPauseMin, AiPauseMax) * opponentAiSkill;
+
+    private void CheckAiInput()
+    {
+        if (isCrashing || isTargetCrashPending || isFinishing || targetJumpNode is { isFinishLine: true })
+        {
+            return;
+        }
+
+        if (isTargetAutoJump)
+        {
+            if (isTargetLanded && springPlatform != null)
+            {
+                Jump(springPlatform.GetJumpAction());
+            }
+
+            return;
+        }
+
+        // The pause only runs down while standing, so a long hop does not shorten it.
+        if (targetJumpTimer < 1f)
+        {
+            return;
+        }
+
+        if (aiJumpDelay > 0f)
+        {
+            aiJumpDelay -= Time.deltaTime;
+            return;
+        }
+
+        if (jumpNodeManager is not { } manager)
+        {
+            return;
+        }
+
+        var position = new Vector2(transform.position.X, transform.position.Y);
+        var offered = manager.GetAiJumpNodes(position, jumpSpeed, dynamicPlatform, aiJumpCounter, gameObject.layer);
+        aiCandidates.Clear();
+        foreach (var node in offered)
+        {
+            if (node.type != JumpNode.Type.Crash && !IsOtherSide(node.action))
+            {
+                aiCandidates.Add(node);
+            }
+        }
+
+        if (aiCandidates.Count == 0)
+        {
+            // Blocked this way: try the other side next frame, the pause stays spent.
+            aiJumpDirection = !aiJumpDirection;
+            return;
+        }
+
+        var chosen = aiCandidates[SharedRandom.Range(0, aiCandidates.Count)];
+        aiCandidates.Clear();
+        aiJumpCounter += 1;
+        SetTargetJumpNode(chosen);
+        aiJumpDelay = DrawAiJumpDelay(GameManager.instance?.levelData?.opponentAiSkill ?? new LevelData().opponentAiSkill);
+    }
+
+    private bool IsOtherSide(JumpNode.Action action) => aiJumpDirection
+        ? action is JumpNode.Action.LeftSingleJump or JumpNode.Action.LeftDoubleJump
+        : action is JumpNode.Action.RightSingleJump or JumpNode.Action.RightDoubleJump;
+
+    private void CheckReplayInput()
+    {
+        if (playerReplay is not { } replay)
+        {
+            return;
+        }
+
+        // The ghost's clock starts on its first racing frame.
+        if (replay.playbackIndex == -1)
+        {
+            replay.StartPlayback();
+        }
+
+        var action = replay.GetPlaybackAction();
+        if (action.jumpAction == JumpNode.Action.None || jumpNodeManager is not { } manager)
+        {
+            return;
+        }
+
+        var position = new Vector2(transform.position.X, transform.position.Y);
+        SetTargetJumpNode(manager.GetReplayJumpNode(position, action, jumpSpeed));
+    }
+}

@@ -1,0 +1,398 @@
+using System.Numerics;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>The player's input step: swipes, the HUD's buttons and node touch turned into hops.</summary>
+public sealed partial class PlayerController
+{
+    private const float SwipeToleranceOfWidth = 0.05f;
+    private const float SwipeAreaOfHeight = 0.4f;
+    private const float NodeTouchStartDistance = 10f;
+    private const float NodeTouchReach = 1f;
+    private const float TapFarLimit = 2.5f;
+    private const float TapBehindLimit = -0.5f;
+    private const float TapDoubleAhead = 1.5f;
+    private const float TapSideways = 0.65f;
+
+    // The order decides ties between equally near nodes.
+    private static readonly JumpNode.Action[] NodeTouchActions =
+    [
+        JumpNode.Action.DoubleJump,
+        JumpNode.Action.SingleJump,
+        JumpNode.Action.LeftSingleJump,
+        JumpNode.Action.RightSingleJump,
+        JumpNode.Action.LeftDoubleJump,
+        JumpNode.Action.RightDoubleJump,
+    ];
+
+    private readonly JumpNode[] nodeTouchCandidates = new JumpNode[6];
+
+    /// <summary>Where the current touch began, in screen pixels; (−1, −1) after a reset.</summary>
+    public Vector2 touchBeginPosition = new(-1f, -1f);
+    public bool touchInitialised;
+    public bool touchSwipeTriggered;
+
+    /// <summary>How far a finger must move sideways, in pixels, before it counts as a swipe.</summary>
+    public float touchSwipeTolerance;
+    public EchoEffect? touchEchoEffect;
+
+    /// <summary>The tolerance a reset sets: a share of the screen width.</summary>
+    internal static float SwipeToleranceFor(int screenWidth) => SwipeToleranceOfWidth * screenWidth;
+
+    private void CheckInput()
+    {
+        if (isCrashing || isTargetCrashPending || isFinishing || targetJumpNode is { isFinishLine: true })
+        {
+            ClearButtons();
+            return;
+        }
+
+        // A spring throws the racer on by itself; the player has no say while it does.
+        if (isTargetAutoJump)
+        {
+            if (isTargetLanded && springPlatform != null)
+            {
+                ClearButtons();
+                Jump(springPlatform.GetJumpAction());
+            }
+
+            return;
+        }
+
+        var pointer = Input.mousePosition;
+        if (Input.touchCount > 0)
+        {
+            for (var i = 0; i < Input.touchCount; i++)
+            {
+                var touch = Input.GetTouch(i);
+                if (touch.fingerId != 0)
+                {
+                    continue;
+                }
+
+                pointer = touch.position;
+                switch (touch.phase)
+                {
+                    case TouchPhase.Began:
+                        BeginTouch(touch.position);
+                        break;
+                    case TouchPhase.Moved:
+                        MoveTouch(touch.position);
+                        break;
+                    case TouchPhase.Ended:
+                        EndTouch(touch.position);
+                        break;
+                }
+
+                break;
+            }
+        }
+        else if (Input.GetMouseButtonDown(0))
+        {
+            BeginTouch(pointer);
+        }
+        else if (Input.GetMouseButton(0))
+        {
+            if (!touchInitialised)
+            {
+                ClearButtons();
+                return;
+            }
+
+            MoveTouch(pointer);
+        }
+        else if (Input.GetMouseButtonUp(0))
+        {
+            if (!touchInitialised)
+            {
+                ClearButtons();
+                return;
+            }
+
+            EndTouch(pointer);
+        }
+
+        if (touchInitialised && !touchSwipeTriggered)
+        {
+            HandleButtonInput(pointer);
+        }
+        else
+        {
+            ClearButtons();
+        }
+    }
+
+    private void BeginTouch(Vector2 position)
+    {
+        // The press itself does nothing: node touch acts on release.
+        touchBeginPosition = position;
+        touchInitialised = true;
+        touchSwipeTriggered = false;
+    }
+
+    private void MoveTouch(Vector2 position)
+    {
+        if (!touchInitialised || touchSwipeTriggered)
+        {
+            return;
+        }
+
+        var dx = position.X - touchBeginPosition.X;
+        if (MathF.Abs(dx) > touchSwipeTolerance)
+        {
+            HandleSwipeInput(position, new Vector2(dx, 0f), false);
+
+            // Swiped even when the swipe did nothing, so the release is not read as a tap.
+            touchSwipeTriggered = true;
+        }
+    }
+
+    private void EndTouch(Vector2 position)
+    {
+        if (touchInitialised && !touchSwipeTriggered)
+        {
+            HandleTouchInput(position, false);
+        }
+    }
+
+    private void HandleTouchInput(Vector2 screenPosition, bool touchBegin)
+    {
+        if (!isTargetLanded)
+        {
+            return;
+        }
+
+        var action = DetermineNodeTouchInput(screenPosition, touchBegin);
+        if (action == JumpNode.Action.None)
+        {
+            return;
+        }
+
+        ClearButtons();
+        if (IsJumpControlAllowed(action))
+        {
+            Jump(action);
+        }
+    }
+
+    private void HandleSwipeInput(Vector2 screenPosition, Vector2 direction, bool isButtonPress)
+    {
+        if (HasControlFlag(ControlFlags.NodeTouchOnly) || !isTargetLanded)
+        {
+            return;
+        }
+
+        if (!isButtonPress && !IsTutorial()
+            && SettingsManager.current.controlType is not (SettingsManager.ControlsType.LeftRightSwipe or SettingsManager.ControlsType.UpDownSwipe))
+        {
+            return;
+        }
+
+        if (!(screenPosition.Y < SwipeAreaOfHeight * Screen.height) || direction.X == 0f)
+        {
+            return;
+        }
+
+        var left = direction.X < 0f;
+        var action = left ? JumpNode.Action.LeftSingleJump : JumpNode.Action.RightSingleJump;
+        var doubleAction = left ? JumpNode.Action.LeftDoubleJump : JumpNode.Action.RightDoubleJump;
+        if (ResolveHop(action).type == JumpNode.Type.Crash && ResolveHop(doubleAction).type != JumpNode.Type.Crash)
+        {
+            action = doubleAction;
+        }
+
+        ClearButtons();
+        if (IsJumpControlAllowed(action))
+        {
+            Jump(action);
+        }
+    }
+
+    private void HandleButtonInput(Vector2 screenPosition)
+    {
+        if (!isTargetLanded || HasControlFlag(ControlFlags.NodeTouchOnly))
+        {
+            ClearButtons();
+            return;
+        }
+
+        var hud = GameHUD.instance;
+        if (hud == null)
+        {
+            return;
+        }
+
+        var controlType = IsTutorial() ? SettingsManager.ControlsType.LeftRightSwipe : SettingsManager.current.controlType;
+        JumpNode.Action action;
+        switch (controlType)
+        {
+            case SettingsManager.ControlsType.LeftRightSwipe:
+                if (hud.IsButtonClicked(GameHUD.ButtonType.LEFT))
+                {
+                    action = JumpNode.Action.SingleJump;
+                }
+                else if (hud.IsButtonClicked(GameHUD.ButtonType.RIGHT))
+                {
+                    action = JumpNode.Action.DoubleJump;
+                }
+                else
+                {
+                    return;
+                }
+
+                break;
+            case SettingsManager.ControlsType.UpDownSwipe:
+                if (hud.IsButtonClicked(GameHUD.ButtonType.BOTTOM))
+                {
+                    action = JumpNode.Action.SingleJump;
+                }
+                else if (hud.IsButtonClicked(GameHUD.ButtonType.TOP))
+                {
+                    action = JumpNode.Action.DoubleJump;
+                }
+                else
+                {
+                    return;
+                }
+
+                break;
+            case SettingsManager.ControlsType.ButtonsCentre:
+            case SettingsManager.ControlsType.ButtonsRight:
+                if (hud.IsButtonClicked(GameHUD.ButtonType.TOP))
+                {
+                    action = JumpNode.Action.DoubleJump;
+                }
+                else if (hud.IsButtonClicked(GameHUD.ButtonType.BOTTOM))
+                {
+                    action = JumpNode.Action.SingleJump;
+                }
+                else if (hud.IsButtonClicked(GameHUD.ButtonType.LEFT))
+                {
+                    HandleSwipeInput(screenPosition, new Vector2(-1f, 0f), true);
+                    return;
+                }
+                else if (hud.IsButtonClicked(GameHUD.ButtonType.RIGHT))
+                {
+                    HandleSwipeInput(screenPosition, new Vector2(1f, 0f), true);
+                    return;
+                }
+                else
+                {
+                    return;
+                }
+
+                break;
+            default:
+                return;
+        }
+
+        // A refused action still uses up the click.
+        ClearButtons();
+        if (IsJumpControlAllowed(action))
+        {
+            Jump(action);
+        }
+    }
+
+    private JumpNode.Action DetermineNodeTouchInput(Vector2 screenPosition, bool touchBegin)
+    {
+        var nodeTouchLive = SettingsManager.current.isNodeTouchControlEnabled || IsTutorial();
+        if (!nodeTouchLive || !HasControlFlag(ControlFlags.NodeTouch | ControlFlags.NodeTouchOnly) || !isTargetLanded || touchBegin)
+        {
+            return JumpNode.Action.None;
+        }
+
+        var camera = Camera.main;
+        if (camera == null)
+        {
+            Log.Write("Node Touch Ignored: no camera tagged MainCamera to read the tap");
+            return JumpNode.Action.None;
+        }
+
+        for (var i = 0; i < NodeTouchActions.Length; i++)
+        {
+            nodeTouchCandidates[i] = ResolveHop(NodeTouchActions[i]);
+        }
+
+        var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
+        var tap = new Vector2(world.X, world.Y);
+
+        JumpNode? best = null;
+        var bestPosition = Vector2.Zero;
+        var bestDistance = NodeTouchStartDistance;
+        foreach (var candidate in nodeTouchCandidates)
+        {
+            if (candidate.type == JumpNode.Type.Crash)
+            {
+                continue;
+            }
+
+            var position = NodePositionNow(candidate);
+            var distance = Vector2.Distance(tap, position);
+            if (distance < bestDistance)
+            {
+                best = candidate;
+                bestPosition = position;
+                bestDistance = distance;
+            }
+        }
+
+        if (best != null && bestDistance < NodeTouchReach)
+        {
+            PulseTouchEcho(bestPosition);
+            return best.action;
+        }
+
+        // No node under the finger: read the tap by where it lies from the node the racer stands on.
+        var standing = targetJumpNode is { } target ? NodePositionNow(target) : Vector2.Zero;
+        var offset = tap - standing;
+        if (offset.Length() >= TapFarLimit || offset.Y <= TapBehindLimit)
+        {
+            return JumpNode.Action.None;
+        }
+
+        PulseTouchEcho(tap);
+        if (offset.Y >= TapDoubleAhead)
+        {
+            return JumpNode.Action.DoubleJump;
+        }
+
+        if (offset.X < -TapSideways)
+        {
+            return SideTapAction(nodeTouchCandidates[2], nodeTouchCandidates[4]);
+        }
+
+        if (offset.X > TapSideways)
+        {
+            return SideTapAction(nodeTouchCandidates[3], nodeTouchCandidates[5]);
+        }
+
+        return JumpNode.Action.SingleJump;
+    }
+
+    private static JumpNode.Action SideTapAction(JumpNode single, JumpNode twice) =>
+        single.type == JumpNode.Type.Crash && twice.type != JumpNode.Type.Crash ? twice.action : single.action;
+
+    // A node on a moving object is where it is now, not where the hop would meet it.
+    private static Vector2 NodePositionNow(JumpNode node) =>
+        node.jumpNodeDynamic is { } dynamicNode ? dynamicNode.GetNodePosition(0f) : node.targetPosition;
+
+    private void PulseTouchEcho(Vector2 position) => touchEchoEffect?.PulseAtPosition(new Vector3(position, 0f));
+
+    private bool HasControlFlag(ControlFlags flags) => (jumpControlFlags & flags) != 0;
+
+    /// <summary>Where a hop from here would end, as the racer's own hop would resolve it.</summary>
+    private JumpNode ResolveHop(JumpNode.Action action)
+    {
+        var start = new Vector2(transform.position.X, transform.position.Y);
+        if (jumpNodeManager is not { } manager)
+        {
+            return new JumpNode { type = JumpNode.Type.Crash, action = action, startPosition = start, targetPosition = start + ActionMethods.nodeDirection(action) };
+        }
+
+        return manager.GetNextJumpNode(start, action, jumpSpeed, dynamicPlatform, gameObject.layer);
+    }
+
+    private static void ClearButtons() => GameHUD.instance?.ResetButtonState();
+}
