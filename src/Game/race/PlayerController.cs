@@ -393,7 +393,12 @@ public sealed partial class PlayerController : Component
         }
     }
 
-    protected override void Start() => ResetState();
+    protected override void Start()
+    {
+        // The node manager may have been made after this racer in the same scene build.
+        jumpNodeManager ??= JumpNodeManager.instance;
+        ResetState();
+    }
 
     protected override void OnDestroy()
     {

@@ -21,7 +21,7 @@ public sealed class GameManager : Component
         Finished = 2,
     }
 
-    public GameState gameState { get; private set; }
+    public GameState gameState { get; internal set; }
 
     /// <summary>The race clock in seconds; racers copy it as their finishing time.</summary>
     public float gameTime { get; private set; }
