@@ -328,9 +328,12 @@ public sealed class JumpResolutionTests
     }
 
     [Theory]
-    [InlineData(false, NodeType.Dynamic)]
-    [InlineData(true, NodeType.Crash)] // nothing else there, so the hop crashes
-    public void CollapsingFloorIsSkippedWhenItWillBeDown(bool collapsed, NodeType expectedType)
+    [InlineData(false, 0, NodeType.Dynamic)]
+    [InlineData(true, 0, NodeType.Dynamic)] // shaking, but still standing when the half-second hop lands
+    [InlineData(true, 36, NodeType.Crash)] // will have collapsed by then, and nothing else is there
+    [InlineData(true, 70, NodeType.Crash)] // collapsed now and still down at landing
+    [InlineData(true, 190, NodeType.Dynamic)] // stood up again
+    public void CollapsingFloorIsSkippedWhenItWillBeDown(bool landedOn, int framesAfterLanding, NodeType expectedType)
     {
         using var h = new HeadlessHost();
         CollapsibleFloor? floor = null;
@@ -339,7 +342,12 @@ public sealed class JumpResolutionTests
             floor = new GameObject("Floor").AddComponent<CollapsibleFloor>();
             AddNode("FloorNode", 8f, 2f).collapsibleFloor = floor;
         });
-        floor!.isCollapsed = collapsed;
+        if (landedOn)
+        {
+            floor!.OnPlayerLanded();
+        }
+
+        h.RunFrames(framesAfterLanding);
 
         Assert.Equal(expectedType, Hop(manager, 8f, 1f, Action.SingleJump).type);
     }
@@ -347,9 +355,11 @@ public sealed class JumpResolutionTests
     [Theory]
     [InlineData("none", true)]
     [InlineData("floor", true)]
-    [InlineData("collapsedFloor", false)]
-    [InlineData("platformOverCollapsedFloor", true)] // the platform is asked first
+    [InlineData("fallingFloor", false)]
+    [InlineData("platformOverFallingFloor", true)] // the platform is asked first
     [InlineData("switch", true)]
+    [InlineData("platformDown", false)] // no flag set: a plain switch platform is down
+    [InlineData("platformUp", true)]
     [InlineData("spring", true)]
     public void NodeActivityFollowsTheFirstLinkSet(string links, bool expected)
     {
@@ -357,19 +367,21 @@ public sealed class JumpResolutionTests
         var node = h.host.Build(() =>
         {
             var n = AddNode("Node", 0f, 0f);
-            var floor = new GameObject("Floor").AddComponent<CollapsibleFloor>();
-            floor.isCollapsed = links is "collapsedFloor" or "platformOverCollapsedFloor";
             switch (links)
             {
-                case "floor" or "collapsedFloor":
-                    n.collapsibleFloor = floor;
+                case "floor" or "fallingFloor":
+                    n.collapsibleFloor = new GameObject("Floor").AddComponent<CollapsibleFloor>();
                     break;
-                case "platformOverCollapsedFloor":
-                    n.collapsibleFloor = floor;
+                case "platformOverFallingFloor":
+                    n.collapsibleFloor = new GameObject("Floor").AddComponent<CollapsibleFloor>();
                     n.dynamicPlatform = AddPlatform("Raft", Vector3.Zero);
                     break;
                 case "switch":
                     n.floorSwitch = new GameObject("Switch").AddComponent<FloorSwitch>();
+                    break;
+                case "platformDown" or "platformUp":
+                    n.switchPlatform = new GameObject("Lift").AddComponent<SwitchPlatform>();
+                    n.switchPlatform.inverseSwitch = links == "platformUp";
                     break;
                 case "spring":
                     n.springPlatform = new GameObject("Spring").AddComponent<SpringPlatform>();
@@ -378,8 +390,13 @@ public sealed class JumpResolutionTests
 
             return n;
         });
+        if (links is "fallingFloor" or "platformOverFallingFloor")
+        {
+            node.collapsibleFloor!.OnPlayerLanded();
+        }
 
-        Assert.Equal(expected, node.GetNodeActive(0.5f));
+        // One and a half seconds on: a floor landed on now will be down.
+        Assert.Equal(expected, node.GetNodeActive(1.5f));
     }
 
     [Fact]
@@ -475,6 +492,7 @@ public sealed class JumpResolutionTests
     [Theory]
     [InlineData(1.4f, -1f, TargetType.StaticNode, NodeType.Static, 0f, 0f)] // nearest tile 1.4 away still wins
     [InlineData(2f, -1f, TargetType.StaticNode, NodeType.Static, 3f, 0f)]
+    [InlineData(1.5f, -1f, TargetType.StaticNode, NodeType.Static, 0f, 0f)] // a tie keeps the first in cell order
     [InlineData(0f, 4f, TargetType.StaticNode, NodeType.Static, 0f, 0f)] // dynamic nodes are not of the recorded kind
     [InlineData(0f, -1f, TargetType.Crash, NodeType.Crash, 0f, 0f)] // crashes where the recording crashed
     [InlineData(1f, 4f, TargetType.DynamicNode, NodeType.Dynamic, 0f, 5f)] // the course node at the target is not the ghost's
@@ -509,7 +527,9 @@ public sealed class JumpResolutionTests
             floor = new GameObject("GhostFloor") { layer = ReplayLayer }.AddComponent<CollapsibleFloor>();
             AddNode("GhostFloorNode", 20f, 20f, ReplayLayer).collapsibleFloor = floor;
         });
-        floor!.isCollapsed = true;
+        floor!.OnPlayerLanded();
+        h.RunFrames(70);
+        Assert.True(floor.isCollapsed);
 
         var onFloor = manager.GetReplayJumpNode(Vector2.Zero, new PlayerReplay.ReplayAction(0, Action.DoubleJump, TargetType.DynamicNode), 2f);
         var noTiles = manager.GetReplayJumpNode(Vector2.Zero, new PlayerReplay.ReplayAction(0, Action.DoubleJump, TargetType.StaticNode), 2f);
