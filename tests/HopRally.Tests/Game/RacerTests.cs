@@ -106,7 +106,7 @@ public sealed class RacerTests
     }
 
     private static bool IsStanding(PlayerController racer) =>
-        !racer.isCrashing && racer.targetJumpTimer >= 1f && racer.isTargetLanded && racer.isSpawnFinishedOrNoCrash();
+        !racer.isCrashing && racer.targetJumpTimer >= 1f && racer.isTargetLanded && racer.IsBackFromAnyCrash();
 
     private static void AssertAt(PlayerController racer, float x, float y)
     {
@@ -330,6 +330,6 @@ public sealed class RacerTests
 internal static class RacerTestExtensions
 {
     /// <summary>After a crash the racer is only back once its spawn animation has ended.</summary>
-    public static bool isSpawnFinishedOrNoCrash(this PlayerController racer) =>
+    public static bool IsBackFromAnyCrash(this PlayerController racer) =>
         racer.isSpawnFinished || !racer.isCrashingFinished;
 }
