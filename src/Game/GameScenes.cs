@@ -12,5 +12,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         host.scenes.Register(SplashScene.Name, SplashScene.Build);
+        CharacterSprites.RegisterAll(host.sprites);
+        CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// Builds a level scene from a course: the race manager first (it prepares the course before anything
+/// else looks at it), then the flags, the node grid, the racers, the node manager and the camera rig.
+/// Create steps run in that order once the whole scene exists.
+/// </summary>
+public static class CourseSceneBuilder
+{
+    /// <summary>The race camera's half height at the reference 9:16 screen, in world units.</summary>
+    public const float CameraOrthographicSize = 9f;
+
+    /// <summary>Where the player sits on the screen, from the bottom.</summary>
+    public const float CameraFramingY = 0.6f;
+
+    public static void Build(CourseDefinition course)
+    {
+        var raceManager = new GameObject("GameManager").AddComponent<GameManager>();
+        if (course.levelData != null)
+        {
+            raceManager.levelData = course.levelData;
+        }
+
+        new GameObject("SettingsManager").AddComponent<SettingsManager>();
+        new GameObject("FlagManager").AddComponent<FlagManager>();
+        EnsureAudio();
+        var grid = BuildGrid(course);
+        GameObject? player = null;
+        foreach (var racer in course.racers)
+        {
+            var built = RacerBuilder.Build(racer);
+            if (racer.type == PlayerController.ControllerType.Player)
+            {
+                player = built;
+            }
+        }
+
+        var nodes = new GameObject("JumpNodeManager").AddComponent<JumpNodeManager>();
+        nodes.nodeTileMap = grid;
+        BuildCamera(player!.transform);
+    }
+
+    // The audio manager lives for the whole run; a level started on its own brings the first one.
+    private static void EnsureAudio()
+    {
+        if (AudioManager.instance == null)
+        {
+            var audio = new GameObject("AudioManager");
+            audio.AddComponent<AudioManager>();
+            GameHost.Current!.scenes.DontDestroyOnLoad(audio);
+        }
+    }
+
+    private static TileGrid BuildGrid(CourseDefinition course)
+    {
+        var grid = new GameObject("NodeTileMap").AddComponent<TileGrid>();
+        var node = new JumpNodeTile { name = "Node" };
+        var checkpoint = new JumpNodeTile { name = "Checkpoint", isCheckpoint = true };
+        foreach (var cell in course.cells)
+        {
+            grid.SetTile(new Vector3Int(cell.x, cell.y, 0), cell.isCheckpoint ? checkpoint : node);
+        }
+
+        return grid;
+    }
+
+    private static void BuildCamera(Transform player)
+    {
+        var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = CameraOrthographicSize;
+        cameraObject.AddComponent<CameraBrain>();
+        cameraObject.transform.position = new Vector3(player.position.X, player.position.Y, -10f);
+
+        var rig = new GameObject("RaceCamera");
+        var virtualCamera = rig.AddComponent<VirtualCamera>();
+        virtualCamera.follow = player;
+        virtualCamera.orthographicSize = CameraOrthographicSize;
+        var framing = rig.AddComponent<FramingTransposer>();
+        framing.screenY = CameraFramingY;
+    }
+}
