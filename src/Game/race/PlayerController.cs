@@ -569,18 +569,7 @@ public sealed partial class PlayerController : Component
 
     private IEnumerator CrashSequence(JumpNode spawnNode, Dictionary<string, bool>? flagSnapshot)
     {
-        isCrashingFinished = false;
-        isSpawnFinished = false;
-        animator?.SetTrigger(RacerAnimator.CrashTrigger);
-        while (animator != null && !animator.IsInState(RacerAnimator.CrashState))
-        {
-            yield return null;
-        }
-
-        while (animator != null && !isCrashingFinished)
-        {
-            yield return null;
-        }
+        yield return PlayCrashAnimation();
 
         var manager = GameManager.instance;
         if (controllerType == ControllerType.Player && manager != null && manager.HasPlayerFailed())
@@ -640,7 +629,8 @@ public sealed partial class PlayerController : Component
         animator?.ResetTrigger(RacerAnimator.SideJumpTrigger);
     }
 
-    private IEnumerator KrakenSequence()
+    /// <summary>Starts the crash animation and waits until it has played to its end.</summary>
+    private IEnumerator PlayCrashAnimation()
     {
         isCrashingFinished = false;
         isSpawnFinished = false;
@@ -654,6 +644,11 @@ public sealed partial class PlayerController : Component
         {
             yield return null;
         }
+    }
+
+    private IEnumerator KrakenSequence()
+    {
+        yield return PlayCrashAnimation();
 
         GameManager.instance?.FailGame();
         yield return Wait.Seconds(FailedResultsDelay);
