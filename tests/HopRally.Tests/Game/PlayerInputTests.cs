@@ -31,7 +31,8 @@ internal sealed class RaceCourse
         GameMode.Type modeType = GameMode.Type.Obstacle,
         string layerName = "Default",
         int firstColumnX = 0,
-        bool startRace = true)
+        bool startRace = true,
+        AnimatorController? animatorGraph = null)
     {
         var course = new RaceCourse();
         h.host.Build(() =>
@@ -70,6 +71,12 @@ internal sealed class RaceCourse
 
             racerObject.transform.position = new Vector3(start, 0f);
             racerObject.AddComponent<EchoEffect>();
+            if (animatorGraph != null)
+            {
+                racerObject.AddComponent<SpriteRenderer>();
+                racerObject.AddComponent<Animator>().runtimeAnimatorController = animatorGraph;
+            }
+
             course.racer = racerObject.AddComponent<PlayerController>();
             course.racer.controllerType = controllerType;
             course.racer.jumpSpeed = 4f;
