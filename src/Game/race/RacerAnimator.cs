@@ -57,13 +57,19 @@ public static class RacerAnimator
         var finish = graph.AddState(FinishState, new AnimationClip("RacerFinish", FinishTurnLength).AddSprite(0f, frames[0]).AddSprite(FinishTurnLength * 0.5f, front));
         var idleFront = graph.AddState(IdleFrontState, new AnimationClip("RacerIdleFront", 0f).AddSprite(0f, front));
 
-        // A crash outranks a hop asked for in the same frame; crash and hop restart themselves when asked again.
+        // A crash outranks a hop asked for in the same frame, and restarts itself when asked again.
         graph.AddAnyStateTransition(idle).When(ResetTrigger).AllowTransitionToSelf();
         graph.AddAnyStateTransition(crash).When(CrashTrigger).AllowTransitionToSelf();
         graph.AddAnyStateTransition(spawn).When(SpawnTrigger);
         graph.AddAnyStateTransition(finish).When(FinishTrigger);
-        graph.AddAnyStateTransition(jump).When(JumpTrigger).AllowTransitionToSelf();
-        graph.AddAnyStateTransition(sideJump).When(SideJumpTrigger).AllowTransitionToSelf();
+
+        // Hops start only from standing or hopping: a hop asked for while crashed or spawning must not
+        // cut those animations short, or their end events would never come.
+        foreach (var from in (AnimatorState[])[idle, jump, sideJump])
+        {
+            graph.AddTransition(from, jump).When(JumpTrigger).AllowTransitionToSelf();
+            graph.AddTransition(from, sideJump).When(SideJumpTrigger).AllowTransitionToSelf();
+        }
 
         graph.AddTransition(jump, idle).AtExitTime(1f);
         graph.AddTransition(sideJump, idle).AtExitTime(1f);
