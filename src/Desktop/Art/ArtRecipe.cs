@@ -1,0 +1,39 @@
+using SkiaSharp;
+
+namespace HopRally.Desktop;
+
+/// <summary>
+/// One picture of the game, painted by code: the sprite path it serves, its size in pixels and how to
+/// paint it. Raise <see cref="version"/> whenever the painting changes, so cached pixels are painted again.
+/// </summary>
+public abstract class ArtRecipe
+{
+    protected ArtRecipe(string path, int width, int height, int version = 1)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        this.path = path;
+        this.width = width;
+        this.height = height;
+        this.version = version;
+    }
+
+    /// <summary>The sprite path, e.g. "Art/Textures/Characters/dog_anim_01".</summary>
+    public string path { get; }
+
+    public int width { get; }
+
+    public int height { get; }
+
+    public int version { get; }
+
+    /// <summary>Pixels per world unit for world sprites; UI pictures ignore it.</summary>
+    public virtual float pixelsPerUnit => 128f;
+
+    /// <summary>Identifies these exact pixels in the disk cache.</summary>
+    public virtual string cacheKey => $"{path}|{width}x{height}|v{version}";
+
+    /// <summary>Paints onto a cleared, transparent canvas of <see cref="width"/> × <see cref="height"/>.</summary>
+    public abstract void Paint(SKCanvas canvas);
+}
