@@ -23,6 +23,6 @@ public sealed class NrbfFormatException : Exception
         this.offset = offset;
     }
 
-    /// <summary>Byte position of the fault, counted like <see cref="NrbfItemReader.position"/>; -1 when unknown.</summary>
+    /// <summary>Byte position of the fault, counted like <see cref="NrbfItemDecoder.position"/>; -1 when unknown.</summary>
     public long offset { get; } = -1;
 }

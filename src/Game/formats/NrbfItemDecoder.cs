@@ -5,11 +5,11 @@ using System.Text;
 namespace HopRally.Game;
 
 /// <summary>
-/// Reads the ghost file's back-to-back serialized items one at a time with the framework's NRBF decoder,
+/// Reads the items <see cref="NrbfItemWriter"/> writes, one at a time, with the framework's NRBF decoder,
 /// which parses records without loading any type. Every item is checked for the kind of value it must
 /// hold; any fault throws <see cref="NrbfFormatException"/> naming the value, the byte and the problem.
 /// </summary>
-internal sealed class ReplayItemDecoder : IDisposable
+public sealed class NrbfItemDecoder : IDisposable
 {
     /// <summary>Serialization header (17 bytes), at least one record tag, and the message end.</summary>
     public const int MinItemBytes = 19;
@@ -18,7 +18,7 @@ internal sealed class ReplayItemDecoder : IDisposable
 
     private readonly MemoryStream input;
 
-    public ReplayItemDecoder(byte[] bytes) => input = new MemoryStream(bytes, writable: false);
+    public NrbfItemDecoder(byte[] bytes) => input = new MemoryStream(bytes, writable: false);
 
     public long position => input.Position;
 
@@ -76,7 +76,8 @@ internal sealed class ReplayItemDecoder : IDisposable
         {
             return NrbfDecoder.Decode(input, out _, Options, leaveOpen: true);
         }
-        catch (Exception e) when (e is SerializationException or EndOfStreamException or NotSupportedException
+        // IOException also covers a negative string length, which the framework's reader reports that way.
+        catch (Exception e) when (e is SerializationException or IOException or NotSupportedException
             or DecoderFallbackException or InvalidCastException or ArgumentException or FormatException
             or OverflowException or KeyNotFoundException or InvalidOperationException)
         {

@@ -18,7 +18,7 @@ public static class ReplayFile
 
     public const int MaxLevelNameLength = 256;
 
-    private const int MinActionBytes = 3 * ReplayItemDecoder.MinItemBytes;
+    private const int MinActionBytes = 3 * NrbfItemDecoder.MinItemBytes;
 
     public static byte[] Encode(int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
     {
@@ -51,7 +51,7 @@ public static class ReplayFile
         if (bytes.Length > MaxFileBytes)
             throw new NrbfFormatException($"the file is {bytes.Length} bytes, over the {MaxFileBytes}-byte limit for a replay", 0);
 
-        using var reader = new ReplayItemDecoder(bytes);
+        using var reader = new NrbfItemDecoder(bytes);
         var version = reader.ReadInt32("version");
         var levelName = reader.ReadString("level name", MaxLevelNameLength);
         var runLength = reader.ReadInt64("run length");
@@ -59,7 +59,7 @@ public static class ReplayFile
         var count = reader.ReadInt32("action count");
 
         // A count the remaining bytes cannot hold is refused before any entry is read.
-        var mostThatFit = (reader.bytesLeft - ReplayItemDecoder.MinItemBytes) / MinActionBytes;
+        var mostThatFit = (reader.bytesLeft - NrbfItemDecoder.MinItemBytes) / MinActionBytes;
         if (count > 0 && count > mostThatFit)
         {
             throw new NrbfFormatException(
@@ -102,7 +102,7 @@ public static class ReplayFile
     }
 
     // A value the game has no name for is a corrupt entry, not a hop to replay.
-    private static T ReadDefined<T>(ReplayItemDecoder reader, string what, string className)
+    private static T ReadDefined<T>(NrbfItemDecoder reader, string what, string className)
         where T : struct, Enum
     {
         var at = reader.position;

@@ -9,6 +9,9 @@ public sealed class NrbfItemTests
 
     private const string GameLibrary = "HopRally.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
+    // Broken items follow a good 54-byte Int32 item, so messages must name the second item's start.
+    private const int SecondItemAt = 54;
+
     [Theory]
     [InlineData(0, new byte[] { 0x00, 0x00, 0x00, 0x00 })]
     [InlineData(1, new byte[] { 0x01, 0x00, 0x00, 0x00 })]
@@ -33,7 +36,7 @@ public sealed class NrbfItemTests
 
         Assert.Equal(54, bytes.Length);
         Assert.Equal(expected, bytes);
-        Assert.Equal(value, Read(bytes, r => r.ReadInt32Item()));
+        Assert.Equal(value, Read(bytes, r => r.ReadInt32("value")));
     }
 
     [Theory]
@@ -57,7 +60,7 @@ public sealed class NrbfItemTests
 
         Assert.Equal(58, bytes.Length);
         Assert.Equal(expected, bytes);
-        Assert.Equal(value, Read(bytes, r => r.ReadInt64Item()));
+        Assert.Equal(value, Read(bytes, r => r.ReadInt64("value")));
     }
 
     [Fact]
@@ -82,7 +85,7 @@ public sealed class NrbfItemTests
         var bytes = Write(w => w.WriteStringItem(text));
 
         Assert.Equal(expected, bytes);
-        Assert.Equal(text, Read(bytes, r => r.ReadStringItem()));
+        Assert.Equal(text, Read(bytes, r => r.ReadString("level name", length)));
     }
 
     [Fact]
@@ -96,7 +99,7 @@ public sealed class NrbfItemTests
         var bytes = Write(w => w.WriteStringItem(text));
 
         Assert.Equal(expected, bytes);
-        Assert.Equal(text, Read(bytes, r => r.ReadStringItem()));
+        Assert.Equal(text, Read(bytes, r => r.ReadString("level name", text.Length)));
     }
 
     [Fact]
@@ -107,17 +110,17 @@ public sealed class NrbfItemTests
         var bytes = Write(w => w.WriteEnumItem("JumpNode+Action", 3));
 
         Assert.Equal(expected, bytes);
-        Assert.Equal(3, Read(bytes, r => r.ReadEnumItem()));
+        Assert.Equal(3, Read(bytes, r => r.ReadEnum("value", "JumpNode+Action")));
     }
 
     [Theory]
     [InlineData("Other.Library, Version=2.0.0.0", "RacerState", 5, -7)]
     [InlineData(GameLibrary, "Medal", 9, int.MaxValue)]
-    public void EnumItem_ReaderTakesAnyClassAndLibraryName(string library, string className, int libraryId, int value)
+    public void EnumItem_DecoderTakesAnyLibraryName(string library, string className, int libraryId, int value)
     {
         var bytes = EnumItemBytes(library, className, libraryId, value);
 
-        Assert.Equal(value, Read(bytes, r => r.ReadEnumItem()));
+        Assert.Equal(value, Read(bytes, r => r.ReadEnum("value", className)));
     }
 
     [Fact]
@@ -141,41 +144,40 @@ public sealed class NrbfItemTests
             ends.Add(stream.Position);
         }
 
-        stream.Position = 0;
-        using var reader = new NrbfItemReader(stream);
-        Assert.Equal("Level_03", reader.ReadStringItem());
-        Assert.Equal(ends[0], stream.Position);
-        Assert.Equal(42, reader.ReadInt32Item());
-        Assert.Equal(ends[1], stream.Position);
-        Assert.Equal(long.MinValue, reader.ReadInt64Item());
-        Assert.Equal(ends[2], stream.Position);
-        Assert.Equal(2, reader.ReadEnumItem());
-        Assert.Equal(ends[3], stream.Position);
-        Assert.Equal("", reader.ReadStringItem());
-        Assert.Equal(ends[4], stream.Position);
-        Assert.Equal(-5, reader.ReadInt32Item());
-        Assert.Equal(stream.Length, stream.Position);
-        Assert.Equal(stream.Length, reader.position);
+        using var decoder = new NrbfItemDecoder(stream.ToArray());
+        Assert.Equal("Level_03", decoder.ReadString("level name", 8));
+        Assert.Equal(ends[0], decoder.position);
+        Assert.Equal(42, decoder.ReadInt32("count"));
+        Assert.Equal(ends[1], decoder.position);
+        Assert.Equal(long.MinValue, decoder.ReadInt64("run length"));
+        Assert.Equal(ends[2], decoder.position);
+        Assert.Equal(2, decoder.ReadEnum("jump action", "JumpNode+Action"));
+        Assert.Equal(ends[3], decoder.position);
+        Assert.Equal("", decoder.ReadString("empty text", 0));
+        Assert.Equal(ends[4], decoder.position);
+        Assert.Equal(-5, decoder.ReadInt32("tag"));
+        Assert.Equal(stream.Length, decoder.position);
+        Assert.Equal(0, decoder.bytesLeft);
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(20)]
-    [InlineData(23)]
-    [InlineData(44)]
-    [InlineData(51)]
-    [InlineData(53)]
-    public void TruncatedInt32Item_Throws_NamingWhereDataEnds(int keep)
+    [InlineData(0, "the file ends at byte 54, before the tag")]
+    [InlineData(1, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(16, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(17, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(20, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(23, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(44, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(51, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(53, "cannot read the tag at byte 54: the file ends inside it")]
+    public void TruncatedInt32Item_Throws_NamingTheValueAndItsByte(int keep, string expected)
     {
-        var bytes = Write(w => w.WriteInt32Item(7))[..keep];
+        byte[] bytes = [.. Write(w => w.WriteInt32Item(1)), .. Write(w => w.WriteInt32Item(7))[..keep]];
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadInt32Item()));
+        var e = Assert.Throws<NrbfFormatException>(() => ReadSecond(bytes, r => r.ReadInt32("tag")));
 
-        Assert.StartsWith("expected Int32 item at byte 0, data ends", e.Message, StringComparison.Ordinal);
-        Assert.InRange(e.offset, 0, keep);
+        Assert.Equal(expected, e.Message);
+        Assert.Equal(SecondItemAt, e.offset);
     }
 
     [Theory]
@@ -186,13 +188,14 @@ public sealed class NrbfItemTests
     {
         var bytes = Write(w => w.WriteStringItem("Level_01_with_a_longer_name"))[..keep];
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadStringItem()));
+        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadString("level name", 256)));
 
-        Assert.Contains("data ends", e.Message, StringComparison.Ordinal);
+        Assert.Equal("cannot read the level name at byte 0: the file ends inside it", e.Message);
+        Assert.Equal(0, e.offset);
     }
 
     [Fact]
-    public void WrongRecordType_NamesTheItemAndTheRecordFound()
+    public void WrongRecordKind_NamesTheValueAndWhatItHolds()
     {
         var bytes = Write(w =>
         {
@@ -200,63 +203,73 @@ public sealed class NrbfItemTests
             w.WriteStringItem("x");
         });
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r =>
-        {
-            r.ReadInt32Item();
-            return r.ReadInt32Item();
-        }));
+        var e = Assert.Throws<NrbfFormatException>(() => ReadSecond(bytes, r => r.ReadInt32("tag")));
 
-        Assert.Equal("expected Int32 item at byte 54, found record type 06 at byte 71, wanted 04 (SystemClassWithMembersAndTypes)", e.Message);
-        Assert.Equal(71, e.offset);
-    }
-
-    [Fact]
-    public void Int64ItemReadAsInt32_FailsOnTheClassName()
-    {
-        var bytes = Write(w => w.WriteInt64Item(1));
-
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadInt32Item()));
-
-        Assert.Contains("class name is 'System.Int64' at byte 22, wanted 'System.Int32'", e.Message, StringComparison.Ordinal);
+        Assert.Equal("the tag at byte 54 is a System.String value, not a 32-bit integer", e.Message);
+        Assert.Equal(SecondItemAt, e.offset);
     }
 
     [Theory]
-    [InlineData(0, 0x01, "found record type 01 at byte 0, wanted 00")]
-    [InlineData(5, 0xFE, "header id is -2 at byte 5, wanted -1")]
-    [InlineData(9, 0x02, "major version is 2 at byte 9, wanted 1")]
-    [InlineData(17, 0x05, "found record type 05 at byte 17, wanted 04")]
-    [InlineData(18, 0x02, "object id is 2 at byte 18, wanted 1")]
-    [InlineData(34, (byte)'3', "class name is 'System.Int33' at byte 22")]
-    [InlineData(35, 0x02, "member count is 2 at byte 35, wanted 1")]
-    [InlineData(46, (byte)'f', "member name is 'm_valuf' at byte 39, wanted 'm_value'")]
-    [InlineData(47, 0x01, "member binary type is 01 at byte 47, wanted 00")]
-    [InlineData(48, 0x09, "member primitive type is 09 at byte 48, wanted 08")]
-    [InlineData(53, 0x0A, "found record type 0A at byte 53, wanted 0B (MessageEnd)")]
-    public void CorruptInt32Item_Throws_NamingFieldAndOffset(int index, byte value, string expected)
+    [InlineData(true, "the run length at byte 0 is a System.Int32 value, not a 64-bit integer")]
+    [InlineData(false, "the run length at byte 0 is a System.Int64 value, not a 32-bit integer")]
+    public void IntegerOfTheOtherWidth_IsRefused(bool readAsInt64, string expected)
     {
-        var bytes = Write(w => w.WriteInt32Item(7));
-        bytes[index] = value;
+        var bytes = readAsInt64 ? Write(w => w.WriteInt32Item(1)) : Write(w => w.WriteInt64Item(1));
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadInt32Item()));
+        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => readAsInt64 ? r.ReadInt64("run length") : r.ReadInt32("run length")));
 
-        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+        Assert.Equal(expected, e.Message);
+    }
+
+    // Header and member fields the framework decoder checks; the header id is not one of them.
+    [Theory]
+    [InlineData(0, 0x01, "cannot read the tag at byte 54: ")]
+    [InlineData(9, 0x02, "cannot read the tag at byte 54: ")]
+    [InlineData(17, 0x05, "cannot read the tag at byte 54: ")]
+    [InlineData(18, 0x02, "cannot read the tag at byte 54: ")]
+    [InlineData(34, (byte)'3', "the tag at byte 54 is a System.Int33 value, not a 32-bit integer")]
+    [InlineData(35, 0x02, "cannot read the tag at byte 54: ")]
+    [InlineData(46, (byte)'f', "the tag at byte 54 is a System.Int32 value, not a 32-bit integer")]
+    [InlineData(47, 0x01, "cannot read the tag at byte 54: ")]
+    [InlineData(48, 0x09, "cannot read the tag at byte 54: the file ends inside it")]
+    [InlineData(53, 0x0A, "cannot read the tag at byte 54: the file ends inside it")]
+    public void CorruptInt32Item_Throws_NamingTheValueAndItsByte(int index, byte value, string expected)
+    {
+        var item = Write(w => w.WriteInt32Item(7));
+        item[index] = value;
+        byte[] bytes = [.. Write(w => w.WriteInt32Item(1)), .. item];
+
+        var e = Assert.Throws<NrbfFormatException>(() => ReadSecond(bytes, r => r.ReadInt32("tag")));
+
+        Assert.StartsWith(expected, e.Message, StringComparison.Ordinal);
+        Assert.Equal(SecondItemAt, e.offset);
     }
 
     [Theory]
-    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }, "is negative as a 32-bit count", 22)]
-    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x07 }, "claims 2147483647 bytes, over the 65536-byte cap", 22)]
-    [InlineData(new byte[] { 0x81, 0x80, 0x04 }, "claims 65537 bytes, over the 65536-byte cap", 22)]
-    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 }, "runs past 5 bytes", 22)]
-    [InlineData(new byte[] { 0x85, 0x00 }, "needless trailing zero byte", 22)]
-    [InlineData(new byte[] { 0x80 }, "data ends in the length prefix of string value at byte 23", 23)]
-    public void BadStringLengthPrefix_IsRejectedBeforeReadingTheBody(byte[] prefix, string expected, long offset)
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x0F }, "invalid string length of -1")]
+    [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0x07 }, "the file ends inside it")]
+    [InlineData(new byte[] { 0x81, 0x80, 0x04 }, "the file ends inside it")]
+    [InlineData(new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 }, "Invalid format.")]
+    [InlineData(new byte[] { 0x80 }, "the file ends inside it")]
+    public void BadStringLengthPrefix_IsRejected(byte[] prefix, string expected)
     {
         byte[] bytes = [.. Header, 0x06, 0x01, 0x00, 0x00, 0x00, .. prefix];
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadStringItem()));
+        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadString("level name", 256)));
 
+        Assert.StartsWith("cannot read the level name at byte 0: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
-        Assert.Equal(offset, e.offset);
+        Assert.Equal(0, e.offset);
+    }
+
+    [Fact]
+    public void StringOverTheCallersLimit_IsRejected()
+    {
+        var bytes = Write(w => w.WriteStringItem("Level_01"));
+
+        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadString("level name", 7)));
+
+        Assert.Equal("the level name at byte 0 is 8 characters long, over the 7-character limit", e.Message);
     }
 
     [Theory]
@@ -267,9 +280,10 @@ public sealed class NrbfItemTests
     {
         byte[] bytes = [.. Header, 0x06, 0x01, 0x00, 0x00, 0x00, (byte)body.Length, .. body, 0x0B];
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadStringItem()));
+        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadString("level name", 256)));
 
-        Assert.Equal("expected string item at byte 0, string value at byte 23 is not valid UTF-8", e.Message);
+        Assert.StartsWith("cannot read the level name at byte 0: ", e.Message, StringComparison.Ordinal);
+        Assert.IsType<DecoderFallbackException>(e.InnerException);
     }
 
     [Fact]
@@ -277,23 +291,23 @@ public sealed class NrbfItemTests
     {
         byte[] bytes = [.. Header, 0x06, 0x01, 0x00, 0x00, 0x00, 0x01, (byte)'a', .. Header];
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadStringItem()));
+        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadString("level name", 256)));
 
-        Assert.Contains("found record type 00 at byte 24, wanted 0B (MessageEnd)", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("cannot read the level name at byte 0: ", e.Message, StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("value_X", 2, 2, "member name is 'value_X'")]
-    [InlineData("value__", 2, 3, "class library id is 3")]
-    [InlineData("value__", 1, 1, "library id 1 at byte 18 clashes")]
-    public void CorruptEnumItem_Throws(string memberName, int libraryId, int classLibraryId, string expected)
+    [InlineData("value_X", 2, 2, "JumpNode+Action", "the jump action at byte 0 does not hold one 32-bit member 'value__'")]
+    [InlineData("value__", 2, 3, "JumpNode+Action", "cannot read the jump action at byte 0: ")]
+    [InlineData("value__", 1, 1, "JumpNode+Action", "cannot read the jump action at byte 0: ")]
+    [InlineData("value__", 2, 2, "PlayerReplay+ReplayTargetType", "the jump action at byte 0 is of class 'PlayerReplay+ReplayTargetType', wanted 'JumpNode+Action'")]
+    public void CorruptEnumItem_Throws(string memberName, int libraryId, int classLibraryId, string className, string expected)
     {
-        var bytes = EnumItemBytes(GameLibrary, "JumpNode+Action", libraryId, 3, memberName, classLibraryId);
+        var bytes = EnumItemBytes(GameLibrary, className, libraryId, 3, memberName, classLibraryId);
 
-        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadEnumItem()));
+        var e = Assert.Throws<NrbfFormatException>(() => Read(bytes, r => r.ReadEnum("jump action", "JumpNode+Action")));
 
-        Assert.StartsWith("expected enum item at byte 0, ", e.Message, StringComparison.Ordinal);
-        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(expected, e.Message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -343,10 +357,16 @@ public sealed class NrbfItemTests
         return stream.ToArray();
     }
 
-    private static T Read<T>(byte[] bytes, Func<NrbfItemReader, T> read)
+    private static T Read<T>(byte[] bytes, Func<NrbfItemDecoder, T> read)
     {
-        using var stream = new MemoryStream(bytes);
-        using var reader = new NrbfItemReader(stream);
-        return read(reader);
+        using var decoder = new NrbfItemDecoder(bytes);
+        return read(decoder);
+    }
+
+    private static T ReadSecond<T>(byte[] bytes, Func<NrbfItemDecoder, T> read)
+    {
+        using var decoder = new NrbfItemDecoder(bytes);
+        Assert.Equal(1, decoder.ReadInt32("version"));
+        return read(decoder);
     }
 }
