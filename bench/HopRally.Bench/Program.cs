@@ -18,6 +18,7 @@ var results = new[]
         h.LoadScene(GameScenes.FirstScene);
     }),
     StepBench.Run("500 moving objects", 6_000, static h => StepBench.BuildMovers(h, 500)),
+    StepBench.Run("race, opponent hopping", 600, static h => StepBench.StartRace(h, "Level_Meadow_01")),
 };
 
 var baseline = results[0].p50Microseconds;

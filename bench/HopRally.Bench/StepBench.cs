@@ -55,6 +55,15 @@ internal static class StepBench
         });
     }
 
+    /// <summary>A shipped course with the race started: the opponent hops up the course, the player stands.</summary>
+    public static void StartRace(HeadlessHost h, string level)
+    {
+        HopRally.Game.GameScenes.RegisterAll(h.host);
+        h.LoadScene(level);
+        h.Step();
+        HopRally.Game.GameManager.instance!.StartGame();
+    }
+
     private static double Microseconds(long[] sorted, double quantile)
     {
         var index = Math.Clamp((int)Math.Ceiling(quantile * sorted.Length) - 1, 0, sorted.Length - 1);
