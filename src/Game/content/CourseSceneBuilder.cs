@@ -40,7 +40,7 @@ public static class CourseSceneBuilder
 
         var nodes = new GameObject("JumpNodeManager").AddComponent<JumpNodeManager>();
         nodes.nodeTileMap = grid;
-        BuildCamera(player!.transform);
+        BuildCamera(player!.transform, grid);
     }
 
     // The audio manager lives for the whole run; a level started on its own brings the first one.
@@ -67,7 +67,7 @@ public static class CourseSceneBuilder
         return grid;
     }
 
-    private static void BuildCamera(Transform player)
+    private static void BuildCamera(Transform player, TileGrid grid)
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -81,5 +81,21 @@ public static class CourseSceneBuilder
         virtualCamera.orthographicSize = CameraOrthographicSize;
         var framing = rig.AddComponent<FramingTransposer>();
         framing.screenY = CameraFramingY;
+        rig.AddComponent<ForceCameraWidth>().orthographicWidth = CameraOrthographicSize;
+        rig.AddComponent<LockXAxis>().xValue = CourseMiddleX(grid);
+    }
+
+    /// <summary>Halfway between the leftmost and the rightmost node, where racers stand.</summary>
+    public static float CourseMiddleX(TileGrid grid)
+    {
+        var cells = grid.cellBounds;
+        if (grid.tileCount == 0)
+        {
+            return 0f;
+        }
+
+        var left = grid.CellToWorld(cells.min).X;
+        var right = grid.CellToWorld(new Vector3Int(cells.max.x - 1, cells.min.y, cells.min.z)).X;
+        return (left + right) * 0.5f;
     }
 }
