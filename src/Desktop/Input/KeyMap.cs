@@ -29,15 +29,21 @@ internal static class KeyMap
         (KeyboardKey.Backspace, Key.Backspace),
     ];
 
-    /// <summary>Positions as on an Xbox pad: the bottom face button is A, the right one B.</summary>
+    /// <summary>
+    /// The pad plays through the keyboard's keys. Positions as on an Xbox pad: the bottom face button
+    /// (A) hops, the right one (B) is the back key, Start pauses.
+    /// </summary>
     public static readonly (GamepadButton raylib, Key key)[] Gamepad =
     [
-        (GamepadButton.RightFaceDown, Key.GamepadA),
-        (GamepadButton.RightFaceRight, Key.GamepadB),
-        (GamepadButton.MiddleRight, Key.GamepadStart),
-        (GamepadButton.LeftFaceLeft, Key.GamepadLeft),
-        (GamepadButton.LeftFaceRight, Key.GamepadRight),
-        (GamepadButton.LeftFaceUp, Key.GamepadUp),
-        (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.RightFaceDown, Key.Space),
+        (GamepadButton.RightFaceRight, Key.Escape),
+        (GamepadButton.MiddleRight, Key.Q),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
     ];
+
+    /// <summary>How far the left stick must lean before it counts as an arrow.</summary>
+    public const float StickThreshold = 0.5f;
 }

@@ -44,6 +44,14 @@ internal sealed class WindowInput
             {
                 keyNow[(int)key] |= Raylib.IsGamepadButtonDown(Gamepad, button);
             }
+
+            // The stick leans like the D-pad; pad y grows downwards.
+            var stickX = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+            var stickY = Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY);
+            keyNow[(int)Key.Left] |= stickX < -KeyMap.StickThreshold;
+            keyNow[(int)Key.Right] |= stickX > KeyMap.StickThreshold;
+            keyNow[(int)Key.Up] |= stickY < -KeyMap.StickThreshold;
+            keyNow[(int)Key.Down] |= stickY > KeyMap.StickThreshold;
         }
 
         fullscreenTogglePressed = keyNow[(int)Key.F11] && !keyHeld[(int)Key.F11];

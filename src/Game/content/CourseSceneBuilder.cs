@@ -41,6 +41,14 @@ public static class CourseSceneBuilder
         var nodes = new GameObject("JumpNodeManager").AddComponent<JumpNodeManager>();
         nodes.nodeTileMap = grid;
         BuildCamera(player!.transform, grid);
+        BuildControls();
+    }
+
+    // The HUD holds the control buttons' latches that keys press as well as fingers.
+    private static void BuildControls()
+    {
+        new GameObject("GameHUD").AddComponent<GameHUD>();
+        new GameObject("KeyboardControls").AddComponent<KeyboardControls>();
     }
 
     // The audio manager lives for the whole run; a level started on its own brings the first one.
@@ -48,9 +56,7 @@ public static class CourseSceneBuilder
     {
         if (AudioManager.instance == null)
         {
-            var audio = new GameObject("AudioManager");
-            audio.AddComponent<AudioManager>();
-            GameHost.Current!.scenes.DontDestroyOnLoad(audio);
+            AudioManager.Create();
         }
     }
 
