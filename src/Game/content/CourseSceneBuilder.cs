@@ -56,7 +56,9 @@ public static class CourseSceneBuilder
     {
         if (AudioManager.instance == null)
         {
-            AudioManager.Create();
+            var audio = new GameObject("AudioManager");
+            audio.AddComponent<AudioManager>();
+            GameHost.Current!.scenes.DontDestroyOnLoad(audio);
         }
     }
 
