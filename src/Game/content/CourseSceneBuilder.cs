@@ -56,9 +56,7 @@ public static class CourseSceneBuilder
     {
         if (AudioManager.instance == null)
         {
-            var audio = new GameObject("AudioManager");
-            audio.AddComponent<AudioManager>();
-            GameHost.Current!.scenes.DontDestroyOnLoad(audio);
+            AudioManager.Create();
         }
     }
 

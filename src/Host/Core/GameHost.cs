@@ -65,6 +65,7 @@ public sealed class GameHost : IDisposable
         scenes = new SceneManager(this);
         templates = new TemplateLibrary(this);
         sprites = new SpriteLibrary(log);
+        audioClips = new AudioClipLibrary(log);
         services = options.services ?? PlatformServices.InMemory();
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
@@ -93,6 +94,8 @@ public sealed class GameHost : IDisposable
     public TemplateLibrary templates { get; }
 
     public SpriteLibrary sprites { get; }
+
+    public AudioClipLibrary audioClips { get; }
 
     public PlatformServices services { get; }
 
