@@ -25,6 +25,10 @@ internal static class CommandLine
           --log-console       also print the log to the console
           --screenshot PATH   save a PNG of the window after the frames run, then quit
           --frames N          run N frames, then quit (10 with --screenshot)
+          --level ID          start in the level scene ID (default: the title, then the first course)
+          --seed N            seed the shared random generator (default 0)
+          --ghost             turn the ghost option on
+          --headless          run without a window at full speed (needs --frames)
           --help              show this text
         """;
 
@@ -48,6 +52,33 @@ internal static class CommandLine
                     }
 
                     options = options with { fullscreen = wantFullscreen };
+                    break;
+                case "--ghost":
+                    options = options with { ghost = true };
+                    break;
+                case "--headless":
+                    options = options with { headless = true };
+                    break;
+                case "--level":
+                    if (TryValue(args, ref i, arg, out var level, ref error))
+                    {
+                        options = options with { level = level };
+                    }
+
+                    break;
+                case "--seed":
+                    if (TryValue(args, ref i, arg, out var seedText, ref error))
+                    {
+                        if (int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        {
+                            options = options with { seed = seed };
+                        }
+                        else
+                        {
+                            error = $"--seed: '{seedText}' is not a whole number";
+                        }
+                    }
+
                     break;
                 case "--log-console":
                     options = options with { logToConsole = true };
@@ -103,6 +134,21 @@ internal static class CommandLine
             {
                 return Fail(error);
             }
+        }
+
+        if (options.headless && options.screenshotPath != null)
+        {
+            return Fail("--headless has no window to take a --screenshot of");
+        }
+
+        if (options.headless && options.fullscreen == true)
+        {
+            return Fail("--headless and --fullscreen cannot be used together");
+        }
+
+        if (options.headless && options.frames == null)
+        {
+            return Fail("--headless needs --frames N: without a window nothing else ends the run");
         }
 
         if (options.screenshotPath != null && options.frames == null)

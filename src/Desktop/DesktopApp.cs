@@ -11,6 +11,11 @@ internal static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        if (options.headless)
+        {
+            return HeadlessRun.Run(options);
+        }
+
         var folders = options.dataDir != null ? AppFolders.UnderRoot(Path.GetFullPath(options.dataDir)) : AppFolders.ForUser();
         try
         {
@@ -28,6 +33,7 @@ internal static class DesktopApp
             screenWidth = options.width,
             screenHeight = options.height,
             logToConsole = options.logToConsole,
+            randomSeed = options.seed,
         });
         host.log.Write($"{GameInfo.Title} {host.appVersion} starting; data {folders.dataFolder}, config {folders.configFolder}, logs {folders.logFolder}");
 
@@ -42,10 +48,16 @@ internal static class DesktopApp
         try
         {
             using var renderer = new FrameRenderer(host.log);
-            GameScenes.RegisterAll(host);
             host.SetScreenSize(window.renderWidth, window.renderHeight);
-            host.LoadSceneNow(GameScenes.FirstScene);
-            return new GameLoop(host, window, options).Run(renderer);
+            var start = new GameStart();
+            if (!start.TryStart(host, options, out var startProblem))
+            {
+                host.log.Write("Start Failed: " + startProblem);
+                Console.Error.WriteLine("Hop Rally: " + startProblem);
+                return ExitFailure;
+            }
+
+            return new GameLoop(host, window, options, start).Run(renderer);
         }
         catch (Exception e)
         {

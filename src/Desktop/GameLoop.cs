@@ -20,10 +20,13 @@ internal sealed class GameLoop
     private readonly WindowInput input = new();
     private readonly PauseTracker pause = new();
     private readonly FixedStepClock clock = new(Stopwatch.Frequency);
+    private readonly DebugOverlay overlay = new();
+    private readonly GameStart start;
 
-    public GameLoop(GameHost host, GameWindow window, LaunchOptions options)
+    public GameLoop(GameHost host, GameWindow window, LaunchOptions options, GameStart start)
     {
         this.host = host;
+        this.start = start;
         this.window = window;
         this.options = options;
     }
@@ -66,10 +69,12 @@ internal sealed class GameLoop
             for (var i = 0; i < steps && !host.quitRequested; i++)
             {
                 host.Step();
+                start.AfterStep(host);
             }
 
             Raylib.BeginDrawing();
             renderer.Draw(host, window);
+            DrawDeveloperKeys();
             shown++;
             if (shown >= options.frames)
             {
@@ -89,8 +94,26 @@ internal sealed class GameLoop
         return 0;
     }
 
+    // F3 shows frame time and allocations; F12 saves the frame into the data folder.
+    private void DrawDeveloperKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            overlay.Toggle();
+        }
+
+        overlay.Measure();
+        overlay.Draw();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var path = Path.Combine(host.folders.dataFolder, "screenshots", $"hoprally-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            host.log.Write(Screenshot.TrySave(path, out var problem) ? "Screenshot: " + path : "Screenshot Failed: " + problem);
+        }
+    }
+
     private int FinishFrameLimitedRun()
     {
+        host.log.Write(GameStart.DescribePlayer(host));
         if (options.screenshotPath == null)
         {
             return 0;

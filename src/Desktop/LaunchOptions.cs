@@ -22,4 +22,16 @@ internal sealed record LaunchOptions
 
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? frames { get; init; }
+
+    /// <summary>The level scene to start in; null shows the title, then the first level the content holds.</summary>
+    public string? level { get; init; }
+
+    /// <summary>Seed of the shared random generator.</summary>
+    public int seed { get; init; }
+
+    /// <summary>Run without a window, at full speed, for <see cref="frames"/> frames.</summary>
+    public bool headless { get; init; }
+
+    /// <summary>Turn the ghost option on before the race.</summary>
+    public bool ghost { get; init; }
 }

@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace HopRally.Desktop;
 
 /// <summary>
-/// Draws the world through the main camera, back to front by sorting order: sprites (their art, or a
+/// Draws the world through the main camera: the ground, the course's node grids, then back to front
+/// by sorting order: sprites (their art, or a
 /// rounded placeholder in the renderer's colour until the art exists), trails as fading strokes and
 /// particles as soft dots. Sprites outside the camera's view are skipped.
 /// </summary>
@@ -13,13 +14,24 @@ internal sealed class WorldRenderer
 {
     private readonly RenderQueue queue = new();
     private readonly ArtLibrary art;
+    private readonly TileGridRenderer tiles;
 
-    public WorldRenderer(ArtLibrary art) => this.art = art;
+    public WorldRenderer(ArtLibrary art)
+    {
+        this.art = art;
+        tiles = new TileGridRenderer(art);
+        background = new CourseBackground(art);
+    }
+
+    /// <summary>The ground drawn behind the course.</summary>
+    public CourseBackground background { get; }
 
     public void Draw(GameHost host, Camera camera, DrawSpace space)
     {
         queue.Collect(host);
         var view = new CameraView(camera, space, host.screenHeight / (2f * camera.orthographicSize), camera.visibleBounds);
+        background.Draw(view);
+        tiles.Draw(host, view);
         for (var i = 0; i < queue.count; i++)
         {
             switch (queue[i])
@@ -109,11 +121,5 @@ internal sealed class WorldRenderer
                 Raylib.DrawCircleV(view.ToDraw(particle.position), radius, Paint.ToRaylib(emitter.ColorAt(age)));
             }
         }
-    }
-
-    /// <summary>What every world drawing needs to know about the camera this frame.</summary>
-    private readonly record struct CameraView(Camera camera, DrawSpace space, float pixelsPerUnit, Bounds visible)
-    {
-        public Vector2 ToDraw(Vector3 world) => space.ToDraw(camera.WorldToScreenPoint(world));
     }
 }

@@ -16,6 +16,9 @@ public static class CourseSceneBuilder
     /// <summary>Where the player sits on the screen, from the bottom.</summary>
     public const float CameraFramingY = 0.6f;
 
+    /// <summary>The meadow's ground, behind the pads until ground art covers it.</summary>
+    public static readonly Color GroundColor = Color.FromBytes(0x8F, 0xC4, 0x62);
+
     public static void Build(CourseDefinition course)
     {
         var raceManager = new GameObject("GameManager").AddComponent<GameManager>();
@@ -78,6 +81,7 @@ public static class CourseSceneBuilder
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.orthographicSize = CameraOrthographicSize;
+        camera.backgroundColor = GroundColor;
         cameraObject.AddComponent<CameraBrain>();
         cameraObject.transform.position = new Vector3(player.position.X, player.position.Y, -10f);
 
