@@ -40,6 +40,7 @@ internal sealed class GameLoop
         var last = Stopwatch.GetTimestamp();
         var shown = 0;
         using var signal = new QuitSignal();
+        using var audio = AudioOutput.Open(host.log, SoundBank.RenderAll());
         while (!window.closeRequested && !host.quitRequested && !signal.isRaised)
         {
             if (pause.Update(window.isFocused, window.isMinimized))
@@ -71,6 +72,8 @@ internal sealed class GameLoop
                 host.Step();
                 start.AfterStep(host);
             }
+
+            audio.Update(host);
 
             Raylib.BeginDrawing();
             renderer.Draw(host, window);

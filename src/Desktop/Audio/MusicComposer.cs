@@ -67,7 +67,7 @@ internal static class MusicComposer
             {
                 var note = i % 4 == 2 ? fifth : root;
                 var hz = SynthBuffer.Midi(note);
-                buffer.Tone(barStart + (i * beat * 0.5), beat * 0.45, hz, hz, Wave.Triangle, 0.45, 0.005, beat * 0.4);
+                buffer.Tone(barStart + (i * beat * 0.5), beat * 0.45, hz, hz, Timbre.Triangle, 0.45, 0.005, beat * 0.4);
             }
 
             return;
@@ -76,7 +76,7 @@ internal static class MusicComposer
         for (var i = 0; i < beatsPerBar; i += 2)
         {
             var hz = SynthBuffer.Midi(i == 0 ? root : fifth);
-            buffer.Tone(barStart + (i * beat), beat * 1.9, hz, hz, Wave.Triangle, 0.5, 0.01, beat * 1.2);
+            buffer.Tone(barStart + (i * beat), beat * 1.9, hz, hz, Timbre.Triangle, 0.5, 0.01, beat * 1.2);
         }
     }
 
@@ -89,12 +89,12 @@ internal static class MusicComposer
             {
                 for (var i = 0; i < beatsPerBar; i++)
                 {
-                    buffer.Tone(barStart + ((i + 0.5) * beat), beat * 0.4, hz, hz, Wave.Sine, 0.14, 0.006, beat * 0.25);
+                    buffer.Tone(barStart + ((i + 0.5) * beat), beat * 0.4, hz, hz, Timbre.Sine, 0.14, 0.006, beat * 0.25);
                 }
             }
             else
             {
-                buffer.Tone(barStart, beat * beatsPerBar, hz, hz, Wave.Sine, 0.16, beat * 0.5, beat * beatsPerBar * 0.8);
+                buffer.Tone(barStart, beat * beatsPerBar, hz, hz, Timbre.Sine, 0.16, beat * 0.5, beat * beatsPerBar * 0.8);
             }
         }
     }

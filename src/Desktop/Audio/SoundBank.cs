@@ -25,17 +25,19 @@ internal sealed class SoundBank
 
     public static SoundBank Render(IReadOnlyList<AudioCatalogue.Entry> entries)
     {
+        // Each sound renders on its own, so start-up uses every core; the result is the same in any order.
+        var rendered = new PcmClip?[entries.Count];
+        Parallel.For(0, entries.Count, i => rendered[i] = RenderOne(entries[i]));
         var bank = new SoundBank();
-        foreach (var entry in entries)
+        for (var i = 0; i < entries.Count; i++)
         {
-            var clip = RenderOne(entry);
-            if (clip == null)
+            if (rendered[i] is { } clip)
             {
-                bank.missing.Add(entry.audioId);
+                bank.clips[entries[i].audioId] = clip;
             }
             else
             {
-                bank.clips[entry.audioId] = clip;
+                bank.missing.Add(entries[i].audioId);
             }
         }
 

@@ -1,7 +1,7 @@
 namespace HopRally.Desktop;
 
 /// <summary>The wave shapes the synthesizer plays; all soft and rounded.</summary>
-internal enum Wave
+internal enum Timbre
 {
     Sine = 0,
     Triangle = 1,
@@ -46,7 +46,7 @@ internal sealed class SynthBuffer
     /// <paramref name="toHz"/>, rises over <paramref name="attack"/>, then decays with the time constant
     /// <paramref name="decay"/> until <paramref name="duration"/> ends.
     /// </summary>
-    public void Tone(double start, double duration, double fromHz, double toHz, Wave wave, double gain, double attack = 0.005, double decay = 10, double vibratoHz = 0, double vibratoDepth = 0)
+    public void Tone(double start, double duration, double fromHz, double toHz, Timbre wave, double gain, double attack = 0.005, double decay = 10, double vibratoHz = 0, double vibratoDepth = 0)
     {
         var first = (int)Math.Round(start * PcmClip.SampleRate);
         var count = (int)Math.Round(duration * PcmClip.SampleRate);
@@ -93,11 +93,11 @@ internal sealed class SynthBuffer
         return rise * Math.Exp(-t / decay) * Math.Max(tail, 0);
     }
 
-    private static double Shape(Wave wave, double phase, double t) => wave switch
+    private static double Shape(Timbre wave, double phase, double t) => wave switch
     {
-        Wave.Triangle => 1 - (4 * Math.Abs(phase - 0.5)),
-        Wave.Warm => (Math.Sin(TwoPi * phase) * 0.8) + (Math.Sin(TwoPi * 2 * phase) * 0.15) + (Math.Sin(TwoPi * 3 * phase) * 0.05),
-        Wave.Bell => (Math.Sin(TwoPi * phase) * 0.7) + (Math.Sin(TwoPi * 2 * phase) * 0.25 * Math.Exp(-t * 6)) + (Math.Sin(TwoPi * 3.01 * phase) * 0.15 * Math.Exp(-t * 12)),
+        Timbre.Triangle => 1 - (4 * Math.Abs(phase - 0.5)),
+        Timbre.Warm => (Math.Sin(TwoPi * phase) * 0.8) + (Math.Sin(TwoPi * 2 * phase) * 0.15) + (Math.Sin(TwoPi * 3 * phase) * 0.05),
+        Timbre.Bell => (Math.Sin(TwoPi * phase) * 0.7) + (Math.Sin(TwoPi * 2 * phase) * 0.25 * Math.Exp(-t * 6)) + (Math.Sin(TwoPi * 3.01 * phase) * 0.15 * Math.Exp(-t * 12)),
         _ => Math.Sin(TwoPi * phase),
     };
 
