@@ -1,0 +1,85 @@
+using SkiaSharp;
+
+namespace HopRally.Desktop;
+
+/// <summary>The proximity object: a pink clam that is shut while idle and opens on a pearl when stood on ("On").</summary>
+internal sealed class ClamArt : ArtRecipe
+{
+    private readonly bool open;
+
+    public ClamArt(bool open)
+        : base(open ? "Art/Textures/Course/Proximity/On" : "Art/Textures/Course/Proximity/Idle", 128, 128)
+    {
+        this.open = open;
+    }
+
+    public override void Paint(SKCanvas canvas)
+    {
+        ObjectPaint.GroundShadow(canvas, new SKRect(16f, 94f, 112f, 116f));
+        using (var lower = Scallop(64f, 84f, 48f, 26f, down: true))
+        {
+            ObjectPaint.Body(canvas, lower, ObjectPaint.Darker(ObjectColors.Shell, 0.06f), shadeDepth: 0.2f, glint: SKRect.Empty);
+        }
+
+        if (open)
+        {
+            using (var inside = ObjectPaint.Oval(new SKRect(26f, 68f, 102f, 96f)))
+            {
+                ObjectPaint.Body(canvas, inside, new SKColor(0xFF, 0xE3, 0xEC), 4f, shadeDepth: 0f, glint: SKRect.Empty);
+            }
+
+            using (var pearl = ObjectPaint.Circle(64f, 76f, 14f))
+            {
+                ObjectPaint.Body(canvas, pearl, ObjectColors.Pearl, 4f);
+            }
+
+            using (var upper = Scallop(64f, 62f, 46f, 40f, down: false))
+            {
+                ObjectPaint.Body(canvas, upper, ObjectColors.Shell);
+                Ribs(canvas, upper, 64f, 62f);
+            }
+
+            ObjectPaint.Twinkle(canvas, 96f, 26f, 10f, SKColors.White);
+            ObjectPaint.Twinkle(canvas, 30f, 36f, 7f, ObjectColors.StarYellow);
+            return;
+        }
+
+        using var lid = Scallop(64f, 84f, 48f, 46f, down: false);
+        ObjectPaint.Body(canvas, lid, ObjectColors.Shell);
+        Ribs(canvas, lid, 64f, 84f);
+    }
+
+    /// <summary>Half a scalloped shell hinged at (cx, cy): a fan opening upward, or a shallow bowl downward.</summary>
+    private static SKPath Scallop(float cx, float cy, float halfWidth, float height, bool down)
+    {
+        var curve = new SKPath();
+        var rect = new SKRect(cx - halfWidth, cy - height, cx + halfWidth, cy + height);
+        if (down)
+        {
+            curve.MoveTo(cx - halfWidth, cy);
+            curve.ArcTo(rect, 180f, -180f, false);
+        }
+        else
+        {
+            curve.MoveTo(cx - halfWidth, cy);
+            curve.ArcTo(rect, 180f, 180f, false);
+        }
+
+        curve.Close();
+        return curve;
+    }
+
+    private static void Ribs(SKCanvas canvas, SKPath clip, float cx, float cy)
+    {
+        canvas.Save();
+        canvas.ClipPath(clip, antialias: true);
+        using var rib = ObjectPaint.Stroke(ObjectPaint.Darker(ObjectColors.Shell, 0.18f), 3.5f);
+        for (var i = 1; i < 6; i++)
+        {
+            var angle = MathF.PI + (i * MathF.PI / 6f);
+            canvas.DrawLine(cx, cy, cx + (60f * MathF.Cos(angle)), cy + (60f * MathF.Sin(angle)), rib);
+        }
+
+        canvas.Restore();
+    }
+}
