@@ -25,6 +25,7 @@ internal static class CommandLine
           --log-console       also print the log to the console
           --screenshot PATH   save a PNG of the window after the frames run, then quit
           --frames N          run N frames, then quit (10 with --screenshot)
+          --art-sheet PATH    paint every picture onto one PNG sheet, then quit
           --level ID          start in the level scene ID (default: the title, then the first course)
           --seed N            seed the shared random generator (default 0)
           --ghost             turn the ghost option on
@@ -107,6 +108,20 @@ internal static class CommandLine
                         else
                         {
                             error = $"--screenshot: '{shot}' must be a .png file";
+                        }
+                    }
+
+                    break;
+                case "--art-sheet":
+                    if (TryValue(args, ref i, arg, out var sheet, ref error))
+                    {
+                        if (sheet.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        {
+                            options = options with { artSheetPath = sheet };
+                        }
+                        else
+                        {
+                            error = $"--art-sheet: '{sheet}' must be a .png file";
                         }
                     }
 

@@ -11,6 +11,11 @@ internal static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        if (options.artSheetPath != null)
+        {
+            return WriteArtSheet(options.artSheetPath);
+        }
+
         if (options.headless)
         {
             return HeadlessRun.Run(options);
@@ -48,6 +53,7 @@ internal static class DesktopApp
         try
         {
             using var renderer = new FrameRenderer(host.log);
+            ArtStartup.LoadInto(renderer.art, host);
             host.SetScreenSize(window.renderWidth, window.renderHeight);
             var start = new GameStart();
             if (!start.TryStart(host, options, out var startProblem))
@@ -66,5 +72,17 @@ internal static class DesktopApp
             Console.Error.WriteLine($"Hop Rally stopped on an error; details in {host.log.filePath ?? "the log"}: {e.Message}");
             return ExitFailure;
         }
+    }
+
+    private static int WriteArtSheet(string file)
+    {
+        if (!ArtSheet.TryWrite(file, ArtCatalog.All(), out var error))
+        {
+            Console.Error.WriteLine($"Hop Rally: cannot write the art sheet {file}: {error}");
+            return ExitFailure;
+        }
+
+        Console.WriteLine("Art sheet: " + file);
+        return ExitOk;
     }
 }

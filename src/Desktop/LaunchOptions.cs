@@ -20,6 +20,9 @@ internal sealed record LaunchOptions
     /// <summary>Where to save a PNG of the window after <see cref="frames"/> frames, then quit.</summary>
     public string? screenshotPath { get; init; }
 
+    /// <summary>Where to write a contact sheet of all the painted art, instead of starting the game.</summary>
+    public string? artSheetPath { get; init; }
+
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? frames { get; init; }
 

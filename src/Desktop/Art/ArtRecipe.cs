@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -30,6 +31,9 @@ public abstract class ArtRecipe
 
     /// <summary>Pixels per world unit for world sprites; UI pictures ignore it.</summary>
     public virtual float pixelsPerUnit => 128f;
+
+    /// <summary>The point of the picture that sits on the object's position, 0 to 1 from the bottom-left.</summary>
+    public virtual Vector2 pivot => new(0.5f, 0.5f);
 
     /// <summary>Identifies these exact pixels in the disk cache.</summary>
     public virtual string cacheKey => $"{path}|{width}x{height}|v{version}";

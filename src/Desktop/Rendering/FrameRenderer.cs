@@ -7,9 +7,11 @@ namespace HopRally.Desktop;
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly FontBook fonts;
-    private readonly ArtLibrary art;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
+
+    /// <summary>The painted textures, filled at start-up.</summary>
+    public ArtLibrary art { get; }
 
     public FrameRenderer(LogBook log)
     {

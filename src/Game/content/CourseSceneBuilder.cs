@@ -66,14 +66,41 @@ public static class CourseSceneBuilder
     private static TileGrid BuildGrid(CourseDefinition course)
     {
         var grid = new GameObject("NodeTileMap").AddComponent<TileGrid>();
-        var node = new JumpNodeTile { name = "Node" };
-        var checkpoint = new JumpNodeTile { name = "Checkpoint", isCheckpoint = true };
+        var sprites = GameHost.Current!.sprites;
+        CourseSprites.RegisterAll(sprites);
+        var node = new JumpNodeTile { name = "Node", sprite = sprites.Load(CourseSprites.NodePad) };
+        var checkpoint = new JumpNodeTile { name = "Checkpoint", isCheckpoint = true, sprite = sprites.Load(CourseSprites.CheckpointPad) };
+        var finishCell = FinishCell(course);
         foreach (var cell in course.cells)
         {
-            grid.SetTile(new Vector3Int(cell.x, cell.y, 0), cell.isCheckpoint ? checkpoint : node);
+            var tile = cell.isCheckpoint ? checkpoint : node;
+            if (cell == finishCell)
+            {
+                tile = new JumpNodeTile { name = "Finish", isCheckpoint = cell.isCheckpoint, sprite = sprites.Load(CourseSprites.FinishPad) };
+            }
+
+            grid.SetTile(new Vector3Int(cell.x, cell.y, 0), tile);
         }
 
         return grid;
+    }
+
+    /// <summary>
+    /// The cell the node manager takes as the finish line: the highest one, and of a tie the first it
+    /// meets (it walks x fastest, then y), so the chequered pad is where the race really ends.
+    /// </summary>
+    private static CourseCell? FinishCell(CourseDefinition course)
+    {
+        CourseCell? best = null;
+        foreach (var cell in course.cells)
+        {
+            if (cell.y > 0 && (best == null || cell.y > best.y || (cell.y == best.y && cell.x < best.x)))
+            {
+                best = cell;
+            }
+        }
+
+        return best;
     }
 
     private static void BuildCamera(Transform player, TileGrid grid)

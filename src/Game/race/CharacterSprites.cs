@@ -1,3 +1,4 @@
+using System.Numerics;
 using HopRally.Host;
 
 namespace HopRally.Game;
@@ -9,13 +10,42 @@ public static class CharacterSprites
     public const string BaseCharacter = "dog";
 
     /// <summary>Characters whose art exists so far; the catalogue adds the rest.</summary>
-    public static readonly string[] KnownCharacters = ["dog", "rabbit", "cat", "fox"];
+    public static readonly string[] KnownCharacters = ["dog", "rabbit", "cat", "fox", "panda", "pig", "chick", "koala"];
 
-    private const float FramePixels = 128f;
+    /// <summary>A frame is square and one cell wide: this many pixels, at this many pixels per unit.</summary>
+    public const int FramePixels = 128;
+
+    /// <summary>The ground point under the racer, where its shadow sits; the figure rises above it in a hop.</summary>
+    public static readonly Vector2 FramePivot = new(0.5f, 0.15625f);
+
+    /// <summary>Knocked-over, dizzy frames, in order.</summary>
+    public static readonly string[] CrashSuffixes = ["_crash_01", "_crash_02", "_crash_03", "_crash_04"];
+
+    /// <summary>The pop onto the course, in order.</summary>
+    public static readonly string[] SpawnSuffixes = ["_spawn_01", "_spawn_02", "_spawn_03", "_spawn_04"];
 
     public static string PathOf(string character, string suffix) => PlayerSkin.SpriteFolder + character + suffix;
 
-    /// <summary>Registers the thirteen frames of every known character.</summary>
+    /// <summary>Every frame suffix of a character: hop frames and front pose, then crash, then spawn.</summary>
+    public static IEnumerable<string> AllSuffixes()
+    {
+        foreach (var suffix in PlayerSkin.SpriteSuffixes)
+        {
+            yield return suffix;
+        }
+
+        foreach (var suffix in CrashSuffixes)
+        {
+            yield return suffix;
+        }
+
+        foreach (var suffix in SpawnSuffixes)
+        {
+            yield return suffix;
+        }
+    }
+
+    /// <summary>Registers the frames of every known character.</summary>
     public static void RegisterAll(SpriteLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
@@ -30,12 +60,12 @@ public static class CharacterSprites
     {
         ArgumentNullException.ThrowIfNull(library);
         ArgumentException.ThrowIfNullOrEmpty(character);
-        foreach (var suffix in PlayerSkin.SpriteSuffixes)
+        foreach (var suffix in AllSuffixes())
         {
             var path = PathOf(character, suffix);
             if (!library.Exists(path))
             {
-                library.Register(path, FramePixels, FramePixels, FramePixels);
+                library.Register(new Sprite(path, FramePixels, FramePixels, FramePixels, FramePivot));
             }
         }
     }

@@ -1,0 +1,37 @@
+using HopRally.Host;
+
+namespace HopRally.Desktop;
+
+/// <summary>Every picture the game paints, and the host sprites that show them.</summary>
+internal static class ArtCatalog
+{
+    public static List<ArtRecipe> All()
+    {
+        var recipes = new List<ArtRecipe>();
+        recipes.AddRange(CharacterArt.All());
+        recipes.AddRange(CourseGroundArt.All());
+        recipes.AddRange(CourseObjectArt.All());
+
+        // Hook: the UI kit (src/Desktop/Art/Ui, UiKitArt.All()) joins here once it exists.
+        return recipes;
+    }
+
+    /// <summary>Registers a sprite for each recipe whose path the host does not know yet, sized as painted.</summary>
+    public static int RegisterSprites(SpriteLibrary sprites, IReadOnlyList<ArtRecipe> recipes)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        var added = 0;
+        foreach (var recipe in recipes)
+        {
+            if (!sprites.Exists(recipe.path))
+            {
+                sprites.Register(SpriteOf(recipe));
+                added++;
+            }
+        }
+
+        return added;
+    }
+
+    public static Sprite SpriteOf(ArtRecipe recipe) => new(recipe.path, recipe.width, recipe.height, recipe.pixelsPerUnit, recipe.pivot);
+}

@@ -1,0 +1,54 @@
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// The course's ground pictures by sprite path: the pads a racer can stand on and the ground of each
+/// world between them (tileable, drawn behind the course).
+/// </summary>
+public static class CourseSprites
+{
+    public const string Folder = "Art/Textures/Course/";
+    public const string NodePad = Folder + "node_pad";
+    public const string CheckpointPad = Folder + "checkpoint_pad";
+    public const string FinishPad = Folder + "finish_pad";
+
+    public const string MeadowWorld = "meadow";
+    public const string HarbourWorld = "harbour";
+
+    /// <summary>Worlds with their own ground picture, the default first.</summary>
+    public static readonly string[] Worlds = [MeadowWorld, HarbourWorld];
+
+    /// <summary>A pad is one cell: this many pixels at this many pixels per unit, its centre on the node.</summary>
+    public const int PadPixels = 128;
+    public const float PixelsPerUnit = 128f;
+
+    /// <summary>One repeat of a world's ground, two cells square.</summary>
+    public const int GroundPixels = 256;
+
+    /// <summary>The tileable ground of <paramref name="world"/> ("meadow": tall grass, "harbour": water); unknown worlds get the meadow.</summary>
+    public static string GroundOf(string world) => Folder + "ground_" + (Array.IndexOf(Worlds, world) >= 0 ? world : MeadowWorld);
+
+    /// <summary>Registers the pads and every world's ground; sprites already there are kept.</summary>
+    public static void RegisterAll(SpriteLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        foreach (var pad in (string[])[NodePad, CheckpointPad, FinishPad])
+        {
+            Register(library, pad, PadPixels);
+        }
+
+        foreach (var world in Worlds)
+        {
+            Register(library, GroundOf(world), GroundPixels);
+        }
+    }
+
+    private static void Register(SpriteLibrary library, string path, int pixels)
+    {
+        if (!library.Exists(path))
+        {
+            library.Register(path, pixels, pixels, PixelsPerUnit);
+        }
+    }
+}
