@@ -32,8 +32,8 @@ internal sealed class KrakenArt : ArtRecipe
         var rise = lunge ? -24f : MathF.Cos(phase) * 8f;
 
         // Back tentacles first, so the head overlaps their roots.
-        Tentacle(canvas, new SKPoint(270f, WaterLine), new SKPoint(120f, 420f + sway), new SKPoint(90f + sway, 250f), new SKPoint(150f, lunge ? 70f : 190f - sway), 40f);
-        Tentacle(canvas, new SKPoint(626f, WaterLine), new SKPoint(776f, 420f - sway), new SKPoint(806f - sway, 250f), new SKPoint(746f, lunge ? 70f : 190f + sway), 40f);
+        Tentacle(canvas, new SKPoint(270f, WaterLine), new SKPoint(120f, 420f + sway), new SKPoint(90f + sway, 250f), new SKPoint(150f, lunge ? 70f : 190f - sway), 50f);
+        Tentacle(canvas, new SKPoint(626f, WaterLine), new SKPoint(776f, 420f - sway), new SKPoint(806f - sway, 250f), new SKPoint(746f, lunge ? 70f : 190f + sway), 50f);
 
         using (var head = HeadPath(rise))
         {
@@ -50,8 +50,8 @@ internal sealed class KrakenArt : ArtRecipe
 
         Face(canvas, rise, lunge);
 
-        Tentacle(canvas, new SKPoint(330f, WaterLine + 10f), new SKPoint(230f, 480f - sway), new SKPoint(170f, 420f), new SKPoint(196f - (sway * 0.5f), lunge ? 300f : 360f), 34f);
-        Tentacle(canvas, new SKPoint(566f, WaterLine + 10f), new SKPoint(666f, 480f + sway), new SKPoint(726f, 420f), new SKPoint(700f + (sway * 0.5f), lunge ? 300f : 360f), 34f);
+        Tentacle(canvas, new SKPoint(330f, WaterLine + 10f), new SKPoint(230f, 480f - sway), new SKPoint(170f, 420f), new SKPoint(196f - (sway * 0.5f), lunge ? 300f : 360f), 44f);
+        Tentacle(canvas, new SKPoint(566f, WaterLine + 10f), new SKPoint(666f, 480f + sway), new SKPoint(726f, 420f), new SKPoint(700f + (sway * 0.5f), lunge ? 300f : 360f), 44f);
 
         Water(canvas, phase);
     }

@@ -15,7 +15,10 @@ internal static class SpringArt
 
     /// <summary>The cap's centre on the canvas: the overlays are drawn about it.</summary>
     public const float CapX = 64f;
-    public const float CapY = 40f;
+    public const float CapY = 36f;
+
+    /// <summary>How far the cap sits lower in the squashed picture; the "Bounce" can move the overlays by as much.</summary>
+    public const float SquashDrop = 14f;
 
     public static readonly string[] directionChildren =
         ["Sprites/Top/TopUp", "Sprites/Top/TopDown", "Sprites/Top/TopLeft", "Sprites/Top/TopRight"];
@@ -45,25 +48,36 @@ internal sealed class SpringBaseArt : ArtRecipe
 
     public override void Paint(SKCanvas canvas)
     {
-        ObjectPaint.Pad(canvas, new SKRect(16f, 72f, 112f, 106f), 8f, ObjectColors.Steel, ObjectPaint.Darker(ObjectColors.Steel, 0.2f));
-        var capDrop = squashed ? 18f : 0f;
-        var coilTop = SpringArt.CapY + capDrop + 10f;
-        using (var coil = ObjectPaint.Stroke(ObjectPaint.Darker(ObjectColors.Steel, 0.35f), 9f))
-        using (var shine = ObjectPaint.Stroke(ObjectPaint.Lighter(ObjectColors.Steel, 0.5f), 3.5f))
+        ObjectPaint.Pad(canvas, new SKRect(22f, 84f, 106f, 110f), 7f, ObjectColors.Steel, ObjectPaint.Darker(ObjectColors.Steel, 0.2f));
+        var capDrop = squashed ? SpringArt.SquashDrop : 0f;
+        Coil(canvas, SpringArt.CapY + capDrop + 20f, 97f);
+        var cap = new SKRect(SpringArt.CapX - 44f, SpringArt.CapY + capDrop - 24f, SpringArt.CapX + 44f, SpringArt.CapY + capDrop + 24f);
+        ObjectPaint.Pad(canvas, cap, 8f, ObjectColors.SpringRed, ObjectPaint.Darker(ObjectColors.SpringRed, 0.2f), shadow: false);
+    }
+
+    /// <summary>Three rings of wire from <paramref name="top"/> down to <paramref name="bottom"/>: back halves dark, front halves bright.</summary>
+    private static void Coil(SKCanvas canvas, float top, float bottom)
+    {
+        const int turns = 3;
+        var wire = new SKColor(0xD5, 0xDC, 0xEA);
+        using var back = ObjectPaint.Stroke(ObjectPaint.Darker(wire, 0.35f), 7f);
+        using var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(wire), 10f);
+        using var front = ObjectPaint.Stroke(wire, 5f);
+        var step = (bottom - top) / turns;
+        for (var i = 0; i < turns; i++)
         {
-            var turns = 3;
-            var span = 92f - coilTop;
-            for (var i = 0; i < turns; i++)
-            {
-                var y = coilTop + ((i + 0.5f) * span / turns);
-                var rect = new SKRect(36f, y - 7f, 92f, y + 7f);
-                canvas.DrawArc(rect, 0f, 180f, false, coil);
-                canvas.DrawArc(rect, 40f, 90f, false, shine);
-            }
+            var y = top + ((i + 0.5f) * step);
+            var ring = new SKRect(38f, y - 8f, 90f, y + 8f);
+            canvas.DrawArc(ring, 180f, 180f, false, back);
         }
 
-        var cap = new SKRect(SpringArt.CapX - 44f, SpringArt.CapY + capDrop - 27f, SpringArt.CapX + 44f, SpringArt.CapY + capDrop + 27f);
-        ObjectPaint.Pad(canvas, cap, 8f, ObjectColors.SpringRed, ObjectPaint.Darker(ObjectColors.SpringRed, 0.2f), shadow: false);
+        for (var i = 0; i < turns; i++)
+        {
+            var y = top + ((i + 0.5f) * step);
+            var ring = new SKRect(38f, y - 8f, 90f, y + 8f);
+            canvas.DrawArc(ring, 0f, 180f, false, rim);
+            canvas.DrawArc(ring, 0f, 180f, false, front);
+        }
     }
 }
 
@@ -83,10 +97,10 @@ internal sealed class SpringArrowArt : ArtRecipe
     {
         ReadOnlySpan<float> turns = [0f, 180f, 270f, 90f];
         canvas.Save();
-        canvas.Translate(SpringArt.CapX, SpringArt.CapY - 5f);
+        canvas.Translate(SpringArt.CapX, SpringArt.CapY - 6f);
         canvas.Scale(1f, 0.78f);
         canvas.RotateDegrees(turns[directionIndex]);
-        using var arrow = ShapePaths.ArrowUp(0f, 0f, 46f);
+        using var arrow = ShapePaths.ArrowUp(0f, 0f, 42f);
         ObjectPaint.Body(canvas, arrow, SKColors.White, 0f, shadeDepth: 0f, glint: SKRect.Empty);
         using var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(ObjectColors.SpringRed), 5f);
         canvas.DrawPath(arrow, rim);
@@ -108,14 +122,14 @@ internal sealed class SpringCountArt : ArtRecipe
     public override void Paint(SKCanvas canvas)
     {
         const float gap = 19f;
-        var y = SpringArt.CapY + 18f;
+        var y = SpringArt.CapY + 15f;
         var first = SpringArt.CapX - ((count - 1) * gap / 2f);
         using var pip = ObjectPaint.Fill(ObjectColors.StarYellow);
         using var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(ObjectColors.SpringRed), 3.5f);
         for (var i = 0; i < count; i++)
         {
-            canvas.DrawCircle(first + (i * gap), y, 7.5f, pip);
-            canvas.DrawCircle(first + (i * gap), y, 7.5f, rim);
+            canvas.DrawCircle(first + (i * gap), y, 7f, pip);
+            canvas.DrawCircle(first + (i * gap), y, 7f, rim);
         }
     }
 }

@@ -31,8 +31,5 @@ internal sealed class ButtonArt : ArtRecipe
 
         using var faceShape = ObjectPaint.RoundRect(face, Radius);
         UiPaint.TintableFace(canvas, faceShape);
-        using var shine = ObjectPaint.Fill(SKColors.White);
-        using var shineStroke = ObjectPaint.Stroke(new SKColor(0xF2, 0xF4, 0xF8), 6f);
-        canvas.DrawLine(face.Left + 34f, face.Top + 16f, face.Left + 90f, face.Top + 16f, shineStroke);
     }
 }
