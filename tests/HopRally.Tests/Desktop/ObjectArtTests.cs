@@ -117,6 +117,31 @@ public sealed class ObjectArtTests
         }
     }
 
+    /// <summary>Pictures an animator swaps on one renderer must line up: same size, same pivot.</summary>
+    [Theory]
+    [InlineData("CollapsibleFloor", 5)]
+    [InlineData("FloorSwitch", 8)]
+    [InlineData("SwitchPlatform", 8)]
+    [InlineData("SwitchObject", 8)]
+    [InlineData("Spring", 9)]
+    [InlineData("Enemy", 4)]
+    [InlineData("Coin", 4)]
+    [InlineData("Star", 4)]
+    [InlineData("Egg", 4)]
+    [InlineData("Proximity", 2)]
+    [InlineData("Kraken", 4)]
+    public void Frames_of_one_object_line_up(string folder, int pictures)
+    {
+        var prefix = "Art/Textures/Course/" + folder + "/";
+        var frames = CourseObjectArt.All().Where(r => r.path.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+        Assert.Equal(pictures, frames.Length);
+        Assert.All(frames, frame =>
+        {
+            Assert.Equal((frames[0].width, frames[0].height), (frame.width, frame.height));
+            Assert.Equal(frames[0].pivot, frame.pivot);
+        });
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(4)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -27,6 +28,9 @@ internal sealed class CollapsibleFloorArt : ArtRecipe
     {
         this.stage = stage;
     }
+
+    /// <summary>The centre of the stepping face, so a racer on the node stands on it. Every stage shares it, so the frames line up.</summary>
+    public override Vector2 pivot => new(0.5f, 0.58f);
 
     public override void Paint(SKCanvas canvas)
     {

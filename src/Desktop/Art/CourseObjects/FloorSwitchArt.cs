@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -17,6 +18,9 @@ internal sealed class FloorSwitchArt : ArtRecipe
 
     public static string PathOf(SwitchColor color, bool down) =>
         $"Art/Textures/Course/FloorSwitch/{color}_{(down ? "Down" : "Up")}";
+
+    /// <summary>The centre of the stepping face, so a racer on the node stands on it. Up and down share it.</summary>
+    public override Vector2 pivot => new(0.5f, 0.56f);
 
     public override void Paint(SKCanvas canvas)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -11,6 +12,9 @@ internal sealed class RaftArt : ArtRecipe
         : base(SpritePath, 128, 128)
     {
     }
+
+    /// <summary>The centre of the stepping face, so a racer on the node stands on it.</summary>
+    public override Vector2 pivot => new(0.5f, 0.58f);
 
     public override void Paint(SKCanvas canvas)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -19,6 +20,9 @@ internal static class SpringArt
 
     /// <summary>How far the cap sits lower in the squashed picture; the "Bounce" can move the overlays by as much.</summary>
     public const float SquashDrop = 14f;
+
+    /// <summary>The cap's centre as a pivot (0 to 1 from the bottom), shared by the base and its overlays.</summary>
+    public const float Pivot = 1f - (CapY / Size);
 
     public static readonly string[] directionChildren =
         ["Sprites/Top/TopUp", "Sprites/Top/TopDown", "Sprites/Top/TopLeft", "Sprites/Top/TopRight"];
@@ -45,6 +49,9 @@ internal sealed class SpringBaseArt : ArtRecipe
     {
         this.squashed = squashed;
     }
+
+    /// <summary>The cap's centre: the racer lands on it.</summary>
+    public override Vector2 pivot => new(0.5f, SpringArt.Pivot);
 
     public override void Paint(SKCanvas canvas)
     {
@@ -93,6 +100,9 @@ internal sealed class SpringArrowArt : ArtRecipe
         this.directionIndex = directionIndex;
     }
 
+    /// <summary>Shared with the base, so the overlay sits on the cap.</summary>
+    public override Vector2 pivot => new(0.5f, SpringArt.Pivot);
+
     public override void Paint(SKCanvas canvas)
     {
         ReadOnlySpan<float> turns = [0f, 180f, 270f, 90f];
@@ -118,6 +128,9 @@ internal sealed class SpringCountArt : ArtRecipe
     {
         this.count = count;
     }
+
+    /// <summary>Shared with the base, so the pips sit on the cap.</summary>
+    public override Vector2 pivot => new(0.5f, SpringArt.Pivot);
 
     public override void Paint(SKCanvas canvas)
     {

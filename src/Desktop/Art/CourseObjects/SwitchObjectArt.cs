@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -17,6 +18,9 @@ internal sealed class SwitchObjectArt : ArtRecipe
 
     public static string PathOf(SwitchColor color, bool on) =>
         $"Art/Textures/Course/SwitchObject/{color}_{(on ? "On" : "Off")}";
+
+    /// <summary>The foot of the post stands on the object's position.</summary>
+    public override Vector2 pivot => new(0.5f, 0.14f);
 
     public override void Paint(SKCanvas canvas)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -20,6 +21,9 @@ internal sealed class SwitchPlatformArt : ArtRecipe
 
     public static string PathOf(SwitchColor color, bool raised) =>
         $"Art/Textures/Course/SwitchPlatform/{color}_{(raised ? "Raised" : "Lowered")}";
+
+    /// <summary>The centre of the raised face; the lowered picture shares it, so it sinks in place.</summary>
+    public override Vector2 pivot => new(0.5f, 0.59f);
 
     public override void Paint(SKCanvas canvas)
     {
