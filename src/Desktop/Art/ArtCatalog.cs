@@ -11,8 +11,7 @@ internal static class ArtCatalog
         recipes.AddRange(CharacterArt.All());
         recipes.AddRange(CourseGroundArt.All());
         recipes.AddRange(CourseObjectArt.All());
-
-        // Hook: the UI kit (src/Desktop/Art/Ui, UiKitArt.All()) joins here once it exists.
+        recipes.AddRange(UiKitArt.All());
         return recipes;
     }
 

@@ -12,11 +12,13 @@ public static class CharacterSprites
     /// <summary>Characters whose art exists so far; the catalogue adds the rest.</summary>
     public static readonly string[] KnownCharacters = ["dog", "rabbit", "cat", "fox", "panda", "pig", "chick", "koala"];
 
-    /// <summary>A frame is square and one cell wide: this many pixels, at this many pixels per unit.</summary>
+    /// <summary>A frame is one cell wide (this many pixels per unit) and taller, with room above for the hop.</summary>
     public const int FramePixels = 128;
 
+    public const int FrameHeight = 192;
+
     /// <summary>The ground point under the racer, where its shadow sits; the figure rises above it in a hop.</summary>
-    public static readonly Vector2 FramePivot = new(0.5f, 0.15625f);
+    public static readonly Vector2 FramePivot = new(0.5f, 0.125f);
 
     /// <summary>Knocked-over, dizzy frames, in order.</summary>
     public static readonly string[] CrashSuffixes = ["_crash_01", "_crash_02", "_crash_03", "_crash_04"];
@@ -65,7 +67,7 @@ public static class CharacterSprites
             var path = PathOf(character, suffix);
             if (!library.Exists(path))
             {
-                library.Register(new Sprite(path, FramePixels, FramePixels, FramePixels, FramePivot));
+                library.Register(new Sprite(path, FramePixels, FrameHeight, FramePixels, FramePivot));
             }
         }
     }

@@ -41,11 +41,11 @@ internal static class CharacterArt
     }
 }
 
-/// <summary>A character frame: square, one cell wide, its pivot on the ground point under the racer.</summary>
+/// <summary>A character frame: one cell wide, its pivot on the ground point under the racer.</summary>
 internal abstract class CharacterFrameRecipe : ArtRecipe
 {
     protected CharacterFrameRecipe(CharacterLook look, string suffix, int version)
-        : base(CharacterSprites.PathOf(look.id, suffix), CharacterSprites.FramePixels, CharacterSprites.FramePixels, version)
+        : base(CharacterSprites.PathOf(look.id, suffix), CharacterSprites.FramePixels, CharacterSprites.FrameHeight, version)
     {
         this.look = look;
     }
@@ -62,7 +62,7 @@ internal sealed class CharacterHopArt : CharacterFrameRecipe
     private readonly HopPose pose;
 
     public CharacterHopArt(CharacterLook look, int frame)
-        : base(look, PlayerSkin.SpriteSuffixes[frame], version: 1) => pose = HopPose.Hop[frame];
+        : base(look, PlayerSkin.SpriteSuffixes[frame], version: 2) => pose = HopPose.Hop[frame];
 
     public override void Paint(SKCanvas canvas) => CharacterPainter.PaintBack(canvas, look, pose);
 }
@@ -70,7 +70,7 @@ internal sealed class CharacterHopArt : CharacterFrameRecipe
 internal sealed class CharacterFrontArt : CharacterFrameRecipe
 {
     public CharacterFrontArt(CharacterLook look)
-        : base(look, "_front", version: 1)
+        : base(look, "_front", version: 2)
     {
     }
 
@@ -86,19 +86,19 @@ internal sealed class CharacterCrashArt : CharacterFrameRecipe
     private readonly int frame;
 
     public CharacterCrashArt(CharacterLook look, int frame)
-        : base(look, CharacterSprites.CrashSuffixes[frame], version: 1) => this.frame = frame;
+        : base(look, CharacterSprites.CrashSuffixes[frame], version: 2) => this.frame = frame;
 
     public override void Paint(SKCanvas canvas)
     {
         var squash = Squash[frame];
         CharacterPainter.PaintFront(canvas, look, cheer: false, dizzy: true, Tilt[frame], 2f - squash, squash);
-        var centreY = CharacterPainter.GroundY - (72f * squash);
+        var centreY = CharacterPainter.GroundY - (72f * squash * CharacterPainter.FigureScale);
         for (var i = 0; i < 3; i++)
         {
             var angle = ((frame * 30f) + (i * 120f)) * MathF.PI / 180f;
-            var x = CharacterPainter.GroundX + (24f * MathF.Cos(angle));
-            var y = centreY + (6f * MathF.Sin(angle));
-            var size = 5.5f + (1.2f * MathF.Sin(angle));
+            var x = CharacterPainter.GroundX + (24f * CharacterPainter.FigureScale * MathF.Cos(angle));
+            var y = centreY + (6f * CharacterPainter.FigureScale * MathF.Sin(angle));
+            var size = CharacterPainter.FigureScale * (5.5f + (1.2f * MathF.Sin(angle)));
             using var star = Shapes.Star(x, y, size, size * 0.48f, frame * 12f);
             Shapes.Solid(canvas, star, StarColour, 1.6f, highlight: false, shade: false);
         }
@@ -114,21 +114,21 @@ internal sealed class CharacterSpawnArt : CharacterFrameRecipe
     private readonly int frame;
 
     public CharacterSpawnArt(CharacterLook look, int frame)
-        : base(look, CharacterSprites.SpawnSuffixes[frame], version: 1) => this.frame = frame;
+        : base(look, CharacterSprites.SpawnSuffixes[frame], version: 2) => this.frame = frame;
 
     public override void Paint(SKCanvas canvas)
     {
         var grow = Grow[frame];
         var pose = HopPose.Rest with { grow = grow, squashX = frame == 1 ? 0.94f : 1f, squashY = frame == 1 ? 1.06f : 1f };
         CharacterPainter.PaintBack(canvas, look, pose, shadowSize: MathF.Min(1f, grow));
-        var ring = PuffRing[frame];
+        var ring = PuffRing[frame] * CharacterPainter.FigureScale;
         if (ring <= 0f)
         {
             return;
         }
 
-        var centreY = CharacterPainter.GroundY - 18f;
-        var puff = frame == 2 ? 4.5f : 6.5f;
+        var centreY = CharacterPainter.GroundY - (18f * CharacterPainter.FigureScale);
+        var puff = CharacterPainter.FigureScale * (frame == 2 ? 4.5f : 6.5f);
         for (var i = 0; i < 6; i++)
         {
             var angle = ((i * 60f) + 30f) * MathF.PI / 180f;

@@ -3,26 +3,25 @@ using SkiaSharp;
 namespace HopRally.Desktop;
 
 /// <summary>
-/// Paints an animal on its 128 px frame. The ground point (where the shadow sits and the sprite's pivot
+/// Paints an animal on its frame (one cell wide, taller for the hop). The ground point (where the shadow sits and the sprite's pivot
 /// is) is near the bottom; the figure is drawn upwards from it. Hop frames show the racer from behind
 /// (it races up the screen), the front frames show its face.
 /// </summary>
 internal static class CharacterPainter
 {
-    public const int FrameSize = 128;
     public const float GroundX = 64f;
-    public static readonly float GroundY = HopRally.Game.CharacterSprites.FramePixels * (1f - HopRally.Game.CharacterSprites.FramePivot.Y);
+    public static readonly float GroundY = HopRally.Game.CharacterSprites.FrameHeight * (1f - HopRally.Game.CharacterSprites.FramePivot.Y);
 
     /// <summary>Size of the figure against the frame; everything below is drawn in figure units.</summary>
-    private const float FigureScale = 0.98f;
+    public const float FigureScale = 1.4f;
     private const float Outline = 2.6f;
 
     public static void PaintBack(SKCanvas canvas, CharacterLook look, HopPose pose, float shadowSize = 1f)
     {
         var shadow = pose.shadowScale * shadowSize;
-        Shapes.DropShadow(canvas, GroundX, GroundY, 25f * shadow, 7.5f * shadow, 0.55f + (0.45f * shadow));
+        Shapes.DropShadow(canvas, GroundX, GroundY, 25f * FigureScale * shadow, 7.5f * FigureScale * shadow, 0.55f + (0.45f * shadow));
         canvas.Save();
-        canvas.Translate(GroundX, GroundY - pose.lift);
+        canvas.Translate(GroundX, GroundY - (pose.lift * FigureScale));
         canvas.Scale(FigureScale * pose.grow * pose.squashX, FigureScale * pose.grow * pose.squashY);
         BackFigure(canvas, look, pose);
         canvas.Restore();
@@ -31,7 +30,7 @@ internal static class CharacterPainter
     /// <summary>Facing the viewer; <paramref name="cheer"/> raises the arms, <paramref name="dizzy"/> swaps the eyes for spirals.</summary>
     public static void PaintFront(SKCanvas canvas, CharacterLook look, bool cheer, bool dizzy, float tiltDegrees = 0f, float squashX = 1f, float squashY = 1f)
     {
-        Shapes.DropShadow(canvas, GroundX, GroundY, 25f * squashX, 7.5f, 1f);
+        Shapes.DropShadow(canvas, GroundX, GroundY, 25f * FigureScale * squashX, 7.5f * FigureScale, 1f);
         canvas.Save();
         canvas.Translate(GroundX, GroundY);
         canvas.RotateDegrees(tiltDegrees);
