@@ -33,6 +33,6 @@ internal sealed class FloorSwitchArt : ArtRecipe
         var top = new SKRect(30f, 40f - lift, 98f, 86f - lift);
         ObjectPaint.Pad(canvas, top, lift, buttonColor, ObjectPaint.Darker(buttonColor, 0.2f), shadow: false);
         var iconFill = down ? ObjectPaint.Lighter(hue, 0.35f) : SKColors.White;
-        SwitchColors.Icon(canvas, color, top.MidX, top.MidY + 1f, 14f, iconFill, ObjectPaint.OutlineOf(hue));
+        SwitchColors.Icon(canvas, color, top.MidX, top.MidY + 1f, 16f, iconFill, ObjectPaint.OutlineOf(hue));
     }
 }

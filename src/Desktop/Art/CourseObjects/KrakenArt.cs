@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -13,6 +14,7 @@ internal sealed class KrakenArt : ArtRecipe
     private const int Width = 896;
     private const int Height = 640;
     private const float WaterLine = 548f;
+    private const float CrownY = WaterLine - 448f;
 
     private readonly int frame;
 
@@ -23,6 +25,12 @@ internal sealed class KrakenArt : ArtRecipe
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frame, RiseFrames);
         this.frame = frame;
     }
+
+    /// <summary>
+    /// The crown of its head: it catches a racer 3.5 units (448 px) behind its position, which puts the
+    /// catch right where its front, the water line, reaches the racer.
+    /// </summary>
+    public override Vector2 pivot => new(0.5f, 1f - (CrownY / Height));
 
     public override void Paint(SKCanvas canvas)
     {

@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace HopRally.Desktop;
 
 /// <summary>
-/// A pad raised by a switch: raised it is a full pad with a rim in its switch colour and the icon;
+/// A pad raised by a switch: raised it is a full pad with a ring in its switch colour and the icon;
 /// lowered only a dashed ring in that colour marks where it will come up.
 /// </summary>
 internal sealed class SwitchPlatformArt : ArtRecipe
@@ -32,11 +32,21 @@ internal sealed class SwitchPlatformArt : ArtRecipe
         var hue = SwitchColors.Of(color);
         if (raised)
         {
+            // A stone pad keeps its contrast on every ground; the ring and icon carry the switch colour.
             var top = new SKRect(8f, 18f, 120f, 98f);
-            ObjectPaint.Pad(canvas, top, 14f, hue, ObjectPaint.Darker(hue, 0.22f));
-            using var inner = ObjectPaint.Oval(new SKRect(24f, 30f, 104f, 86f));
-            ObjectPaint.Body(canvas, inner, ObjectColors.Stone, 4f, shadeDepth: 0.1f, glint: SKRect.Empty);
-            SwitchColors.Icon(canvas, color, 64f, 58f, 15f, hue, ObjectPaint.OutlineOf(hue));
+            ObjectPaint.Pad(canvas, top, 14f, ObjectColors.Stone, ObjectColors.StoneSide);
+            var band = new SKRect(20f, 27f, 108f, 89f);
+            using (var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(hue), 17f))
+            {
+                canvas.DrawOval(band, rim);
+            }
+
+            using (var ring = ObjectPaint.Stroke(hue, 10f))
+            {
+                canvas.DrawOval(band, ring);
+            }
+
+            SwitchColors.Icon(canvas, color, 64f, 58f, 17f, hue, ObjectPaint.OutlineOf(hue));
             return;
         }
 
