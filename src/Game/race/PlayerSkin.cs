@@ -40,7 +40,8 @@ public sealed class PlayerSkin
             return;
         }
 
-        foreach (var suffix in SpriteSuffixes)
+        // The hop frames and front pose, plus the crash and spawn frames the racer's animator shows.
+        foreach (var suffix in CharacterSprites.AllSuffixes())
         {
             var key = skinName + suffix;
             var sprite = Sprites.Load(SpriteFolder + key);

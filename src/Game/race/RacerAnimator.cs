@@ -52,8 +52,10 @@ public static class RacerAnimator
         var idle = graph.AddState(IdleState, new AnimationClip("RacerIdle", 0f).AddSprite(0f, frames[0]));
         var jump = graph.AddState(JumpState, HopClip("RacerJump", frames));
         var sideJump = graph.AddState(SideJumpState, HopClip("RacerSideJump", frames));
-        var crash = graph.AddState(CrashState, CrashClip(frames));
-        var spawn = graph.AddState(SpawnState, SpawnClip(frames));
+        var crash = graph.AddState(CrashState, FrameClip("RacerCrash", CrashLength, Load(sprites, CharacterSprites.CrashSuffixes))
+            .AddEvent(CrashLength, nameof(PlayerController.Animation_OnCrashingFinished)));
+        var spawn = graph.AddState(SpawnState, FrameClip("RacerSpawn", SpawnLength, Load(sprites, CharacterSprites.SpawnSuffixes))
+            .AddEvent(SpawnLength, nameof(PlayerController.Animation_OnSpawnFinished)));
         var finish = graph.AddState(FinishState, new AnimationClip("RacerFinish", FinishTurnLength).AddSprite(0f, frames[0]).AddSprite(FinishTurnLength * 0.5f, front));
         var idleFront = graph.AddState(IdleFrontState, new AnimationClip("RacerIdleFront", 0f).AddSprite(0f, front));
 
@@ -90,25 +92,27 @@ public static class RacerAnimator
         return clip;
     }
 
-    private static AnimationClip CrashClip(Sprite?[] frames)
+    /// <summary>The base character's frames with these suffixes.</summary>
+    private static Sprite?[] Load(SpriteLibrary sprites, string[] suffixes)
     {
-        var clip = new AnimationClip("RacerCrash", CrashLength);
-        for (var i = 0; i < 4; i++)
+        var frames = new Sprite?[suffixes.Length];
+        for (var i = 0; i < frames.Length; i++)
         {
-            clip.AddSprite(CrashLength * i / 4f, frames[8 + i]);
+            frames[i] = sprites.Load(CharacterSprites.PathOf(CharacterSprites.BaseCharacter, suffixes[i]));
         }
 
-        return clip.AddEvent(CrashLength, nameof(PlayerController.Animation_OnCrashingFinished));
+        return frames;
     }
 
-    private static AnimationClip SpawnClip(Sprite?[] frames)
+    /// <summary>Frames shown one after another, evenly over <paramref name="length"/> seconds.</summary>
+    private static AnimationClip FrameClip(string name, float length, Sprite?[] frames)
     {
-        var clip = new AnimationClip("RacerSpawn", SpawnLength);
-        for (var i = 0; i < 5; i++)
+        var clip = new AnimationClip(name, length);
+        for (var i = 0; i < frames.Length; i++)
         {
-            clip.AddSprite(SpawnLength * i / 5f, frames[i]);
+            clip.AddSprite(length * i / frames.Length, frames[i]);
         }
 
-        return clip.AddEvent(SpawnLength, nameof(PlayerController.Animation_OnSpawnFinished));
+        return clip;
     }
 }
