@@ -94,6 +94,9 @@ internal sealed class GameLoop
             host.log.Write("Quit: stopped by a signal");
         }
 
+        // The closing report on every exit, so a run stopped from outside still says where the player got to.
+        host.log.Write(GameStart.DescribePlayer(host));
+
         return 0;
     }
 

@@ -52,6 +52,7 @@ public static class CourseSceneBuilder
     {
         new GameObject("GameHUD").AddComponent<GameHUD>();
         new GameObject("KeyboardControls").AddComponent<KeyboardControls>();
+        new GameObject("RaceStart").AddComponent<RaceAutoStart>();
     }
 
     // The audio manager lives for the whole run; a level started on its own brings the first one.
