@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game;
 using HopRally.Host;
 using Raylib_cs;
 
@@ -15,6 +16,8 @@ internal sealed class WorldRenderer
     private readonly RenderQueue queue = new();
     private readonly ArtLibrary art;
     private readonly TileGridRenderer tiles;
+    private readonly List<TileGrid> gridsFound = [];
+    private string? groundScene;
 
     public WorldRenderer(ArtLibrary art)
     {
@@ -30,6 +33,7 @@ internal sealed class WorldRenderer
     {
         queue.Collect(host);
         var view = new CameraView(camera, space, host.screenHeight / (2f * camera.orthographicSize), camera.visibleBounds);
+        ChooseGround(host);
         background.Draw(view);
         tiles.Draw(host, view);
         for (var i = 0; i < queue.count; i++)
@@ -47,6 +51,23 @@ internal sealed class WorldRenderer
                     break;
             }
         }
+    }
+
+    // A scene with a course grid stands on the course ground; chosen once per scene, not per frame.
+    private void ChooseGround(GameHost host)
+    {
+        var scene = host.scenes.activeSceneName;
+        if (ReferenceEquals(scene, groundScene))
+        {
+            return;
+        }
+
+        groundScene = scene;
+        gridsFound.Clear();
+        host.FindAll(gridsFound);
+        var path = CourseSprites.GroundOf(CourseSprites.MeadowWorld);
+        background.ground = gridsFound.Count > 0 && host.sprites.Exists(path) ? host.sprites.Load(path) : null;
+        gridsFound.Clear();
     }
 
     private void DrawSprite(SpriteRenderer renderer, CameraView view)

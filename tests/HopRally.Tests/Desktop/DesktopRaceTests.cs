@@ -36,6 +36,26 @@ public sealed class DesktopRaceTests : IDisposable
         return points;
     }
 
+    /// <summary>The mean colour of a small square, so a ground texture's specks do not decide a sample.</summary>
+    private static uint MeanAround(PngImage image, Vector2 point)
+    {
+        const int Half = 4;
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = (int)point.Y - Half; y <= (int)point.Y + Half; y++)
+        {
+            for (var x = (int)point.X - Half; x <= (int)point.X + Half; x++)
+            {
+                var pixel = image.GetPixel(x, y);
+                r += (pixel >> 24) & 0xFF;
+                g += (pixel >> 16) & 0xFF;
+                b += (pixel >> 8) & 0xFF;
+                n++;
+            }
+        }
+
+        return ((uint)(r / n) << 24) | ((uint)(g / n) << 16) | ((uint)(b / n) << 8) | 0xFF;
+    }
+
     private static int Distance(uint a, uint b)
     {
         var total = 0;
@@ -63,8 +83,8 @@ public sealed class DesktopRaceTests : IDisposable
         var points = ScreenPointsOf(new(0f, 1f), new(0f, 2f), new(1f, 4f), new(-2f, 1f), new(-2f, 2f), new(-2f, 4f));
         for (var i = 0; i < 3; i++)
         {
-            var pad = image.GetPixel((int)points[i].X, (int)points[i].Y);
-            var ground = image.GetPixel((int)points[i + 3].X, (int)points[i + 3].Y);
+            var pad = MeanAround(image, points[i]);
+            var ground = MeanAround(image, points[i + 3]);
             Assert.True(Distance(pad, ground) > 60, $"node {i}: pad {pad:X8} at {points[i]} looks like the ground {ground:X8} at {points[i + 3]}");
         }
 
