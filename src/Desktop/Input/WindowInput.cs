@@ -54,6 +54,19 @@ internal sealed class WindowInput
             keyNow[(int)Key.Down] |= stickY > KeyMap.StickThreshold;
         }
 
+        // A tap shorter than a frame is down and up again before the next poll: the press queue still has it.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            foreach (var (raylibKey, key) in KeyMap.Keyboard)
+            {
+                if ((int)raylibKey == pressed && !keyNow[(int)key] && !keyHeld[(int)key])
+                {
+                    input.FeedKeyDown(key);
+                    input.FeedKeyUp(key);
+                }
+            }
+        }
+
         fullscreenTogglePressed = keyNow[(int)Key.F11] && !keyHeld[(int)Key.F11];
         for (var i = 1; i < keyNow.Length; i++)
         {
