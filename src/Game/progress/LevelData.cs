@@ -7,6 +7,21 @@ public sealed class LevelData
     public string levelScene = "";
     public GameMode.Type modeType = GameMode.Type.Obstacle;
 
+    /// <summary>Race-time targets in milliseconds for three, two and one stars.</summary>
+    public long targetTimeGold;
+    public long targetTimeSilver;
+    public long targetTimeBronze;
+
+    /// <summary>Egg targets for three, two and one stars.</summary>
+    public int targetEggGold;
+    public int targetEggSilver;
+    public int targetEggBronze;
+
+    /// <summary>Distance targets in metres for three, two and one stars.</summary>
+    public int targetDistanceGold;
+    public int targetDistanceSilver;
+    public int targetDistanceBronze;
+
     /// <summary>Multiplies the opponent's pause between hops: larger is slower.</summary>
     public float opponentAiSkill = 1f;
 

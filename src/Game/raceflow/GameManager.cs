@@ -2,17 +2,45 @@ using HopRally.Host;
 
 namespace HopRally.Game;
 
-/// <summary>Runs one race: its state, clock, mode and racers.</summary>
+/// <summary>
+/// Runs one race: its state and clock, the level's mode, the racers and their places, and every course
+/// object with the ghost's private copy of it. A race restarts in place as often as the player likes.
+/// </summary>
 public sealed class GameManager : Component
 {
+    /// <summary>The parent object of every ghost copy.</summary>
+    public const string ReplayRealmObjectName = "ReplayRealm";
+
+    /// <summary>The drawing order given to the racer drawn in front; each racer behind it gets one less.</summary>
+    public const int FrontSortingOrder = 10;
+
+    private static readonly Comparison<PlayerController> RaceOrder = CompareRaceOrder;
+    private static readonly Comparison<PlayerController> DrawingOrder = CompareDrawingOrder;
+
     [ThreadStatic]
     public static GameManager? instance;
+
+    /// <summary>The race HUD; set in the scene data.</summary>
+    public GameHUD? gameHUD;
 
     /// <summary>The level being raced; a default Obstacle level when the scene leaves it empty.</summary>
     public LevelData? levelData;
 
-    /// <summary>Every racer of the scene, ghost included, as found when the manager was made.</summary>
+    /// <summary>Every racer of the scene, ghost included, kept in drawing order.</summary>
     public PlayerController[] playerControllerList = [];
+
+    /// <summary>The same racers in a separate array, kept in race order.</summary>
+    public PlayerController[] playerControllerPositionList = [];
+
+    // Real objects followed directly by their ghost copies, kind by kind.
+    public List<CollapsibleFloor> collapsibleFloorList = [];
+    public List<FloorSwitch> floorSwitchList = [];
+    public List<SwitchPlatform> switchPlatformList = [];
+    public List<SpringPlatform> springPlatformList = [];
+
+    // Real objects only.
+    public List<SwitchObject> switchObjectList = [];
+
 
     public enum GameState
     {
@@ -26,49 +54,99 @@ public sealed class GameManager : Component
     /// <summary>The race clock in seconds; racers copy it as their finishing time.</summary>
     public float gameTime { get; private set; }
 
+    /// <summary>The finish line node's height: the course length.</summary>
+    public float worldTrackLength { get; private set; }
+
     public GameMode gameMode { get; private set; } = null!;
 
-    /// <summary>The active scene's name: the level's identifier.</summary>
+    /// <summary>The active scene's name: the level's identifier and the key of its record.</summary>
     public string currentLevel { get; private set; } = string.Empty;
 
     /// <summary>Racers in the race, ghosts not counted.</summary>
     public int totalPlayerCount { get; private set; }
 
-    /// <summary>The player's run handed over at the finish; saved as the ghost once the progress store accepts the result.</summary>
+    /// <summary>The result of the race that has just ended.</summary>
+    public LevelResult finalResult;
+
+    /// <summary>The player's run handed over at the finish of the race that just ended.</summary>
     public PlayerReplay? finalReplay { get; private set; }
 
     /// <summary>The results of the race that just ended have been handed to the results screen.</summary>
     public bool resultsShown { get; private set; }
 
+    /// <summary>The "ReplayRealm" object holding the ghost's copies.</summary>
+    public GameObject? replayRealm { get; private set; }
+
     protected override void Awake()
     {
-        Singleton.Claim(ref instance, this);
-        levelData ??= new LevelData();
+        if (!Singleton.Claim(ref instance, this))
+        {
+            // A second manager would copy the whole course for the ghost a second time.
+            Log.Write("GameManager '" + name + "': the scene already has a race manager; this one is removed.");
+            return;
+        }
+
+        if (levelData == null)
+        {
+            levelData = new LevelData();
+        }
+
         currentLevel = gameObject.scene.name;
         gameMode = new GameMode(levelData);
+        finalResult = LevelResult.Cleared;
         CacheDynamicObjects();
     }
 
-    protected override void Start() => ResetGame();
+    protected override void Start()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+
+        if (ProgressManager.instance == null)
+        {
+            Log.Write("GameManager: no ProgressManager in the scene; level records and statistics are not kept.");
+        }
+
+        ResetGame();
+    }
 
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     protected override void Update()
     {
-        if (gameState == GameState.Racing)
+        if (gameState != GameState.Racing)
         {
-            gameTime += Time.deltaTime;
+            return;
         }
+
+        gameTime += Time.deltaTime;
+        CalculatePlayerControllersPositions();
     }
 
-    /// <summary>Back to the start line with the whole course reset.</summary>
+    protected override void LateUpdate() => CalculatePlayerControllersSortingOrder();
+
+    /// <summary>Back to the start line with the whole course reset; coins already taken stay taken.</summary>
     public void ResetGame()
     {
         gameState = GameState.PreRace;
         gameTime = 0f;
+        ResultsMethods.Reset(ref finalResult);
         finalReplay = null;
         resultsShown = false;
         gameMode.ResetState();
+
+        var nodes = JumpNodeManager.instance;
+        if (nodes != null)
+        {
+            worldTrackLength = nodes.GetLastJumpNode().targetPosition.Y;
+        }
+        else
+        {
+            worldTrackLength = 0f;
+            Log.Write("GameManager: no JumpNodeManager in the scene; the course length is 0.");
+        }
 
         // Course objects read the flags while they reset, so the flags go first.
         FlagManager.instance?.ResetState();
@@ -88,6 +166,7 @@ public sealed class GameManager : Component
         gameTime = 0f;
     }
 
+    /// <summary>The player landed on the finish line; the results follow its finish animation.</summary>
     public void CompleteGame(PlayerReplay? playerReplay)
     {
         if (gameState != GameState.Racing)
@@ -117,21 +196,159 @@ public sealed class GameManager : Component
         ShowResults();
     }
 
-    public void ShowResults() => resultsShown = true;
+    /// <summary>
+    /// Fixes the race's result against the level's stored record; a new best is stored, its run saved as the
+    /// ghost, a first completion moves the world map on, and a head-to-head win unlocks the opponent.
+    /// </summary>
+    public void SetFinalResult(PlayerReplay? playerReplay)
+    {
+        finalReplay = playerReplay;
+        finalResult = gameMode.GetResult();
+
+        var progress = ProgressManager.instance;
+        var previous = progress?.GetLevelProgress(currentLevel) ?? default;
+        if (previous.isCompleted)
+        {
+            finalResult.isNewRecord = false;
+            finalResult.bestTime = previous.bestTime / 1000f;
+            finalResult.splitTime = finalResult.raceTime - finalResult.bestTime;
+            finalResult.bestScore = previous.bestScore;
+        }
+
+        if (!finalResult.isComplete || progress == null || !progress.SaveLevelProgress(currentLevel, finalResult))
+        {
+            return;
+        }
+
+        finalResult.isNewRecord = true;
+        finalResult.bestTime = finalResult.raceTime;
+        finalResult.splitTime = 0f;
+        finalResult.bestScore = finalResult.score;
+
+        if (playerReplay != null && !playerReplay.SaveToFile())
+        {
+            Log.Write("GameManager: the new best run of '" + currentLevel + "' could not be saved as its ghost.");
+        }
+
+        if (!previous.isCompleted)
+        {
+            SessionManager.frontendAutoScrollToNextCard = true;
+        }
+
+        if (levelData!.modeType == GameMode.Type.HeadToHead && finalResult.starCount >= 1)
+        {
+            CustomisationManager.instance?.UnlockCustomisation(levelData.opponentCustomisationId);
+        }
+    }
+
+    /// <summary>Hands the race's result to the results popup.</summary>
+    public void ShowResults()
+    {
+        resultsShown = true;
+        var results = ResultsManager.instance;
+        if (results != null)
+        {
+            results.ShowResults(finalResult);
+        }
+        else
+        {
+            Log.Write("GameManager: no ResultsManager in the scene; the results of '" + currentLevel + "' are not shown.");
+        }
+    }
 
     public void OnPlayerCrash() => gameMode.OnPlayerCrash();
 
+    /// <summary>Any racer's landing refreshes the player's distance.</summary>
     public void OnPlayerLand() => gameMode.OnPlayerLand();
 
     public bool HasPlayerFailed() => gameMode.HasPlayerFailed();
 
-    private void SetFinalResult(PlayerReplay? playerReplay) => finalReplay = playerReplay;
+    /// <summary>Negative when <paramref name="p1"/> is ahead. The ghost is always behind; finishers by time; the rest by height.</summary>
+    public static int CompareRaceOrder(PlayerController p1, PlayerController p2)
+    {
+        var ghost1 = p1.controllerType == PlayerController.ControllerType.Ghost;
+        var ghost2 = p2.controllerType == PlayerController.ControllerType.Ghost;
+        if (ghost1 != ghost2)
+        {
+            return ghost1 ? 1 : -1;
+        }
+
+        var finished1 = p1.raceState == PlayerController.RaceState.Finished;
+        var finished2 = p2.raceState == PlayerController.RaceState.Finished;
+        if (finished1)
+        {
+            return finished2 ? (int)((p1.raceTime - p2.raceTime) * 1000f) : -1;
+        }
+
+        if (finished2)
+        {
+            return 1;
+        }
+
+        return (int)(p2.transform.position.Y * 100f) - (int)(p1.transform.position.Y * 100f);
+    }
+
+    /// <summary>Negative when <paramref name="p1"/> draws in front: the tagged player, then player racers, ghosts last, then the one further back.</summary>
+    public static int CompareDrawingOrder(PlayerController p1, PlayerController p2)
+    {
+        var tagged1 = p1.gameObject.tag == PlayerController.PlayerTag;
+        var tagged2 = p2.gameObject.tag == PlayerController.PlayerTag;
+        if (tagged1 != tagged2)
+        {
+            return tagged1 ? -1 : 1;
+        }
+
+        var player1 = p1.controllerType == PlayerController.ControllerType.Player;
+        var player2 = p2.controllerType == PlayerController.ControllerType.Player;
+        if (player1 != player2)
+        {
+            return player1 ? -1 : 1;
+        }
+
+        var ghost1 = p1.controllerType == PlayerController.ControllerType.Ghost;
+        var ghost2 = p2.controllerType == PlayerController.ControllerType.Ghost;
+        if (ghost1 != ghost2)
+        {
+            return ghost1 ? 1 : -1;
+        }
+
+        return (int)(p1.transform.position.Y * 10f) - (int)(p2.transform.position.Y * 10f);
+    }
+
+    /// <summary>Sorts the racers into race order (unstable: equals may swap) and numbers their places from 0.</summary>
+    public void CalculatePlayerControllersPositions()
+    {
+        var racers = playerControllerPositionList;
+        Array.Sort(racers, RaceOrder);
+        for (var i = 0; i < racers.Length; i++)
+        {
+            racers[i].racePosition = i;
+        }
+    }
+
+    /// <summary>Sorts the racers into drawing order and numbers their sprites down from the front.</summary>
+    public void CalculatePlayerControllersSortingOrder()
+    {
+        var racers = playerControllerList;
+        Array.Sort(racers, DrawingOrder);
+        var order = FrontSortingOrder;
+        foreach (var racer in racers)
+        {
+            var sprite = racer.racerSprite;
+            if (sprite != null)
+            {
+                sprite.sortingOrder = order;
+                order--;
+            }
+        }
+    }
 
     private void CacheDynamicObjects()
     {
         playerControllerList = [.. Objects.FindAll<PlayerController>()];
+        playerControllerPositionList = [.. playerControllerList];
         var count = 0;
-        foreach (var racer in playerControllerList)
+        foreach (var racer in playerControllerPositionList)
         {
             if (racer.isActiveAndEnabled && racer.controllerType != PlayerController.ControllerType.Ghost)
             {
@@ -140,6 +357,44 @@ public sealed class GameManager : Component
         }
 
         totalPlayerCount = count;
+
+        replayRealm = new GameObject(ReplayRealmObjectName);
+        var parent = replayRealm.transform;
+
+        // Everything is found before any copy is made, so copies are never copied again.
+        var collapsibleFloors = Objects.FindAll<CollapsibleFloor>();
+        var floorSwitches = Objects.FindAll<FloorSwitch>();
+        var switchObjects = Objects.FindAll<SwitchObject>();
+        var switchPlatforms = Objects.FindAll<SwitchPlatform>();
+        var springPlatforms = Objects.FindAll<SpringPlatform>();
+
+        foreach (var item in collapsibleFloors)
+        {
+            collapsibleFloorList.Add(item);
+            collapsibleFloorList.Add(item.CreateReplayRealmObject(parent));
+        }
+
+        foreach (var item in floorSwitches)
+        {
+            floorSwitchList.Add(item);
+            floorSwitchList.Add(item.CreateReplayRealmObject(parent));
+        }
+
+        switchObjectList.AddRange(switchObjects);
+
+        foreach (var item in switchPlatforms)
+        {
+            switchPlatformList.Add(item);
+            switchPlatformList.Add(item.CreateReplayRealmObject(parent));
+        }
+
+        foreach (var item in springPlatforms)
+        {
+            springPlatformList.Add(item);
+            springPlatformList.Add(item.CreateReplayRealmObject(parent));
+        }
+
+
     }
 
     private void ResetDynamicObjects()
@@ -151,5 +406,31 @@ public sealed class GameManager : Component
                 racer.ResetState();
             }
         }
+
+        foreach (var item in collapsibleFloorList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in floorSwitchList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in switchObjectList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in switchPlatformList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in springPlatformList)
+        {
+            item.ResetState();
+        }
+
     }
 }

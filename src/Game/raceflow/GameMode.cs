@@ -17,6 +17,7 @@ public sealed class GameMode
     /// <summary>Crashes of the player racer in this race, in every mode.</summary>
     public int crashCount;
 
+    /// <summary>Coins picked up in this race.</summary>
     public int coinCount;
 
     /// <summary>Hearts at the start of a race.</summary>
@@ -24,8 +25,10 @@ public sealed class GameMode
 
     public int heartCount { get; private set; }
 
+    /// <summary>Stars collected (Obstacle only).</summary>
     public int starCount { get; private set; }
 
+    /// <summary>Eggs collected (EggCollect only).</summary>
     public int eggCount { get; private set; }
 
     /// <summary>The furthest height the player reached, in whole course units (Endurance).</summary>
@@ -57,10 +60,15 @@ public sealed class GameMode
         hasKrakenFailed = false;
     }
 
-    /// <summary>Every crash counts; only the modes with hearts take one.</summary>
+    /// <summary>Every crash counts; only the modes with hearts take one, and none while tickets are unlimited.</summary>
     public void OnPlayerCrash()
     {
         crashCount++;
+        if (SessionManager.isInfiniteTickets || (WalletManager.instance?.IsInfiniteTickets(true) ?? false))
+        {
+            return;
+        }
+
         if (LosesHearts(levelData.modeType) && heartCount > 0)
         {
             heartCount--;
@@ -106,6 +114,84 @@ public sealed class GameMode
         Type.Endurance => heartCount <= 0 || hasKrakenFailed,
         _ => false,
     };
+
+    /// <summary>The race's record from the counters and the level's targets; the stored-record fields stay cleared.</summary>
+    public LevelResult GetResult()
+    {
+        var player = PlayerController.playerInstance;
+        var raceTime = player != null ? player.raceTime : 0f;
+        var place = player != null ? player.racePosition : 0;
+        var t = (long)(raceTime * 1000f);
+        var data = levelData;
+        var result = LevelResult.Cleared;
+
+        switch (data.modeType)
+        {
+            case Type.Obstacle:
+                result.isComplete = !HasPlayerFailed();
+                result.starCount = result.isComplete ? starCount : 0;
+                break;
+
+            case Type.TimeTrial:
+                result.isComplete = t <= data.targetTimeBronze;
+                result.starCount = t <= data.targetTimeGold ? 3 : t <= data.targetTimeSilver ? 2 : t <= data.targetTimeBronze ? 1 : 0;
+                break;
+
+            case Type.HeadToHead:
+                result.isComplete = place == 0;
+                result.starCount = place != 0 ? 0 : t <= data.targetTimeGold ? 3 : t <= data.targetTimeSilver ? 2 : 1;
+                result.racePosition = place;
+                break;
+
+            case Type.Scramble:
+                result.isComplete = place < 3;
+                result.starCount = Math.Clamp(3 - place, 0, 3);
+                result.racePosition = place;
+                break;
+
+            case Type.EggCollect:
+                result.isComplete = !HasPlayerFailed();
+                result.starCount = !result.isComplete ? 0
+                    : eggCount >= data.targetEggGold ? 3
+                    : eggCount >= data.targetEggSilver ? 2
+                    : eggCount >= data.targetEggBronze ? 1 : 0;
+                result.score = eggCount;
+                break;
+
+            case Type.Endurance:
+                result.isComplete = currentDistance >= data.targetDistanceBronze;
+                result.starCount = currentDistance >= data.targetDistanceGold ? 3
+                    : currentDistance >= data.targetDistanceSilver ? 2
+                    : currentDistance >= data.targetDistanceBronze ? 1 : 0;
+                result.score = currentDistance;
+                break;
+
+            default:
+                result.isComplete = true;
+                result.starCount = 3;
+                result.racePosition = place;
+                break;
+        }
+
+        result.raceTime = raceTime;
+        result.flawlessRun = crashCount == 0;
+        result.coinCount = coinCount;
+        return result;
+    }
+
+    /// <summary>The most stars the race can still earn at the current race clock; never 0.</summary>
+    public int GetNextTarget()
+    {
+        if (levelData.modeType is not (Type.TimeTrial or Type.HeadToHead))
+        {
+            return 3;
+        }
+
+        var g = (long)((GameManager.instance?.gameTime ?? 0f) * 1000f);
+        return g > levelData.targetTimeSilver ? 1 : g > levelData.targetTimeGold ? 2 : 3;
+    }
+
+    public string GetTargetString(int position) => GameModeMethods.GetTargetString(levelData, position);
 
     private static bool LosesHearts(Type mode) => mode is Type.Obstacle or Type.EggCollect or Type.Endurance;
 }

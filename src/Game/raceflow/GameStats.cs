@@ -1,24 +1,34 @@
 namespace HopRally.Game;
 
 /// <summary>
-/// Adds a race's figures to the lifetime statistics. Until the save data carries the statistics record,
-/// the figures live in a per-thread <see cref="RaceStatistics"/> (one per host thread, like the managers).
+/// Adds a race's figures to the lifetime statistics in the progress store's memory; the next save of the
+/// store writes them. Without a progress store in the scene the figures have nowhere to go and are dropped.
 /// </summary>
 public static class GameStats
 {
-    [ThreadStatic]
-    private static RaceStatistics? statistics;
+    public static void IncrementRaceCount()
+    {
+        if (Stats() is { } stats)
+        {
+            stats.totalRaceCount++;
+        }
+    }
 
-    /// <summary>The figures counted so far on this thread.</summary>
-    public static RaceStatistics current => statistics ??= new RaceStatistics();
-
-    public static void IncrementRaceCount() => current.totalRaceCount++;
-
-    public static void IncrementFailedRaceCount() => current.totalFailedRaceCount++;
+    public static void IncrementFailedRaceCount()
+    {
+        if (Stats() is { } stats)
+        {
+            stats.totalFailedRaceCount++;
+        }
+    }
 
     public static void IncrementJumpCount(bool failedJump)
     {
-        var stats = current;
+        if (Stats() is not { } stats)
+        {
+            return;
+        }
+
         stats.totalJumpCount++;
         if (failedJump)
         {
@@ -26,12 +36,22 @@ public static class GameStats
         }
     }
 
-    public static void IncrementEggCount(int eggCount) => current.totalEggCount += eggCount;
+    public static void IncrementEggCount(int eggCount)
+    {
+        if (Stats() is { } stats)
+        {
+            stats.totalEggCount += eggCount;
+        }
+    }
 
     /// <summary>Lifetime race time in whole seconds; the shortest completed race in milliseconds.</summary>
     public static void IncrementTotalRaceTime(bool completed, float raceTime)
     {
-        var stats = current;
+        if (Stats() is not { } stats)
+        {
+            return;
+        }
+
         stats.totalRaceTime += (long)raceTime;
         if (!completed)
         {
@@ -44,29 +64,6 @@ public static class GameStats
             stats.shortestRaceTime = ms;
         }
     }
-}
 
-/// <summary>Lifetime race figures: races, failures, hops, eggs and times.</summary>
-public sealed class RaceStatistics
-{
-    public long totalRaceTime;
-    public int totalRaceCount;
-    public int totalFailedRaceCount;
-    public int totalJumpCount;
-    public int totalFailedJumpCount;
-    public int totalEggCount;
-
-    /// <summary>Milliseconds; 0 until a race is completed.</summary>
-    public long shortestRaceTime;
-
-    public void Clear()
-    {
-        totalRaceTime = 0;
-        totalRaceCount = 0;
-        totalFailedRaceCount = 0;
-        totalJumpCount = 0;
-        totalFailedJumpCount = 0;
-        totalEggCount = 0;
-        shortestRaceTime = 0;
-    }
+    private static StatsProgress? Stats() => ProgressManager.instance?.playerProgress.statsProgress;
 }

@@ -1,0 +1,22 @@
+namespace HopRally.Game;
+
+/// <summary>One character of the catalogue.</summary>
+public sealed class CustomisationData
+{
+    /// <summary>The key, also the prefix of the character's sprite names.</summary>
+    public string customisationId = "";
+
+    /// <summary>A text key for the character's name.</summary>
+    public string customisationDisplayName = "";
+    public Type customisationType = Type.Extra;
+    public int unlockCoinCost;
+
+    public enum Type
+    {
+        /// <summary>A head-to-head opponent, unlocked by beating it.</summary>
+        Champion = 0,
+
+        /// <summary>Bought with coins.</summary>
+        Extra = 1,
+    }
+}

@@ -1,0 +1,7 @@
+namespace HopRally.Game;
+
+/// <summary>The catalogue of characters.</summary>
+public sealed class CustomisationDatabase
+{
+    public CustomisationData[] customisationDatas = [];
+}

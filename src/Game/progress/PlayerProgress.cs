@@ -1,0 +1,27 @@
+namespace HopRally.Game;
+
+/// <summary>Everything the game remembers about the player apart from the settings, as one value.</summary>
+public sealed class PlayerProgress
+{
+    public const string DefaultWorldId = "World_1";
+
+    public int coinCount;
+    public int ticketCount;
+    public long ticketNextRefreshTime;
+    public long ticketInfiniteEndTime;
+    public int ticketOfflineRefreshCount;
+
+    /// <summary>-1 = never recorded.</summary>
+    public int lastTicketValidCount = -1;
+    public long lastTicketOfflineTime;
+    public int lastDailyRewardDay;
+    public string worldSelectedId = DefaultWorldId;
+    public string customisationSelectedId = CustomisationManager.DefaultCustomisationId;
+
+    /// <summary>Keyed by a level's scene name or a gate's id.</summary>
+    public Dictionary<string, LevelProgress> levelProgress = new(StringComparer.Ordinal);
+    public Dictionary<string, bool> achievementProgress = new(StringComparer.Ordinal);
+    public Dictionary<string, CustomisationProgress> customisationProgress = new(StringComparer.Ordinal);
+    public Dictionary<string, int> tutorialFlags = new(StringComparer.Ordinal);
+    public StatsProgress statsProgress = new();
+}

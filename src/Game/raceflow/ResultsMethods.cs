@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace HopRally.Game;
+
+/// <summary>Text forms of race times, splits, places and ribbons, and the cleared result.</summary>
+public static class ResultsMethods
+{
+    /// <summary>A race time as "mm:ss.fff".</summary>
+    public static string ToDisplayString(float seconds)
+    {
+        var whole = (int)seconds;
+        var minutes = whole / 60;
+        var secs = whole - (60 * minutes);
+        var ms = (int)((seconds - (60 * minutes) - secs) * 1000f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:000}", minutes, secs, ms);
+    }
+
+    /// <summary>A difference against the best time as "+ss.fff" or "-ss.fff".</summary>
+    public static string ToSplitString(float seconds)
+    {
+        var sign = seconds >= 0f ? "+" : "-";
+        var size = Math.Abs(seconds);
+        var whole = (int)size;
+        var ms = (int)((size - whole) * 1000f);
+        return string.Format(CultureInfo.InvariantCulture, "{0}{1:00}.{2:000}", sign, whole, ms);
+    }
+
+    /// <summary>A 0-based place as "1ST", "2ND", "3RD", "4TH", ... with the teens as "TH".</summary>
+    public static string ToOrdinalString(int racePosition)
+    {
+        var n = racePosition + 1;
+        var r = n % 100;
+        var suffix = "TH";
+        if (r <= 10 || r > 13)
+        {
+            suffix = (r % 10) switch
+            {
+                1 => "ST",
+                2 => "ND",
+                3 => "RD",
+                _ => "TH",
+            };
+        }
+
+        return n.ToString(CultureInfo.InvariantCulture) + suffix;
+    }
+
+    /// <summary>Sets the record to the cleared result.</summary>
+    public static void Reset(ref LevelResult result) => result = LevelResult.Cleared;
+}
