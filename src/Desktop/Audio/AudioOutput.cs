@@ -41,6 +41,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         string? problem;
         try
         {
+            AlsaMessages.Silence();
             Raylib.InitAudioDevice();
             problem = Raylib.IsAudioDeviceReady() ? null : "the device did not open";
         }
