@@ -1,0 +1,236 @@
+using System.Numerics;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// A platform that travels a fixed path of nodes, each segment taking the same time. Its place is a pure
+/// function of its timer and direction, so hop resolution can ask where it will be without moving it.
+/// </summary>
+public sealed class MovingPlatform : DynamicPlatform
+{
+    public const float DefaultTotalDuration = 5f;
+    public const string DefaultFlagKey = "Global";
+
+    public MovementType movementType = MovementType.PingPong;
+
+    /// <summary>Seconds to travel the whole path once.</summary>
+    public float totalDuration = DefaultTotalDuration;
+
+    /// <summary>The timer's value at every reset.</summary>
+    public float startingOffsetTime;
+
+    /// <summary>Direction of travel along the path, +1 or -1.</summary>
+    public float direction = 1f;
+
+    /// <summary>Position along the path as time from the first node, 0 to <see cref="totalDuration"/>.</summary>
+    public float timer;
+
+    /// <summary>The platform's displacement in its last per-frame step.</summary>
+    public Vector2 positionChange;
+
+    public bool isSwitchControlled;
+    public string flagKey = DefaultFlagKey;
+    public bool inverseSwitch;
+
+    /// <summary>The path relative to the platform's starting pose; entry 0 is always the start itself.</summary>
+    public Vector3[] localNodes = [Vector3.Zero];
+
+    /// <summary>The path in the world, fixed when the platform first sets up and kept by later resets.</summary>
+    public Vector3[] worldNodes = [];
+
+    private bool reportedBadPath;
+    private bool reportedBadDuration;
+    private bool reportedRunaway;
+
+    public enum MovementType
+    {
+        PingPong = 0,
+        Toggle = 1,
+        Loop = 2,
+    }
+
+    /// <summary>On when not switch-controlled, or when the flag differs from <see cref="inverseSwitch"/>.</summary>
+    public bool IsOn() => !isSwitchControlled || FlagManager.GetFlag(flagKey) != inverseSwitch;
+
+    public override bool IsMoving() => positionChange != Vector2.Zero;
+
+    public override bool IsSwitchControlled() => isSwitchControlled;
+
+    /// <summary>A looping platform can carry a racer off the side of the screen.</summary>
+    public override bool IsCollapsible() => movementType == MovementType.Loop;
+
+    /// <summary>
+    /// The platform's position <paramref name="timeDelta"/> seconds after its current state, with the timer
+    /// and direction it would then have. Reads <see cref="timer"/> and <see cref="direction"/>, writes only
+    /// through the out parameters (which may be those very fields).
+    /// </summary>
+    public Vector3 CalculateNextPosition(float timeDelta, out float nextTimer, out float nextDirection)
+    {
+        var t = timer;
+        var d = direction;
+        if (!CanMove())
+        {
+            nextTimer = t;
+            nextDirection = d;
+            return transform.position;
+        }
+
+        var finished = true;
+        switch (movementType)
+        {
+            case MovementType.PingPong:
+                if (IsOn())
+                {
+                    finished = PlatformCycle.Bounce(ref t, ref d, timeDelta, totalDuration);
+                }
+
+                break;
+            case MovementType.Toggle:
+                d = IsOn() ? -1f : 1f;
+                t = Math.Clamp(t + (d * timeDelta), 0f, totalDuration);
+                break;
+            case MovementType.Loop:
+                d = IsOn() ? 1f : -1f;
+                finished = PlatformCycle.Wrap(ref t, timeDelta, d, totalDuration);
+                break;
+        }
+
+        if (!finished)
+        {
+            ReportRunaway(timeDelta);
+        }
+
+        nextTimer = t;
+        nextDirection = d;
+        return PathPoint(t);
+    }
+
+    /// <summary>Where <paramref name="jumpNodeDynamic"/> will be after <paramref name="timeDelta"/> seconds; the platform is left exactly as it was.</summary>
+    public override Vector3 CalculateNodePosition(float timeDelta, JumpNodeDynamic jumpNodeDynamic)
+    {
+        var remembered = transform.localPosition;
+        transform.position = CalculateNextPosition(timeDelta, out _, out _);
+        var predicted = jumpNodeDynamic != null ? jumpNodeDynamic.transform.position : transform.position;
+        transform.localPosition = remembered;
+        return predicted;
+    }
+
+    /// <summary>Back to the starting offset; the path stays where it was first fixed in the world.</summary>
+    public void ResetState()
+    {
+        timer = startingOffsetTime;
+        direction = 1f;
+        positionChange = Vector2.Zero;
+        SetUpPath();
+        ReportBadSettings();
+        if (worldNodes.Length == 0)
+        {
+            return;
+        }
+
+        if (movementType == MovementType.Toggle)
+        {
+            if (isSwitchControlled && !IsOn())
+            {
+                transform.position = worldNodes[^1];
+                timer = totalDuration;
+            }
+            else
+            {
+                transform.position = worldNodes[0];
+                timer = 0f;
+            }
+        }
+        else
+        {
+            transform.position = CalculateNextPosition(0f, out timer, out direction);
+        }
+    }
+
+    /// <summary>The ghost's copy of this platform: it follows the "RR_" twin of the flag, and its node rides the copy.</summary>
+    public MovingPlatform CreateReplayRealmObject(Transform parent) =>
+        ReplayRealmCopy.Create(this, parent, static (copy, node) =>
+        {
+            copy.flagKey = FlagManager.ReplayRealmPrefix + copy.flagKey;
+            if (node != null)
+            {
+                node.dynamicPlatform = copy;
+            }
+        });
+
+    protected override void Awake() => ResetState();
+
+    protected override void Update()
+    {
+        if (GameManager.instance is not { gameState: GameManager.GameState.Racing })
+        {
+            return;
+        }
+
+        var old = transform.position;
+        var next = CalculateNextPosition(Time.deltaTime, out timer, out direction);
+        transform.position = next;
+        positionChange = new Vector2(next.X - old.X, next.Y - old.Y);
+    }
+
+    private bool CanMove() => worldNodes.Length >= 2 && totalDuration > 0f && float.IsFinite(totalDuration);
+
+    private void SetUpPath()
+    {
+        worldNodes ??= [];
+        if (worldNodes.Length > 0 || localNodes == null || localNodes.Length == 0)
+        {
+            return;
+        }
+
+        localNodes[0] = Vector3.Zero;
+        var nodes = new Vector3[localNodes.Length];
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            nodes[i] = transform.TransformPoint(localNodes[i]);
+        }
+
+        worldNodes = nodes;
+    }
+
+    // Every segment takes the same time, whatever its length.
+    private Vector3 PathPoint(float t)
+    {
+        var n = worldNodes.Length;
+        var seg = totalDuration / (n - 1);
+        var i = (int)Math.Clamp(t / seg, 0f, n - 2);
+        if ((uint)i > (uint)(n - 2))
+        {
+            // Only a timer that is not a number gets here.
+            i = 0;
+        }
+
+        var f = Math.Clamp((t - (seg * i)) / seg, 0f, 1f);
+        return Vector3.Lerp(worldNodes[i], worldNodes[i + 1], f);
+    }
+
+    private void ReportBadSettings()
+    {
+        if (worldNodes.Length < 2 && !reportedBadPath)
+        {
+            reportedBadPath = true;
+            Log.Write($"MovingPlatform '{name}': its path has {worldNodes.Length} node(s) but needs at least two; the platform stays still.");
+        }
+
+        if (!(totalDuration > 0f && float.IsFinite(totalDuration)) && !reportedBadDuration)
+        {
+            reportedBadDuration = true;
+            Log.Write($"MovingPlatform '{name}': totalDuration {totalDuration} is not a positive number of seconds; the platform stays still.");
+        }
+    }
+
+    private void ReportRunaway(float timeDelta)
+    {
+        if (!reportedRunaway)
+        {
+            reportedRunaway = true;
+            Log.Write($"MovingPlatform '{name}': a step of {timeDelta} s over a path of {totalDuration} s turned more than {PlatformCycle.MaxTurns} times; it stops where it got to.");
+        }
+    }
+}

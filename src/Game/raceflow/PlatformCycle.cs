@@ -1,0 +1,77 @@
+namespace HopRally.Game;
+
+/// <summary>Timer arithmetic of platforms whose pose follows one timer along a repeating or bouncing cycle.</summary>
+internal static class PlatformCycle
+{
+    // Far beyond any real step; a cycle tiny next to the step (or an endless step) must not hang the frame.
+    public const int MaxTurns = 100_000;
+
+    /// <summary>
+    /// Advances <paramref name="t"/> by <paramref name="timeDelta"/> in direction <paramref name="sign"/>,
+    /// wrapping from <paramref name="period"/> to 0 going forward and from 0 to <paramref name="period"/>
+    /// going back. False when it gave up after <see cref="MaxTurns"/> wraps.
+    /// </summary>
+    public static bool Wrap(ref float t, float timeDelta, float sign, float period)
+    {
+        for (var turns = 0; turns < MaxTurns; turns++)
+        {
+            if (!(timeDelta > 0f))
+            {
+                return true;
+            }
+
+            t += sign * timeDelta;
+            if (sign > 0f && t >= period)
+            {
+                timeDelta = t - period;
+                t = 0f;
+            }
+            else if (sign < 0f && t <= 0f)
+            {
+                timeDelta = -t;
+                t = period;
+            }
+            else
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Advances <paramref name="t"/> by <paramref name="timeDelta"/> in direction <paramref name="d"/>,
+    /// turning round at <paramref name="period"/> and at 0. False when it gave up after <see cref="MaxTurns"/> turns.
+    /// </summary>
+    public static bool Bounce(ref float t, ref float d, float timeDelta, float period)
+    {
+        for (var turns = 0; turns < MaxTurns; turns++)
+        {
+            if (!(timeDelta > 0f))
+            {
+                return true;
+            }
+
+            t += d * timeDelta;
+            if (d > 0f && t >= period)
+            {
+                timeDelta = t - period;
+                t = period;
+                d = -1f;
+            }
+            else if (d < 0f && t <= 0f)
+            {
+                timeDelta = -t;
+                t = 0f;
+                d = 1f;
+            }
+            else
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
