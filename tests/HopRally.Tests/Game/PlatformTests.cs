@@ -416,6 +416,54 @@ public sealed class PlatformTests
         _ => (0f, 0f),
     };
 
+    [Fact]
+    public void Predictions_AllocateNothing()
+    {
+        using var h = new HeadlessHost();
+        MovingPlatform raft = null!;
+        RotatingPlatform wheel = null!;
+        StartRace(h, true, () =>
+        {
+            raft = AddMoving(Motion.PingPong, 2f, ThreeNodePath, Switch.On);
+            wheel = AddRotating(Turn.Step, true, 1f, 3, 0.5f);
+        });
+        var raftNode = NodeOf(raft);
+        var wheelNode = NodeOf(wheel);
+        raftNode.GetNodePosition(0.25f);
+        wheelNode.GetNodePosition(0.25f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            raftNode.GetNodePosition(i * 0.1f);
+            wheelNode.GetNodePosition(i * 0.1f);
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void AnEndlessStep_GivesUpAfterABoundedNumberOfTurns_AndLogsOnce()
+    {
+        using var h = new HeadlessHost();
+        MovingPlatform raft = null!;
+        RotatingPlatform wheel = null!;
+        BuildCourse(h, false, () =>
+        {
+            raft = AddMoving(Motion.PingPong, 2f, ThreeNodePath);
+            wheel = AddRotating(Turn.Loop, true, 1f);
+        });
+
+        raft.CalculateNextPosition(float.PositiveInfinity, out var t, out _);
+        raft.CalculateNextPosition(float.PositiveInfinity, out _, out _);
+        wheel.CalculateNextRotation(float.PositiveInfinity, out var angleTimer);
+
+        Assert.InRange(t, 0f, 2f);
+        Assert.InRange(angleTimer, 0f, 1f);
+        Assert.Equal(1, LinesAbout(h, "MovingPlatform 'Raft'"));
+        Assert.Equal(1, LinesAbout(h, "RotatingPlatform 'Wheel'"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
