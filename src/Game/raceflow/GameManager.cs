@@ -33,14 +33,23 @@ public sealed class GameManager : Component
     public PlayerController[] playerControllerPositionList = [];
 
     // Real objects followed directly by their ghost copies, kind by kind.
+    public List<MovingPlatform> movingPlatformList = [];
+    public List<RotatingPlatform> rotatingPlatformList = [];
     public List<CollapsibleFloor> collapsibleFloorList = [];
     public List<FloorSwitch> floorSwitchList = [];
     public List<SwitchPlatform> switchPlatformList = [];
     public List<SpringPlatform> springPlatformList = [];
+    public List<Enemy> enemyList = [];
 
     // Real objects only.
     public List<SwitchObject> switchObjectList = [];
+    public List<StarCollectible> starCollectibleList = [];
+    public List<EggCollectible> eggCollectibleList = [];
 
+    /// <summary>Shuffled once per scene visit; only the first few are offered.</summary>
+    public List<CoinCollectible> coinCollectibleList = [];
+    public List<Kraken> krakenList = [];
+    public List<ProximityObject> proximityObjectList = [];
 
     public enum GameState
     {
@@ -261,6 +270,8 @@ public sealed class GameManager : Component
     /// <summary>Any racer's landing refreshes the player's distance.</summary>
     public void OnPlayerLand() => gameMode.OnPlayerLand();
 
+    public void OnPlayerCollected(GameObject collected) => gameMode.OnPlayerCollected(collected);
+
     public bool HasPlayerFailed() => gameMode.HasPlayerFailed();
 
     /// <summary>Negative when <paramref name="p1"/> is ahead. The ghost is always behind; finishers by time; the rest by height.</summary>
@@ -362,11 +373,31 @@ public sealed class GameManager : Component
         var parent = replayRealm.transform;
 
         // Everything is found before any copy is made, so copies are never copied again.
+        var movingPlatforms = Objects.FindAll<MovingPlatform>();
+        var rotatingPlatforms = Objects.FindAll<RotatingPlatform>();
         var collapsibleFloors = Objects.FindAll<CollapsibleFloor>();
         var floorSwitches = Objects.FindAll<FloorSwitch>();
         var switchObjects = Objects.FindAll<SwitchObject>();
         var switchPlatforms = Objects.FindAll<SwitchPlatform>();
         var springPlatforms = Objects.FindAll<SpringPlatform>();
+        var stars = Objects.FindAll<StarCollectible>();
+        var eggs = Objects.FindAll<EggCollectible>();
+        var coins = Objects.FindAll<CoinCollectible>();
+        var proximityObjects = Objects.FindAll<ProximityObject>();
+        var krakens = Objects.FindAll<Kraken>();
+        var enemies = Objects.FindAll<Enemy>();
+
+        foreach (var item in movingPlatforms)
+        {
+            movingPlatformList.Add(item);
+            movingPlatformList.Add(item.CreateReplayRealmObject(parent));
+        }
+
+        foreach (var item in rotatingPlatforms)
+        {
+            rotatingPlatformList.Add(item);
+            rotatingPlatformList.Add(item.CreateReplayRealmObject(parent));
+        }
 
         foreach (var item in collapsibleFloors)
         {
@@ -394,7 +425,43 @@ public sealed class GameManager : Component
             springPlatformList.Add(item.CreateReplayRealmObject(parent));
         }
 
+        starCollectibleList.AddRange(stars);
+        eggCollectibleList.AddRange(eggs);
+        coinCollectibleList.AddRange(coins);
+        krakenList.AddRange(krakens);
+        proximityObjectList.AddRange(proximityObjects);
 
+        foreach (var item in enemies)
+        {
+            enemyList.Add(item);
+            enemyList.Add(item.CreateReplayRealmObject(parent));
+        }
+
+        InitiialiseCoinCollectibles();
+    }
+
+    /// <summary>Shuffles the coins once and offers only as many as the economy allows, for the whole visit.</summary>
+    private void InitiialiseCoinCollectibles()
+    {
+        var coins = coinCollectibleList;
+        var n = coins.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var j = SharedRandom.Range(0, n);
+            (coins[i], coins[j]) = (coins[j], coins[i]);
+        }
+
+        var economy = EconomyManager.instance;
+        var available = economy != null ? economy.GetCoinCollectibleAvailability() : n;
+        if (economy == null && n > 0)
+        {
+            Log.Write("GameManager: no EconomyManager in the scene; every coin is offered.");
+        }
+
+        for (var k = 0; k < n; k++)
+        {
+            coins[k].gameObject.SetActive(k < available);
+        }
     }
 
     private void ResetDynamicObjects()
@@ -405,6 +472,16 @@ public sealed class GameManager : Component
             {
                 racer.ResetState();
             }
+        }
+
+        foreach (var item in movingPlatformList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in rotatingPlatformList)
+        {
+            item.ResetState();
         }
 
         foreach (var item in collapsibleFloorList)
@@ -432,5 +509,29 @@ public sealed class GameManager : Component
             item.ResetState();
         }
 
+        foreach (var item in starCollectibleList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in eggCollectibleList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in krakenList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in proximityObjectList)
+        {
+            item.ResetState();
+        }
+
+        foreach (var item in enemyList)
+        {
+            item.ResetState();
+        }
     }
 }

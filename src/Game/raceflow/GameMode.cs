@@ -1,3 +1,5 @@
+using HopRally.Host;
+
 namespace HopRally.Game;
 
 /// <summary>The race's rule book and scoreboard for the level's mode.</summary>
@@ -93,6 +95,29 @@ public sealed class GameMode
         if (currentDistance < distance)
         {
             currentDistance = distance;
+        }
+    }
+
+    /// <summary>A coin counts in every mode and goes straight into the wallet; stars and eggs only in their own modes.</summary>
+    public void OnPlayerCollected(GameObject collected)
+    {
+        if (collected == null)
+        {
+            return;
+        }
+
+        if (collected.GetComponent<CoinCollectible>() != null)
+        {
+            coinCount++;
+            WalletManager.instance?.EarnCoins(1, false);
+        }
+        else if (levelData.modeType == Type.Obstacle && collected.GetComponent<StarCollectible>() != null)
+        {
+            starCount++;
+        }
+        else if (levelData.modeType == Type.EggCollect && collected.GetComponent<EggCollectible>() != null)
+        {
+            eggCount++;
         }
     }
 
