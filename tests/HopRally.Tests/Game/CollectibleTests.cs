@@ -206,8 +206,6 @@ public sealed class CollectibleTests
 
         // The race reset leaves coins alone and resets the rest.
         race.manager.ResetGame();
-        star.ResetState();
-        egg.ResetState();
         Assert.True(coin.isCollected);
         Assert.False(star.isCollected || egg.isCollected);
 

@@ -96,7 +96,6 @@ public sealed class HazardTests
         Assert.Equal(-1f, enemy.direction);
 
         race.manager.ResetGame();
-        enemy.ResetState();
         h.RunSeconds(1f);
         Assert.Equal(5.5f, enemy.transform.position.X, 4);
         Assert.Equal(1f, enemy.direction);
@@ -254,7 +253,6 @@ public sealed class HazardTests
         Assert.Equal(0f, kraken.transform.position.X);
 
         race.manager.ResetGame();
-        kraken.ResetState();
         Assert.Equal(Vector3.Zero, kraken.transform.position);
         Assert.Equal(kraken.minScrollSpeed, kraken.scrollSpeed);
         h.RunSeconds(1f);
