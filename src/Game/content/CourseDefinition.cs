@@ -14,6 +14,29 @@ public sealed class CourseDefinition
 
     public required IReadOnlyList<RacerDefinition> racers { get; init; }
 
+    /// <summary>The course's switch flags with their starting values, in file order.</summary>
+    public IReadOnlyList<FlagDefinition> flags { get; init; } = [];
+
+    /// <summary>Every course object, in file order.</summary>
+    public IReadOnlyList<CourseObjectDefinition> objects { get; init; } = [];
+
+    /// <summary>The camera's framing from the file; null keeps the defaults.</summary>
+    public CameraDefinition? camera { get; init; }
+
+    /// <summary>The object of that id, or null.</summary>
+    public CourseObjectDefinition? FindObject(string id)
+    {
+        foreach (var item in objects)
+        {
+            if (item.id.Length > 0 && string.Equals(item.id, id, StringComparison.Ordinal))
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
     public CourseCell? FindCell(int x, int y)
     {
         foreach (var cell in cells)

@@ -6,15 +6,13 @@ namespace HopRally.Game;
 /// Turns a course file into a <see cref="CourseDefinition"/>, or a <see cref="CourseFormatException"/>
 /// naming the file, the line and the problem. Pure: it reads only the text it is given.
 /// </summary>
-public static class CourseReader
+public static partial class CourseReader
 {
     public const string Extension = ".course";
 
     private const char EmptyCell = '.';
     private const char NodeCell = 'o';
     private const char CheckpointCell = 'C';
-
-    private static readonly string[] KnownSections = ["level", "grid", "racer"];
 
     public static CourseDefinition Read(string file, string text)
     {
@@ -24,6 +22,11 @@ public static class CourseReader
         List<CourseCell>? cells = null;
         var racers = new List<RacerDefinition>();
         var racerLines = new List<int>();
+        var flags = new List<FlagDefinition>();
+        var flagLines = new Dictionary<string, int>(StringComparer.Ordinal);
+        var objects = new List<CourseObjectDefinition>();
+        CameraDefinition? camera = null;
+        var cameraLine = 0;
 
         foreach (var section in parsed.sections)
         {
@@ -48,6 +51,20 @@ public static class CourseReader
                 case "racer":
                     racers.Add(ReadRacer(file, section));
                     racerLines.Add(section.line);
+                    break;
+                case "flags":
+                    ReadFlags(file, section, flags, flagLines);
+                    break;
+                case "camera":
+                    if (camera != null)
+                    {
+                        throw Error(file, section.line, $"the course has a second [camera] section (first on line {cameraLine})");
+                    }
+
+                    camera = ReadCamera(file, section);
+                    cameraLine = section.line;
+                    break;
+                case var _ when TryReadObject(file, section, objects):
                     break;
                 default:
                     throw Error(file, section.line, $"unknown section [{section.name}]; known sections: {string.Join(", ", KnownSections)}");
@@ -79,7 +96,12 @@ public static class CourseReader
             throw Error(file, 0, $"a course needs exactly one racer of type Player, this one has {players}");
         }
 
-        return new CourseDefinition { name = name, file = file, levelData = levelData, cells = cells, racers = racers };
+        CheckObjects(file, objects, flagLines, cells);
+        return new CourseDefinition
+        {
+            name = name, file = file, levelData = levelData, cells = cells, racers = racers,
+            flags = flags, objects = objects, camera = camera,
+        };
     }
 
     /// <summary>Reads the file at <paramref name="path"/>; an unreadable file is a format error naming it.</summary>

@@ -4,8 +4,9 @@ using HopRally.Host;
 namespace HopRally.Game;
 
 /// <summary>
-/// Builds a level scene from a course: the race manager first (it prepares the course before anything
-/// else looks at it), then the flags, the node grid, the racers, the node manager and the camera rig.
+/// Builds a level scene from a course: the race manager first (it gathers the course objects and makes
+/// the ghost's copies before anything else looks at them), then the flags, the node grid, the racers,
+/// the course objects, the node manager and the camera rig.
 /// Create steps run in that order once the whole scene exists.
 /// </summary>
 public static class CourseSceneBuilder
@@ -28,7 +29,7 @@ public static class CourseSceneBuilder
         }
 
         new GameObject("SettingsManager").AddComponent<SettingsManager>();
-        new GameObject("FlagManager").AddComponent<FlagManager>();
+        new GameObject("FlagManager").AddComponent<FlagManager>().flagArray = CourseFlags(course);
         EnsureAudio();
         var grid = BuildGrid(course);
         GameObject? player = null;
@@ -41,9 +42,11 @@ public static class CourseSceneBuilder
             }
         }
 
+        // After the racers, so they step before the objects they stand on; before the node manager, which gathers the objects' nodes.
+        CourseObjectBuilder.BuildAll(course);
         var nodes = new GameObject("JumpNodeManager").AddComponent<JumpNodeManager>();
         nodes.nodeTileMap = grid;
-        BuildCamera(player!.transform, grid);
+        BuildCamera(player!.transform, grid, course.camera);
         BuildControls();
     }
 
@@ -104,7 +107,19 @@ public static class CourseSceneBuilder
         return best;
     }
 
-    private static void BuildCamera(Transform player, TileGrid grid)
+    /// <summary>The course's flags on the live course's layer; the flag manager adds the ghost's twins.</summary>
+    private static FlagManager.Flag[] CourseFlags(CourseDefinition course)
+    {
+        var flags = new FlagManager.Flag[course.flags.Count];
+        for (var i = 0; i < flags.Length; i++)
+        {
+            flags[i] = new FlagManager.Flag(course.flags[i].name, course.flags[i].value, Layers.Default);
+        }
+
+        return flags;
+    }
+
+    private static void BuildCamera(Transform player, TileGrid grid, CameraDefinition? settings)
     {
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -119,8 +134,8 @@ public static class CourseSceneBuilder
         virtualCamera.orthographicSize = CameraOrthographicSize;
         var framing = rig.AddComponent<FramingTransposer>();
         framing.screenY = CameraFramingY;
-        rig.AddComponent<ForceCameraWidth>().orthographicWidth = CameraOrthographicSize;
-        rig.AddComponent<LockXAxis>().xValue = CourseMiddleX(grid);
+        rig.AddComponent<ForceCameraWidth>().orthographicWidth = settings?.width ?? CameraOrthographicSize;
+        rig.AddComponent<LockXAxis>().xValue = settings?.x ?? CourseMiddleX(grid);
     }
 
     /// <summary>Halfway between the leftmost and the rightmost node, where racers stand.</summary>

@@ -1,0 +1,276 @@
+using System.Numerics;
+using HopRally.Game;
+using HopRally.Host;
+
+namespace HopRally.Tests.Game;
+
+/// <summary>Level scenes built from course files with objects: what the builder makes, and whole races on the shipped courses.</summary>
+public sealed class CourseObjectSceneTests
+{
+    private const string ObjectCourse = """
+        [grid]
+        |...|    # y 5: finish
+        |...|
+        |...|
+        |...|
+        |.o.|
+        |.o.|    # y 0
+        [flags]
+        flag door false
+        flag lamp true
+        [floor_switch]
+        cell 1 2
+        flag door
+        colour Green
+        [switch_platform]
+        id gate
+        cell 1 3
+        flag door
+        colour Green
+        [switch_object]
+        position 2.5 3
+        flag lamp
+        inverse
+        colour Yellow
+        [collapsible_floor]
+        cell 1 4
+        shake 0.5
+        restore 3
+        [spring]
+        id boing
+        cell 1 5
+        direction Left
+        count 3
+        [moving_platform]
+        id raft
+        cell 4 0
+        path 0 2; 2 2
+        duration 4
+        offset 1
+        movement Loop
+        switch door
+        inverse
+        [rotating_platform]
+        cell 8 4
+        shape Disc
+        nodes 0 -1; 0 1
+        movement Step
+        steps 4
+        pause 1
+        duration 2
+        [enemy]
+        cell 0 1
+        path 2 0
+        duration 3
+        movement Loop
+        respawn 1.5
+        respawnOnLoop
+        platform gate
+        [coin]
+        cell 1 0
+        [star]
+        on raft
+        [egg]
+        on boing
+        [proximity]
+        cell 1 1
+        sound CollectEgg
+        [kraken]
+        acceleration 0.1
+        minSpeed 1
+        maxSpeed 2
+        [camera]
+        width 12
+        x 3.5
+        [racer]
+        type Player
+        cell 1 0
+        [racer]
+        type Ghost
+        cell 1 0
+        """;
+
+    private static HeadlessHost HostWith(string text)
+    {
+        var course = CourseReader.Read("Level_Objects.course", text);
+        var h = new HeadlessHost();
+        try
+        {
+            h.host.scenes.Register(course.name, _ => CourseSceneBuilder.Build(course));
+            h.LoadScene(course.name);
+            return h;
+        }
+        catch
+        {
+            h.Dispose();
+            throw;
+        }
+    }
+
+    private static T Single<T>(int layer = Layers.Default)
+        where T : Component =>
+        Objects.FindAll<T>().Single(c => c.gameObject.layer == layer);
+
+    [Fact]
+    public void EveryObjectIsBuiltWithItsSettingsItsNodeLinkAndItsPicture()
+    {
+        using var h = HostWith(ObjectCourse);
+        h.Step();
+
+        var floorSwitch = Single<FloorSwitch>();
+        Assert.Equal(("door", false, new Vector3(1, 2, 0)), (floorSwitch.flagKey, floorSwitch.inverseSwitch, floorSwitch.transform.position));
+        Assert.Same(floorSwitch, floorSwitch.GetComponent<JumpNodeDynamic>()!.floorSwitch);
+        Assert.Equal(CourseObjectSprites.FloorSwitch(SwitchColour.Green, false), floorSwitch.GetComponent<SpriteRenderer>()!.sprite!.path);
+
+        var gate = Single<SwitchPlatform>();
+        Assert.Same(gate, gate.GetComponent<JumpNodeDynamic>()!.switchPlatform);
+        Assert.False(gate.IsUp());
+
+        var lamp = Single<SwitchObject>();
+        Assert.Equal(new Vector3(2.5f, 3, 0), lamp.transform.position);
+        Assert.True(lamp.inverseSwitch);
+        Assert.False(lamp.animator!.GetBool(SwitchObject.OnParameter));
+        Assert.Null(lamp.GetComponent<JumpNodeDynamic>());
+
+        var floor = Single<CollapsibleFloor>();
+        Assert.Equal((0.5f, 3f), (floor.shakeDuration, floor.restoreDuration));
+        Assert.Same(floor, floor.GetComponent<JumpNodeDynamic>()!.collapsibleFloor);
+
+        var spring = Single<SpringPlatform>();
+        Assert.Equal(JumpNode.Action.LeftTripleJump, spring.GetJumpAction());
+        Assert.Same(spring, spring.GetComponent<JumpNodeDynamic>()!.springPlatform);
+
+        // The arrow and count pictures the spring's settings pick are the only ones shown.
+        string[] arrows = ["TopUp", "TopDown", "TopLeft", "TopRight"];
+        Assert.Equal([false, false, true, false], arrows.Select(a => spring.transform.Find("Sprites/Top/" + a)!.gameObject.activeSelf));
+        Assert.Equal([false, false, true], Enumerable.Range(1, 3).Select(n => spring.transform.Find("Sprites/Top/Number/Number" + n)!.gameObject.activeSelf));
+        Assert.Equal(CourseObjectSprites.SpringArrows[2], spring.transform.Find("Sprites/Top/TopLeft")!.gameObject.GetComponent<SpriteRenderer>()!.sprite!.path);
+
+        var raft = Single<MovingPlatform>();
+        Assert.Equal(
+            (MovingPlatform.MovementType.Loop, 4f, 1f, true, "door", true),
+            (raft.movementType, raft.totalDuration, raft.startingOffsetTime, raft.isSwitchControlled, raft.flagKey, raft.inverseSwitch));
+        Assert.Equal([Vector3.Zero, new Vector3(0, 2, 0), new Vector3(2, 2, 0)], raft.localNodes);
+        Assert.Same(raft, raft.GetComponentInChildren<JumpNodeDynamic>()!.dynamicPlatform);
+
+        var disc = Single<RotatingPlatform>();
+        Assert.Equal(
+            (RotatingPlatform.MovementType.Step, 2f, 4, 1f, false),
+            (disc.movementType, disc.totalDuration, disc.stepCount, disc.pauseDuration, disc.isSwitchControlled));
+        var discNodes = disc.gameObject.GetComponentsInChildren<JumpNodeDynamic>();
+        Assert.Equal([new Vector3(8, 3, 0), new Vector3(8, 5, 0)], discNodes.Select(n => Vector3.Round(n.transform.position)));
+        Assert.All(discNodes, n => Assert.Same(disc, n.dynamicPlatform));
+        Assert.Equal(CourseObjectSprites.RotatingPlatform(RotatingShape.Disc), disc.GetComponent<SpriteRenderer>()!.sprite!.path);
+
+        var enemy = Single<Enemy>();
+        Assert.Equal((Enemy.MovementType.Loop, 3f, 1.5f, true), (enemy.movementType, enemy.totalDuration, enemy.respawnDuration, enemy.respawnOnLoop));
+        Assert.Same(gate, enemy.switchPlatform);
+
+        // Riders sit on the node of the object they ride, so they move with it.
+        var star = Single<StarCollectible>();
+        Assert.Same(raft.GetComponentInChildren<JumpNodeDynamic>(), star.jumpNodeDynamic);
+        Assert.Equal(raft.transform.position, star.transform.position);
+        var egg = Single<EggCollectible>();
+        Assert.Same(spring.GetComponent<JumpNodeDynamic>(), egg.jumpNodeDynamic);
+        Assert.Equal(new Vector3(1, 0, 0), Single<CoinCollectible>().transform.position);
+        Assert.Equal("CollectEgg", Single<ProximityObject>().triggerAudioId);
+
+        var kraken = Single<Kraken>();
+        Assert.Equal((0.1f, 1f, 2f), (kraken.acceleration, kraken.minScrollSpeed, kraken.maxScrollSpeed));
+
+        var rig = Objects.FindAll<ForceCameraWidth>().Single();
+        Assert.Equal(12f, rig.orthographicWidth);
+        Assert.Equal(3.5f, rig.GetComponent<LockXAxis>()!.xValue);
+
+        Assert.Equal(
+            [new FlagManager.Flag("door", false, Layers.Default), new FlagManager.Flag("lamp", true, Layers.Default), new FlagManager.Flag("RR_door", false, Layers.ReplayRealm), new FlagManager.Flag("RR_lamp", true, Layers.ReplayRealm)],
+            FlagManager.instance!.flagArray);
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("Sprite Not Found", StringComparison.Ordinal) || l.Contains("has no parameter", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(typeof(CollapsibleFloor), "Standing", new[] { "Shake", "Collapse", "Restore", "Reset" }, new string[0])]
+    [InlineData(typeof(FloorSwitch), "Up", new[] { "Up", "Down" }, new string[0])]
+    [InlineData(typeof(SwitchPlatform), "Lowered", new[] { "ResetUp", "ResetDown" }, new[] { "Up" })]
+    [InlineData(typeof(SwitchObject), "Off", new[] { "ResetOn", "ResetOff" }, new[] { "On" })]
+    [InlineData(typeof(SpringPlatform), "Idle", new[] { "Bounce", "Reset" }, new string[0])]
+    [InlineData(typeof(CoinCollectible), "Idle", new[] { "Collect", "Reset" }, new string[0])]
+    [InlineData(typeof(StarCollectible), "Idle", new[] { "Collect", "Reset" }, new string[0])]
+    [InlineData(typeof(EggCollectible), "Idle", new[] { "Collect", "Reset" }, new string[0])]
+    [InlineData(typeof(ProximityObject), "Idle", new[] { "On", "Reset" }, new string[0])]
+    [InlineData(typeof(Enemy), "Walk", new[] { "Crash", "Respawn", "Reset" }, new string[0])]
+    [InlineData(typeof(Kraken), "Rise", new[] { "Finish", "Reset" }, new string[0])]
+    public void EachObjectsAnimatorHasTheTriggersAndBoolsItsComponentDrivesAndStartsInItsResetPose(Type kind, string state, string[] triggers, string[] bools)
+    {
+        using var h = HostWith(ObjectCourse);
+        h.Step();
+
+        var component = Objects.FindAll<Component>().First(c => c.GetType() == kind && c.gameObject.layer == Layers.Default);
+        var animator = component.GetComponent<Animator>()!;
+        var parameters = animator.runtimeAnimatorController!.parameters;
+        Assert.Equal(
+            triggers.Select(t => (t, AnimatorParameterType.Trigger)).Concat(bools.Select(b => (b, AnimatorParameterType.Bool))).Order(),
+            parameters.Select(p => (p.name, p.type)).Order());
+        Assert.Equal(state, animator.GetCurrentStateName());
+        Assert.NotNull(component.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
+    [Fact]
+    public void PressingTheFloorSwitchRaisesItsPlatformAndLightsNothingOfTheGhosts()
+    {
+        using var h = HostWith(ObjectCourse);
+        h.Step();
+        var gate = Single<SwitchPlatform>();
+        var ghostGate = Single<SwitchPlatform>(Layers.ReplayRealm);
+        Assert.Equal("Lowered", gate.animator!.GetCurrentStateName());
+
+        Single<FloorSwitch>().OnPlayerLanded(PlayerController.playerInstance!);
+        h.RunFrames(2);
+
+        Assert.True(gate.IsUp());
+        Assert.Equal("Raised", gate.animator.GetCurrentStateName());
+        Assert.Equal(CourseObjectSprites.SwitchPlatform(SwitchColour.Green, true), gate.GetComponent<SpriteRenderer>()!.sprite!.path);
+        Assert.Equal("Down", Single<FloorSwitch>().animator!.GetCurrentStateName());
+        Assert.True(gate.GetComponent<JumpNodeDynamic>()!.GetNodeActive(0.25f));
+        Assert.False(ghostGate.IsUp());
+        Assert.Equal("Lowered", ghostGate.animator!.GetCurrentStateName());
+    }
+
+    [Fact]
+    public void TheRaceManagerGetsAGhostCopyOfEachKindThatHasOne()
+    {
+        using var h = HostWith(ObjectCourse);
+        h.Step();
+        var manager = GameManager.instance!;
+
+        AssertPaired(manager.movingPlatformList, p => p.flagKey, "door");
+        AssertPaired(manager.rotatingPlatformList, p => p.flagKey, RotatingPlatform.DefaultFlagKey);
+        AssertPaired(manager.collapsibleFloorList, _ => "", "");
+        AssertPaired(manager.floorSwitchList, s => s.flagKey, "door");
+        AssertPaired(manager.switchPlatformList, s => s.flagKey, "door");
+        AssertPaired(manager.springPlatformList, _ => "", "");
+        AssertPaired(manager.enemyList, _ => "", "");
+        Assert.Single(manager.switchObjectList);
+        Assert.Single(manager.starCollectibleList);
+        Assert.Single(manager.eggCollectibleList);
+        Assert.Single(manager.krakenList);
+        Assert.Single(manager.proximityObjectList);
+
+        // The copies' nodes point at the copies, so the ghost lands on its own objects.
+        var ghostFloor = manager.collapsibleFloorList[1];
+        Assert.Same(ghostFloor, ghostFloor.GetComponent<JumpNodeDynamic>()!.collapsibleFloor);
+        Assert.Same(manager.movingPlatformList[1], manager.movingPlatformList[1].GetComponentInChildren<JumpNodeDynamic>()!.dynamicPlatform);
+        Assert.Contains(JumpNodeManager.instance!.nodeDynamicList, n => n.gameObject.layer == Layers.ReplayRealm);
+    }
+
+    private static void AssertPaired<T>(List<T> list, Func<T, string> flag, string realFlag)
+        where T : Component
+    {
+        Assert.Equal(2, list.Count);
+        Assert.Equal(Layers.Default, list[0].gameObject.layer);
+        Assert.Equal(Layers.ReplayRealm, list[1].gameObject.layer);
+        Assert.Equal(list[0].transform.position, list[1].transform.position);
+        Assert.Equal(realFlag, flag(list[0]));
+        Assert.Equal(realFlag.Length == 0 ? "" : FlagManager.ReplayRealmPrefix + realFlag, flag(list[1]));
+    }
+}
