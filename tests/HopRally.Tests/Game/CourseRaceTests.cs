@@ -58,6 +58,7 @@ public sealed class CourseRaceTests
             {
                 h.LoadScene(Course);
                 Assert.Equal(Course, h.host.scenes.activeSceneName);
+                new GameObject("ProgressManager").AddComponent<ProgressManager>();
                 h.Step();
 
                 // The ghost option is off, and there is no run to replay yet.
@@ -71,10 +72,9 @@ public sealed class CourseRaceTests
                 Assert.True(opponent.raceTime < playerTime);
                 Assert.Equal(GameManager.GameState.Finished, GameManager.instance!.gameState);
 
-                // The race manager stores the run as the level's ghost once the result counts as a best.
-                var replay = GameManager.instance.finalReplay!;
-                Assert.True(replay.totalReplayTime > 0);
-                Assert.True(replay.SaveToFile());
+                // The race manager stored the run as the level's ghost, since the result is the level's first best.
+                Assert.True(GameManager.instance.finalResult.isNewRecord);
+                Assert.True(GameManager.instance.finalReplay!.totalReplayTime > 0);
                 savedFile = File.ReadAllBytes(Path.Combine(h.host.folders.dataFolder, Course + ".replay"));
                 Assert.True(h.RunUntil(() => GameManager.instance.resultsShown, 60 * 10));
 

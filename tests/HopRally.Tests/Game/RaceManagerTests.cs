@@ -300,4 +300,120 @@ public sealed class RaceManagerTests
         Assert.Equal(1, race.manager.finalResult.starCount);
         Assert.Equal(1, wallet.GetCoinCount());
     }
+
+    [Theory]
+    // stored stars, flawless, score, ms; new stars, flawless, score, seconds; stored?
+    [InlineData(0, false, 0, 5000L, 0, false, 0, 4.999f, true)]
+    [InlineData(3, false, 0, 40000L, 2, false, 0, 30f, false)]
+    [InlineData(2, false, 9, 40000L, 2, true, 1, 50f, true)]
+    [InlineData(2, true, 5, 40000L, 2, true, 5, 40f, false)]
+    [InlineData(2, true, 5, 40000L, 2, true, 6, 90f, true)]
+    [InlineData(1, true, 5, 40000L, 2, false, 0, 90f, true)]
+    public void A_completed_levels_record_is_replaced_only_by_a_better_run(
+        int stars, bool flawless, int score, long ms, int newStars, bool newFlawless, int newScore, float newTime, bool stored)
+    {
+        using var h = new HeadlessHost();
+        var progress = new GameObject("ProgressManager").AddComponent<ProgressManager>();
+        var old = new LevelProgress { isCoinUnlocked = true, isCompleted = true, bestStarCount = stars, flawlessRun = flawless, bestScore = score, bestTime = ms };
+        progress.playerProgress.levelProgress["Level_A"] = old;
+
+        var offered = new LevelResult { isComplete = true, starCount = newStars, flawlessRun = newFlawless, score = newScore, raceTime = newTime };
+        Assert.Equal(stored, progress.SaveLevelProgress("Level_A", offered));
+
+        var now = progress.GetLevelProgress("Level_A");
+        Assert.Equal(stored ? new LevelProgress
+        {
+            isCoinUnlocked = true, isCompleted = true, bestStarCount = Math.Max(stars, newStars), flawlessRun = newFlawless,
+            bestScore = newScore, bestTime = (long)(newTime * 1000f),
+        } : old, now);
+    }
+
+    [Fact]
+    public void A_first_completion_is_a_new_record_with_its_ghost_and_moves_the_world_map_on_a_slower_run_is_not()
+    {
+        using var h = new HeadlessHost();
+        SessionManager.frontendAutoScrollToNextCard = false;
+        var race = TestRace.Build(h, new LevelData { modeType = GameMode.Type.TimeTrial, targetTimeBronze = 60000, targetTimeSilver = 30000, targetTimeGold = 1 });
+        var ghostFile = Path.Combine(h.host.folders.dataFolder, race.manager.currentLevel + ".replay");
+        race.Start(h);
+        race.HopToTheEnd(h);
+
+        var first = race.manager.finalResult;
+        Assert.True(first.isNewRecord);
+        Assert.Equal(first.raceTime, first.bestTime);
+        Assert.Equal(0f, first.splitTime);
+        Assert.True(File.Exists(ghostFile));
+        Assert.True(SessionManager.frontendAutoScrollToNextCard);
+        var firstGhost = File.ReadAllBytes(ghostFile);
+
+        SessionManager.frontendAutoScrollToNextCard = false;
+        race.manager.ResetGame();
+        race.Start(h);
+        race.HopToTheEnd(h, pauseFrames: 20);
+
+        var second = race.manager.finalResult;
+        Assert.True(second.isComplete);
+        Assert.False(second.isNewRecord);
+        Assert.Equal((long)(first.raceTime * 1000f) / 1000f, second.bestTime);
+        Assert.Equal(second.raceTime - second.bestTime, second.splitTime);
+        Assert.True(second.splitTime > 0f);
+        Assert.False(SessionManager.frontendAutoScrollToNextCard);
+        Assert.Equal(firstGhost, File.ReadAllBytes(ghostFile));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_head_to_head_win_unlocks_the_opponent_only_as_a_new_record(bool alreadyStoredBetter, bool unlocked)
+    {
+        using var h = new HeadlessHost();
+        var level = new LevelData { modeType = GameMode.Type.HeadToHead, targetTimeGold = 1, targetTimeSilver = 2, opponentCustomisationId = "cat" };
+        var race = TestRace.Build(h, level, addObjects: () =>
+        {
+            var go = new GameObject("CustomisationManager");
+            var characters = go.AddComponent<CustomisationManager>();
+            characters.customisationDatabase = new CustomisationDatabase
+            {
+                customisationDatas = [new CustomisationData { customisationId = "cat", customisationType = CustomisationData.Type.Champion }],
+            };
+        });
+        if (alreadyStoredBetter)
+        {
+            race.progress.playerProgress.levelProgress[race.manager.currentLevel] =
+                new LevelProgress { isCompleted = true, bestStarCount = 3, flawlessRun = true, bestTime = 1 };
+        }
+
+        race.Start(h);
+        race.HopToTheEnd(h);
+
+        Assert.True(race.manager.finalResult.isComplete);
+        Assert.Equal(1, race.manager.finalResult.starCount);
+        var cat = race.progress.GetCustomisationProgress("cat");
+        Assert.Equal(unlocked, cat.isUnlocked);
+        Assert.Equal(unlocked, cat.isNotificationVisible && cat.isNew && !cat.isUnlockAlertSeen);
+    }
+
+    [Fact]
+    public void A_failed_race_shows_its_results_at_once_and_stores_nothing()
+    {
+        using var h = new HeadlessHost();
+        var race = TestRace.Build(h, new LevelData { modeType = GameMode.Type.Obstacle });
+        race.Start(h);
+        for (var i = 0; i < 3; i++)
+        {
+            race.player.Crash();
+            Assert.True(h.RunUntil(() => !race.player.isCrashing || race.manager.gameState == GameManager.GameState.Finished, TestRace.FrameLimit));
+        }
+
+        Assert.True(h.RunUntil(() => race.manager.resultsShown, TestRace.FrameLimit));
+        Assert.Equal(GameManager.GameState.Finished, race.manager.gameState);
+        Assert.False(race.manager.finalResult.isComplete);
+        Assert.False(race.progress.HasCompletedLevel(race.manager.currentLevel));
+        Assert.Equal(1, race.progress.playerProgress.statsProgress.totalFailedRaceCount);
+
+        // A race ends once: a late finish changes nothing.
+        race.manager.CompleteGame(race.player.playerReplay);
+        Assert.Equal(1, ResultsManager.instance!.shownCount);
+        Assert.Equal(0, race.progress.playerProgress.statsProgress.shortestRaceTime);
+    }
 }
