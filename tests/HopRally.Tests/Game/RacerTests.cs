@@ -50,7 +50,7 @@ public sealed class RacerTests
         {
             var audio = new GameObject("AudioManager").AddComponent<AudioManager>();
             var flags = new GameObject("FlagManager").AddComponent<FlagManager>();
-            flags.defaultFlagArray.Add(new FlagManager.Flag("Gate", false, Layers.Default));
+            flags.flagArray = [new FlagManager.Flag("Gate", false, Layers.Default)];
 
             var grid = new GameObject("NodeGrid").AddComponent<TileGrid>();
             var node = new JumpNodeTile { name = "Node" };
@@ -136,17 +136,24 @@ public sealed class RacerTests
         foreach (var step in script)
         {
             // A flag thrown after the last hop began is undone by the respawn (snapshot or reset).
-            FlagManager.SetFlag("Gate", true);
             if (step == 'E')
             {
+                FlagManager.SetFlag("Gate", true);
                 racer.CrashEnemy();
             }
             else
             {
                 racer.Jump(step == 'S' ? Action.SingleJump : Action.RightSingleJump);
+                FlagManager.SetFlag("Gate", true);
             }
 
             Assert.True(h.RunUntil(() => IsStanding(racer), FrameLimit), $"racer never stood again after '{step}'");
+            if (step == 'S')
+            {
+                // A landed hop keeps the flag: put it back so every snapshot in the history holds it down.
+                Assert.True(FlagManager.GetFlag("Gate"));
+                FlagManager.SetFlag("Gate", false);
+            }
         }
 
         AssertAt(racer, x, y);
