@@ -263,6 +263,44 @@ public sealed class CourseObjectSceneTests
         Assert.Contains(JumpNodeManager.instance!.nodeDynamicList, n => n.gameObject.layer == Layers.ReplayRealm);
     }
 
+    [Theory]
+    [InlineData("Level_Harbour_01", "gate")]
+    [InlineData("Level_Harbour_02", "tide")]
+    public void AShippedCourseWithObjectsIsRacedFromTheStartToTheFinish(string level, string switchOnTheWay)
+    {
+        using var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        h.LoadScene(level);
+        Assert.Equal(level, h.host.scenes.activeSceneName);
+        h.Step();
+        GameManager.instance!.StartGame();
+        var player = PlayerController.playerInstance!;
+        var bot = new ObjectCourseBot(JumpNodeManager.instance!);
+        var log = new List<string>();
+        for (var frame = 0; frame < 60 * 120 && player.raceState == PlayerController.RaceState.Racing; frame++)
+        {
+            if (bot.TryPickTap(player, out var screen, out var action))
+            {
+                log.Add($"{frame}: {player.position2D} {action}");
+                h.Tap(screen.X, screen.Y);
+            }
+            else
+            {
+                h.Step();
+            }
+        }
+
+        Assert.True(
+            player.raceState == PlayerController.RaceState.Finished,
+            $"stuck at {player.position2D} in {player.raceState}; last hops: {string.Join(" | ", log.TakeLast(12))}");
+        Assert.Equal(GameManager.GameState.Finished, GameManager.instance.gameState);
+        Assert.False(GameManager.instance.HasPlayerFailed());
+
+        // The way to the finish runs over the course's floor switch.
+        Assert.True(FlagManager.GetFlag(switchOnTheWay));
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("Sprite Not Found", StringComparison.Ordinal) || l.StartsWith("Course Load Failed", StringComparison.Ordinal));
+    }
+
     private static void AssertPaired<T>(List<T> list, Func<T, string> flag, string realFlag)
         where T : Component
     {
@@ -272,5 +310,155 @@ public sealed class CourseObjectSceneTests
         Assert.Equal(list[0].transform.position, list[1].transform.position);
         Assert.Equal(realFlag, flag(list[0]));
         Assert.Equal(realFlag.Length == 0 ? "" : FlagManager.ReplayRealmPrefix + realFlag, flag(list[1]));
+    }
+
+    /// <summary>
+    /// Plays a course with objects through node taps: it measures the hops left to the finish over every
+    /// cell a node can be on (grid cells, floors and switches, springs with their throw, the cells a raft
+    /// passes and a turning platform's resting spots) and taps the landing hop that brings the finish
+    /// nearest, waiting while none does.
+    /// </summary>
+    private sealed class ObjectCourseBot(JumpNodeManager nodes)
+    {
+        private static readonly JumpNode.Action[] Hops =
+        [
+            JumpNode.Action.DoubleJump, JumpNode.Action.SingleJump,
+            JumpNode.Action.LeftSingleJump, JumpNode.Action.RightSingleJump,
+            JumpNode.Action.LeftDoubleJump, JumpNode.Action.RightDoubleJump,
+        ];
+
+        private Dictionary<Vector2, int>? distance;
+
+        public bool TryPickTap(PlayerController player, out Vector2 screen, out JumpNode.Action action)
+        {
+            screen = default;
+            action = JumpNode.Action.None;
+            if (!player.isTargetLanded || player.isCrashing || player.targetJumpTimer < 1f || player.isFinishing || player.isTargetAutoJump)
+            {
+                return false;
+            }
+
+            distance ??= Distances();
+            var here = Distance(player.position2D);
+            JumpNode? best = null;
+            var bestDistance = here;
+            foreach (var hop in Hops)
+            {
+                var node = nodes.GetNextJumpNode(player.position2D, hop, player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer);
+                if (node.type == JumpNode.Type.Crash)
+                {
+                    continue;
+                }
+
+                var d = Distance(node.targetPosition);
+                if (d < bestDistance)
+                {
+                    best = node;
+                    bestDistance = d;
+                }
+            }
+
+            if (best == null)
+            {
+                return false;
+            }
+
+            action = best.action;
+            var at = best.jumpNodeDynamic != null ? best.jumpNodeDynamic.GetNodePosition(0f) : best.targetPosition;
+            var point = Camera.main!.WorldToScreenPoint(new Vector3(at, 0f));
+            screen = new Vector2(point.X, point.Y);
+            return true;
+        }
+
+        private int Distance(Vector2 position) =>
+            distance!.TryGetValue(Vector2.Round(position), out var d) ? d : int.MaxValue;
+
+        /// <summary>Hops left to the finish from every cell a node can be on.</summary>
+        private Dictionary<Vector2, int> Distances()
+        {
+            var throws = new Dictionary<Vector2, Vector2>();
+            var cells = new HashSet<Vector2>();
+            var grid = nodes.nodeTileMap!;
+            foreach (var cell in grid.cellBounds.allPositionsWithin)
+            {
+                if (grid.GetTile<JumpNodeTile>(cell) != null)
+                {
+                    cells.Add(new Vector2(cell.x, cell.y));
+                }
+            }
+
+            foreach (var node in nodes.nodeDynamicList)
+            {
+                if (node.gameObject.layer != Layers.Default)
+                {
+                    continue;
+                }
+
+                foreach (var spot in Spots(node))
+                {
+                    cells.Add(Vector2.Round(spot));
+                }
+
+                if (node.springPlatform != null)
+                {
+                    throws[Vector2.Round(node.GetNodePosition(0f))] = ActionMethods.nodeDirection(node.springPlatform.GetJumpAction());
+                }
+            }
+
+            var finish = nodes.nodeFinishLine!.targetPosition;
+            var result = new Dictionary<Vector2, int> { [finish] = 0 };
+            for (var changed = true; changed;)
+            {
+                changed = false;
+                foreach (var cell in cells)
+                {
+                    var best = result.TryGetValue(cell, out var known) ? known : int.MaxValue;
+                    IEnumerable<Vector2> next = throws.TryGetValue(cell, out var thrown) ? [cell + thrown] : Hops.Select(h => cell + ActionMethods.nodeDirection(h));
+                    foreach (var to in next)
+                    {
+                        if (result.TryGetValue(to, out var d) && d + 1 < best)
+                        {
+                            best = d + 1;
+                        }
+                    }
+
+                    if (best < int.MaxValue && (!result.TryGetValue(cell, out var old) || best < old))
+                    {
+                        result[cell] = best;
+                        changed = true;
+                    }
+                }
+            }
+
+            return result;
+        }
+
+        private static IEnumerable<Vector2> Spots(JumpNodeDynamic node)
+        {
+            var now = node.GetNodePosition(0f);
+            yield return now;
+            if (node.dynamicPlatform is MovingPlatform raft)
+            {
+                var offset = now - new Vector2(raft.transform.position.X, raft.transform.position.Y);
+                for (var i = 1; i < raft.worldNodes.Length; i++)
+                {
+                    for (var f = 0f; f <= 1f; f += 0.25f)
+                    {
+                        var p = Vector3.Lerp(raft.worldNodes[i - 1], raft.worldNodes[i], f);
+                        yield return new Vector2(p.X, p.Y) + offset;
+                    }
+                }
+            }
+            else if (node.dynamicPlatform is RotatingPlatform turning)
+            {
+                var centre = new Vector2(turning.transform.position.X, turning.transform.position.Y);
+                var arm = now - centre;
+                for (var quarter = 1; quarter < 4; quarter++)
+                {
+                    arm = new Vector2(-arm.Y, arm.X);
+                    yield return centre + arm;
+                }
+            }
+        }
     }
 }
