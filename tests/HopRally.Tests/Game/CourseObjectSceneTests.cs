@@ -264,9 +264,10 @@ public sealed class CourseObjectSceneTests
     }
 
     [Theory]
-    [InlineData("Level_Harbour_01", "gate")]
-    [InlineData("Level_Harbour_02", "tide")]
-    public void AShippedCourseWithObjectsIsRacedFromTheStartToTheFinish(string level, string switchOnTheWay)
+    [InlineData("Level_Harbour_01", new[] { "gate" })]
+    [InlineData("Level_Harbour_02", new[] { "tide" })]
+    [InlineData("Level_Harbour_03", new[] { "ferry", "dock" })]
+    public void AShippedCourseWithObjectsIsRacedFromTheStartToTheFinish(string level, string[] switchesOnTheWay)
     {
         using var h = new HeadlessHost();
         GameScenes.RegisterAll(h.host);
@@ -296,8 +297,8 @@ public sealed class CourseObjectSceneTests
         Assert.Equal(GameManager.GameState.Finished, GameManager.instance.gameState);
         Assert.False(GameManager.instance.HasPlayerFailed());
 
-        // The way to the finish runs over the course's floor switch.
-        Assert.True(FlagManager.GetFlag(switchOnTheWay));
+        // The way to the finish runs over the course's floor switches.
+        Assert.All(switchesOnTheWay, flag => Assert.True(FlagManager.GetFlag(flag)));
         Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("Sprite Not Found", StringComparison.Ordinal) || l.StartsWith("Course Load Failed", StringComparison.Ordinal));
     }
 
