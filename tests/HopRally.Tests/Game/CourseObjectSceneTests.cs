@@ -216,6 +216,63 @@ public sealed class CourseObjectSceneTests
     }
 
     [Fact]
+    public void TheAnimatorsShowEachStepOfTheirObjectsCycles()
+    {
+        using var h = HostWith("""
+            [grid]
+            |o|
+            |o|
+            [collapsible_floor]
+            cell 1 0
+            shake 0.5
+            restore 1
+            [star]
+            cell 0 0
+            [enemy]
+            cell 0 0
+            movement Stationary
+            respawn 0.5
+            [racer]
+            type Player
+            cell 0 0
+            """);
+        h.Step();
+        string? Shown(Component c) => c.GetComponent<SpriteRenderer>()!.sprite?.path;
+
+        // The floor shakes through its three shaking frames, falls, and stands again.
+        var floor = Single<CollapsibleFloor>();
+        floor.OnPlayerLanded();
+        var shaking = new HashSet<string?>();
+        for (var i = 0; i < 20; i++)
+        {
+            h.Step();
+            shaking.Add(Shown(floor));
+        }
+
+        Assert.Equal(CourseObjectSprites.CollapsibleFloorFrames[1..4], shaking.Order());
+        Assert.True(h.RunUntil(() => floor.isCollapsed, 60));
+        h.Step();
+        Assert.Equal(("Collapsed", CourseObjectSprites.CollapsibleFloorFrames[4]), (floor.animator!.GetCurrentStateName(), Shown(floor)));
+        Assert.True(h.RunUntil(() => !floor.isCollapsed, 90));
+        h.Step();
+        Assert.Equal(("Standing", CourseObjectSprites.CollapsibleFloorFrames[0]), (floor.animator.GetCurrentStateName(), Shown(floor)));
+
+        // The star under the player was picked up at once: its burst has played and it is gone.
+        var star = Single<StarCollectible>();
+        Assert.True(star.isCollected);
+        Assert.Equal("Collected", star.animator!.GetCurrentStateName());
+        Assert.Null(Shown(star));
+
+        // The crab knocked the player over, lay crashed, and its respawn blink ended in the event that arms it again.
+        var crab = Single<Enemy>();
+        Assert.True(h.RunUntil(() => crab.isRespawning, 120));
+        Assert.Equal("Respawn", crab.animator!.GetCurrentStateName());
+        Assert.True(h.RunUntil(() => !crab.isCrashed, 120));
+        Assert.False(crab.isRespawning);
+        Assert.Equal(1f, crab.GetComponent<SpriteRenderer>()!.color.a);
+    }
+
+    [Fact]
     public void PressingTheFloorSwitchRaisesItsPlatformAndLightsNothingOfTheGhosts()
     {
         using var h = HostWith(ObjectCourse);
