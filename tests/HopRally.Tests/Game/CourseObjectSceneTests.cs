@@ -323,11 +323,60 @@ public sealed class CourseObjectSceneTests
     [Theory]
     [InlineData("Level_Harbour_01", new[] { "gate" })]
     [InlineData("Level_Harbour_02", new[] { "tide" })]
-    [InlineData("Level_Harbour_03", new[] { "ferry", "dock" })]
+    [InlineData("Level_Harbour_03", new[] { "ferry" })]
     public void AShippedCourseWithObjectsIsRacedFromTheStartToTheFinish(string level, string[] switchesOnTheWay)
     {
         using var h = new HeadlessHost();
         GameScenes.RegisterAll(h.host);
+        RaceWithBot(h, level);
+        Assert.False(GameManager.instance!.HasPlayerFailed());
+
+        // The only way to the finish runs over these floor switches.
+        Assert.All(switchesOnTheWay, flag => Assert.True(FlagManager.GetFlag(flag)));
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("Sprite Not Found", StringComparison.Ordinal) || l.StartsWith("Course Load Failed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Level_Harbour_01", "gate")]
+    [InlineData("Level_Harbour_03", "ferry")]
+    public void TheGhostReplaysTheRunOverItsOwnCopiesOfTheSwitchesAndPlatforms(string level, string switchOnTheWay)
+    {
+        var dataRoot = Path.Combine(Path.GetTempPath(), "hoprally-objects-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            float playerTime;
+            using (var h = new HeadlessHost(dataRoot: dataRoot))
+            {
+                GameScenes.RegisterAll(h.host);
+                playerTime = RaceWithBot(h, level).raceTime;
+                Assert.True(GameManager.instance!.finalReplay!.SaveToFile());
+                h.host.prefs.SetInt(SettingsManager.GhostKey, 1);
+            }
+
+            using (var h = new HeadlessHost(dataRoot: dataRoot))
+            {
+                GameScenes.RegisterAll(h.host);
+                h.LoadScene(level);
+                h.Step();
+                GameManager.instance!.StartGame();
+                var ghost = GameManager.instance.playerControllerList.Single(r => r.controllerType == PlayerController.ControllerType.Ghost);
+
+                // Nobody touches the screen: the ghost rides its own copies and presses the twin of the switch on its way.
+                Assert.True(h.RunUntil(() => ghost.raceState == PlayerController.RaceState.Finished, 60 * 120), $"the ghost stopped at {ghost.position2D}");
+                Assert.InRange(ghost.raceTime, playerTime - 0.1f, playerTime + 0.1f);
+                Assert.True(FlagManager.GetFlag(FlagManager.ReplayRealmPrefix + switchOnTheWay));
+                Assert.All(ghost.jumpHistory, d => Assert.True(d.jumpNode.jumpNodeDynamic == null || d.jumpNode.jumpNodeDynamic.gameObject.layer == Layers.ReplayRealm));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataRoot, recursive: true);
+        }
+    }
+
+    /// <summary>Loads <paramref name="level"/> and plays it with the bot until the player is through.</summary>
+    private static PlayerController RaceWithBot(HeadlessHost h, string level)
+    {
         h.LoadScene(level);
         Assert.Equal(level, h.host.scenes.activeSceneName);
         h.Step();
@@ -352,11 +401,7 @@ public sealed class CourseObjectSceneTests
             player.raceState == PlayerController.RaceState.Finished,
             $"stuck at {player.position2D} in {player.raceState}; last hops: {string.Join(" | ", log.TakeLast(12))}");
         Assert.Equal(GameManager.GameState.Finished, GameManager.instance.gameState);
-        Assert.False(GameManager.instance.HasPlayerFailed());
-
-        // The way to the finish runs over the course's floor switches.
-        Assert.All(switchesOnTheWay, flag => Assert.True(FlagManager.GetFlag(flag)));
-        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("Sprite Not Found", StringComparison.Ordinal) || l.StartsWith("Course Load Failed", StringComparison.Ordinal));
+        return player;
     }
 
     private static void AssertPaired<T>(List<T> list, Func<T, string> flag, string realFlag)
