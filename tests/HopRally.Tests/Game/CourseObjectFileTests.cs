@@ -133,6 +133,31 @@ public sealed class CourseObjectFileTests
         }
     }
 
+    [Fact]
+    public void ADamagedCourseFileIsAFormatErrorNeverAnotherFailure()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "courses", "Level_Harbour_01.course");
+        var lines = File.ReadAllLines(file);
+        string[] junk = ["", "x", "-1", "1e40", "NaN", ";", "0 0;", "Up", "true", "[", "|o|", "999999999999", "0.5"];
+        var random = new Random(1234);
+        for (var round = 0; round < 3000; round++)
+        {
+            var damaged = (string[])lines.Clone();
+            var at = random.Next(damaged.Length);
+            var words = damaged[at].Split(' ');
+            words[random.Next(words.Length)] = junk[random.Next(junk.Length)];
+            damaged[at] = random.Next(4) == 0 ? string.Join(' ', words[..^1]) : string.Join(' ', words);
+            try
+            {
+                CourseReader.Read("Level_Damaged.course", string.Join('\n', damaged));
+            }
+            catch (CourseFormatException error)
+            {
+                Assert.StartsWith("Level_Damaged.course", error.Message, StringComparison.Ordinal);
+            }
+        }
+    }
+
     [Theory]
     // Flags.
     [InlineData("[flags]\nflag door true\n", 1, "flag 'door' is listed twice (first on line 9)")]
