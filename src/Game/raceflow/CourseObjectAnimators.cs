@@ -1,3 +1,4 @@
+using System.Numerics;
 using HopRally.Host;
 
 namespace HopRally.Game;
@@ -12,6 +13,12 @@ public static class CourseObjectAnimators
     public const string ResetTrigger = "Reset";
 
     private const float FrameTime = 0.12f;
+
+    /// <summary>The spring's overlays, under the spring object.</summary>
+    private const string SpringCapPath = "Sprites/Top";
+
+    /// <summary>How far the squashed spring's cap sits lower, in world units (14 of its 128 pixels).</summary>
+    private const float SpringSquashDrop = 14f / 128f;
 
     /// <summary>Standing, a shake that loops until the collapse, collapsed until restored.</summary>
     public static AnimatorController CollapsibleFloor(SpriteLibrary sprites)
@@ -74,9 +81,12 @@ public static class CourseObjectAnimators
             .AddTrigger(SpringPlatform.BounceTrigger)
             .AddTrigger(SpringPlatform.ResetTrigger);
         var idle = graph.AddState("Idle", Still("SpringIdle", rest));
+        // The arrow and count sit on the cap, so they drop with it while it is squashed.
         var bounce = graph.AddState("Bounce", new AnimationClip("SpringBounce", 0.3f)
             .AddSprite(0f, sprites.Load(CourseObjectSprites.SpringSquashed))
-            .AddSprite(0.15f, rest));
+            .AddSprite(0.15f, rest)
+            .AddPosition(0f, new Vector3(0f, -SpringSquashDrop, 0f), SpringCapPath, Ease.Step)
+            .AddPosition(0.15f, Vector3.Zero, SpringCapPath, Ease.Step));
         graph.AddAnyStateTransition(idle).When(SpringPlatform.ResetTrigger).AllowTransitionToSelf();
         graph.AddAnyStateTransition(bounce).When(SpringPlatform.BounceTrigger).AllowTransitionToSelf();
         graph.AddTransition(bounce, idle).AtExitTime(1f);

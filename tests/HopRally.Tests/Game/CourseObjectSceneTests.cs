@@ -226,6 +226,8 @@ public sealed class CourseObjectSceneTests
             cell 1 0
             shake 0.5
             restore 1
+            [spring]
+            cell 1 1
             [star]
             cell 0 0
             [enemy]
@@ -256,6 +258,16 @@ public sealed class CourseObjectSceneTests
         Assert.True(h.RunUntil(() => !floor.isCollapsed, 90));
         h.Step();
         Assert.Equal(("Standing", CourseObjectSprites.CollapsibleFloorFrames[0]), (floor.animator.GetCurrentStateName(), Shown(floor)));
+
+        // A bounce squashes the spring and its cap pictures drop with it, then it springs back.
+        var spring = Single<SpringPlatform>();
+        var cap = spring.transform.Find("Sprites/Top")!;
+        spring.OnPlayerLanded();
+        h.Step();
+        Assert.Equal(("Bounce", CourseObjectSprites.SpringSquashed), (spring.animator!.GetCurrentStateName(), Shown(spring)));
+        Assert.True(cap.localPosition.Y < 0f);
+        h.RunFrames(30);
+        Assert.Equal(("Idle", CourseObjectSprites.SpringBase, 0f), (spring.animator.GetCurrentStateName(), Shown(spring), cap.localPosition.Y));
 
         // The star under the player was picked up at once: its burst has played and it is gone.
         var star = Single<StarCollectible>();
