@@ -16,7 +16,7 @@ internal sealed class WorldRenderer
     private readonly RenderQueue queue = new();
     private readonly ArtLibrary art;
     private readonly TileGridRenderer tiles;
-    private readonly List<TileGrid> gridsFound = [];
+    private readonly List<CourseGround> groundsFound = [];
     private string? groundScene;
 
     public WorldRenderer(ArtLibrary art)
@@ -53,7 +53,7 @@ internal sealed class WorldRenderer
         }
     }
 
-    // A scene with a course grid stands on the course ground; chosen once per scene, not per frame.
+    // A level scene stands on its course's ground; chosen once per scene, not per frame.
     private void ChooseGround(GameHost host)
     {
         var scene = host.scenes.activeSceneName;
@@ -63,11 +63,11 @@ internal sealed class WorldRenderer
         }
 
         groundScene = scene;
-        gridsFound.Clear();
-        host.FindAll(gridsFound);
-        var path = CourseSprites.GroundOf(CourseSprites.MeadowWorld);
-        background.ground = gridsFound.Count > 0 && host.sprites.Exists(path) ? host.sprites.Load(path) : null;
-        gridsFound.Clear();
+        groundsFound.Clear();
+        host.FindAll(groundsFound);
+        var path = groundsFound.Count > 0 ? groundsFound[0].spritePath : null;
+        background.ground = path != null && host.sprites.Exists(path) ? host.sprites.Load(path) : null;
+        groundsFound.Clear();
     }
 
     private void DrawSprite(SpriteRenderer renderer, CameraView view)

@@ -12,6 +12,9 @@ public sealed class CourseDefinition
 
     public required IReadOnlyList<CourseCell> cells { get; init; }
 
+    /// <summary>What lies between the nodes (a world's ground: "meadow" grass, "harbour" water).</summary>
+    public string ground { get; init; } = CourseSprites.MeadowWorld;
+
     public required IReadOnlyList<RacerDefinition> racers { get; init; }
 
     /// <summary>The course's switch flags with their starting values, in file order.</summary>

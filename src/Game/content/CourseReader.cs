@@ -20,6 +20,7 @@ public static partial class CourseReader
         var name = Path.GetFileNameWithoutExtension(file);
         LevelData? levelData = null;
         List<CourseCell>? cells = null;
+        var ground = CourseSprites.MeadowWorld;
         var racers = new List<RacerDefinition>();
         var racerLines = new List<int>();
         var flags = new List<FlagDefinition>();
@@ -46,7 +47,7 @@ public static partial class CourseReader
                         throw Error(file, section.line, "the course has a second [grid] section");
                     }
 
-                    cells = ReadGrid(file, section);
+                    cells = ReadGrid(file, section, out ground);
                     break;
                 case "racer":
                     racers.Add(ReadRacer(file, section));
@@ -100,7 +101,7 @@ public static partial class CourseReader
         return new CourseDefinition
         {
             name = name, file = file, levelData = levelData, cells = cells, racers = racers,
-            flags = flags, objects = objects, camera = camera,
+            flags = flags, objects = objects, camera = camera, ground = ground,
         };
     }
 
@@ -144,19 +145,30 @@ public static partial class CourseReader
         return level;
     }
 
-    private static List<CourseCell> ReadGrid(string file, CourseSection section)
+    private static List<CourseCell> ReadGrid(string file, CourseSection section, out string ground)
     {
         int originX = 0, originY = 0;
+        ground = CourseSprites.MeadowWorld;
         foreach (var setting in Settings(file, section))
         {
-            if (setting.key != "origin")
+            switch (setting.key)
             {
-                throw Unknown(file, setting, "origin, and rows written |...|");
-            }
+                case "origin":
+                    Count(file, setting, 2);
+                    originX = Int(file, setting, 0);
+                    originY = Int(file, setting, 1);
+                    break;
+                case "ground":
+                    ground = Word(file, setting);
+                    if (Array.IndexOf(CourseSprites.Worlds, ground) < 0)
+                    {
+                        throw Error(file, setting.line, $"'ground' is one of {string.Join(", ", CourseSprites.Worlds)}, not '{ground}'");
+                    }
 
-            Count(file, setting, 2);
-            originX = Int(file, setting, 0);
-            originY = Int(file, setting, 1);
+                    break;
+                default:
+                    throw Unknown(file, setting, "origin, ground, and rows written |...|");
+            }
         }
 
         if (section.rows.Count == 0)

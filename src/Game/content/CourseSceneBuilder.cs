@@ -29,9 +29,11 @@ public static class CourseSceneBuilder
         }
 
         new GameObject("SettingsManager").AddComponent<SettingsManager>();
+        BuildRecords();
         new GameObject("FlagManager").AddComponent<FlagManager>().flagArray = CourseFlags(course);
         EnsureAudio();
         var grid = BuildGrid(course);
+        grid.gameObject.AddComponent<CourseGround>().world = course.ground;
         GameObject? player = null;
         foreach (var racer in course.racers)
         {
@@ -48,6 +50,16 @@ public static class CourseSceneBuilder
         nodes.nodeTileMap = grid;
         BuildCamera(player!.transform, grid, course.camera);
         BuildControls();
+    }
+
+    // The records a finished race is kept in; each scene brings its own managers.
+    private static void BuildRecords()
+    {
+        new GameObject("ProgressManager").AddComponent<ProgressManager>();
+        new GameObject("EconomyManager").AddComponent<EconomyManager>();
+        new GameObject("WalletManager").AddComponent<WalletManager>();
+        new GameObject("CustomisationManager").AddComponent<CustomisationManager>();
+        new GameObject("ResultsManager").AddComponent<ResultsManager>();
     }
 
     // The HUD holds the control buttons' latches that keys press as well as fingers.

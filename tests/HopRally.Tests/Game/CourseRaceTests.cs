@@ -58,7 +58,6 @@ public sealed class CourseRaceTests
             {
                 h.LoadScene(Course);
                 Assert.Equal(Course, h.host.scenes.activeSceneName);
-                new GameObject("ProgressManager").AddComponent<ProgressManager>();
                 h.Step();
 
                 // The ghost option is off, and there is no run to replay yet.
@@ -101,6 +100,23 @@ public sealed class CourseRaceTests
         {
             Directory.Delete(dataRoot, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("Level_Meadow_01", "meadow")]
+    [InlineData("Level_Harbour_01", "harbour")]
+    public void ALevelSceneKeepsEveryRecordManagerAndStandsOnItsCoursesGround(string level, string world)
+    {
+        using var h = NewHost();
+        h.LoadScene(level);
+        h.Step();
+
+        Assert.Equal(world, Objects.FindFirst<CourseGround>()!.world);
+        Assert.NotNull(ProgressManager.instance);
+        Assert.NotNull(Objects.FindFirst<EconomyManager>());
+        Assert.NotNull(Objects.FindFirst<WalletManager>());
+        Assert.NotNull(Objects.FindFirst<CustomisationManager>());
+        Assert.NotNull(Objects.FindFirst<ResultsManager>());
     }
 
     [Fact]
