@@ -21,27 +21,9 @@ public sealed partial class PlayerController
     /// <summary>A HUD button clicked from a key: latched, then read at once as a tap on the button would be.</summary>
     public void PressButtonFromKeys(GameHUD.ButtonType button)
     {
-        if (!AcceptsKeys() || GameHUD.instance is not { } hud)
+        if (!AcceptsKeys() || GameHUD.instance is not { } hud || !hud.ClickButton(button))
         {
             return;
-        }
-
-        switch (button)
-        {
-            case GameHUD.ButtonType.LEFT:
-                hud.OnClickLeftButton();
-                break;
-            case GameHUD.ButtonType.RIGHT:
-                hud.OnClickRightButton();
-                break;
-            case GameHUD.ButtonType.TOP:
-                hud.OnClickTopButton();
-                break;
-            case GameHUD.ButtonType.BOTTOM:
-                hud.OnClickBottomButton();
-                break;
-            default:
-                return;
         }
 
         HandleButtonInput(KeyPointer);

@@ -37,6 +37,18 @@ public sealed partial class GameHUD : Component
 
     public void OnClickBottomButton() => Latch(ButtonType.BOTTOM);
 
+    /// <summary>Latches a control button as its click handler does (keys and scripts press buttons this way); false for no such button.</summary>
+    public bool ClickButton(ButtonType type)
+    {
+        if (type is < ButtonType.LEFT or >= ButtonType.COUNT)
+        {
+            return false;
+        }
+
+        Latch(type);
+        return true;
+    }
+
     public bool IsButtonClicked(ButtonType type) =>
         type is >= ButtonType.LEFT and < ButtonType.COUNT && controlButtonClicked[(int)type];
 

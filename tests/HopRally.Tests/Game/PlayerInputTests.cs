@@ -241,24 +241,7 @@ public sealed class PlayerInputTests
         RaceCourse.AssertAt(landedX, landedY, course.position);
     }
 
-    private static void Click(GameHUD hud, GameHUD.ButtonType button)
-    {
-        switch (button)
-        {
-            case GameHUD.ButtonType.LEFT:
-                hud.OnClickLeftButton();
-                break;
-            case GameHUD.ButtonType.RIGHT:
-                hud.OnClickRightButton();
-                break;
-            case GameHUD.ButtonType.TOP:
-                hud.OnClickTopButton();
-                break;
-            default:
-                hud.OnClickBottomButton();
-                break;
-        }
-    }
+    private static void Click(GameHUD hud, GameHUD.ButtonType button) => Assert.True(hud.ClickButton(button));
 
     [Fact]
     public void ASwipeOverAGapTakesTheDoubleHopWhenTheSingleWouldCrash()
