@@ -39,6 +39,7 @@ public sealed class Enemy : Component
     public Vector3[] worldNodes = [];
 
     private bool pathReported;
+    private bool runawayReported;
 
     public enum MovementType
     {
@@ -80,17 +81,23 @@ public sealed class Enemy : Component
             return transform.position;
         }
 
+        var finished = true;
         switch (movementType)
         {
             case MovementType.PingPong:
-                AdvancePingPong(timeDelta, ref t, ref d);
+                finished = TimerCycle.Bounce(ref t, ref d, timeDelta, totalDuration);
                 break;
             case MovementType.Loop:
                 d = 1f;
-                looped = AdvanceLoop(timeDelta, ref t);
+                finished = TimerCycle.Wrap(ref t, timeDelta, d, totalDuration, out looped);
                 break;
             default:
                 break;
+        }
+
+        if (!finished)
+        {
+            ReportRunaway(timeDelta);
         }
 
         return WaypointPath.PointAt(worldNodes, totalDuration, t);
@@ -186,48 +193,6 @@ public sealed class Enemy : Component
     private bool IsCollidable(PlayerController player) =>
         player.gameObject.layer == gameObject.layer && (switchPlatform == null || switchPlatform.IsUp());
 
-    private void AdvancePingPong(float timeDelta, ref float t, ref float d)
-    {
-        while (timeDelta > 0f)
-        {
-            t += d * timeDelta;
-            if (d > 0f && t >= totalDuration)
-            {
-                timeDelta = t - totalDuration;
-                t = totalDuration;
-                d = -1f;
-            }
-            else if (d < 0f && t <= 0f)
-            {
-                timeDelta = -t;
-                t = 0f;
-                d = 1f;
-            }
-            else
-            {
-                break;
-            }
-        }
-    }
-
-    private bool AdvanceLoop(float timeDelta, ref float t)
-    {
-        var looped = false;
-        while (timeDelta > 0f)
-        {
-            t += timeDelta;
-            timeDelta = 0f;
-            if (t >= totalDuration)
-            {
-                timeDelta = t - totalDuration;
-                t = 0f;
-                looped = true;
-            }
-        }
-
-        return looped;
-    }
-
     /// <summary>A path the enemy cannot follow is logged once and the enemy stands where it is.</summary>
     private bool IsPathFollowable()
     {
@@ -243,5 +208,14 @@ public sealed class Enemy : Component
         }
 
         return false;
+    }
+
+    private void ReportRunaway(float timeDelta)
+    {
+        if (!runawayReported)
+        {
+            runawayReported = true;
+            Log.Write($"Enemy '{name}': a step of {timeDelta} s over a path of {totalDuration} s turned more than {TimerCycle.MaxTurns} times; it stops where it got to.");
+        }
     }
 }

@@ -69,7 +69,7 @@ public sealed class MovingPlatform : DynamicPlatform
     {
         var t = timer;
         var d = direction;
-        if (!CanMove())
+        if (!WaypointPath.IsFollowable(worldNodes, totalDuration))
         {
             nextTimer = t;
             nextDirection = d;
@@ -82,7 +82,7 @@ public sealed class MovingPlatform : DynamicPlatform
             case MovementType.PingPong:
                 if (IsOn())
                 {
-                    finished = PlatformCycle.Bounce(ref t, ref d, timeDelta, totalDuration);
+                    finished = TimerCycle.Bounce(ref t, ref d, timeDelta, totalDuration);
                 }
 
                 break;
@@ -92,7 +92,7 @@ public sealed class MovingPlatform : DynamicPlatform
                 break;
             case MovementType.Loop:
                 d = IsOn() ? 1f : -1f;
-                finished = PlatformCycle.Wrap(ref t, timeDelta, d, totalDuration);
+                finished = TimerCycle.Wrap(ref t, timeDelta, d, totalDuration, out _);
                 break;
         }
 
@@ -103,7 +103,7 @@ public sealed class MovingPlatform : DynamicPlatform
 
         nextTimer = t;
         nextDirection = d;
-        return PathPoint(t);
+        return WaypointPath.PointAt(worldNodes, totalDuration, t);
     }
 
     /// <summary>Where <paramref name="jumpNodeDynamic"/> will be after <paramref name="timeDelta"/> seconds; the platform is left exactly as it was.</summary>
@@ -122,7 +122,7 @@ public sealed class MovingPlatform : DynamicPlatform
         timer = startingOffsetTime;
         direction = 1f;
         positionChange = Vector2.Zero;
-        SetUpPath();
+        worldNodes = WaypointPath.SetUp(localNodes, worldNodes, transform);
         ReportBadSettings();
         if (worldNodes.Length == 0)
         {
@@ -174,51 +174,15 @@ public sealed class MovingPlatform : DynamicPlatform
         positionChange = new Vector2(next.X - old.X, next.Y - old.Y);
     }
 
-    private bool CanMove() => worldNodes.Length >= 2 && totalDuration > 0f && float.IsFinite(totalDuration);
-
-    private void SetUpPath()
-    {
-        worldNodes ??= [];
-        if (worldNodes.Length > 0 || localNodes == null || localNodes.Length == 0)
-        {
-            return;
-        }
-
-        localNodes[0] = Vector3.Zero;
-        var nodes = new Vector3[localNodes.Length];
-        for (var i = 0; i < nodes.Length; i++)
-        {
-            nodes[i] = transform.TransformPoint(localNodes[i]);
-        }
-
-        worldNodes = nodes;
-    }
-
-    // Every segment takes the same time, whatever its length.
-    private Vector3 PathPoint(float t)
-    {
-        var n = worldNodes.Length;
-        var seg = totalDuration / (n - 1);
-        var i = (int)Math.Clamp(t / seg, 0f, n - 2);
-        if ((uint)i > (uint)(n - 2))
-        {
-            // Only a timer that is not a number gets here.
-            i = 0;
-        }
-
-        var f = Math.Clamp((t - (seg * i)) / seg, 0f, 1f);
-        return Vector3.Lerp(worldNodes[i], worldNodes[i + 1], f);
-    }
-
     private void ReportBadSettings()
     {
-        if (worldNodes.Length < 2 && !reportedBadPath)
+        if (!WaypointPath.HasEnoughNodes(worldNodes) && !reportedBadPath)
         {
             reportedBadPath = true;
             Log.Write($"MovingPlatform '{name}': its path has {worldNodes.Length} node(s) but needs at least two; the platform stays still.");
         }
 
-        if (!(totalDuration > 0f && float.IsFinite(totalDuration)) && !reportedBadDuration)
+        if (!TimerCycle.IsUsablePeriod(totalDuration) && !reportedBadDuration)
         {
             reportedBadDuration = true;
             Log.Write($"MovingPlatform '{name}': totalDuration {totalDuration} is not a positive number of seconds; the platform stays still.");
@@ -230,7 +194,7 @@ public sealed class MovingPlatform : DynamicPlatform
         if (!reportedRunaway)
         {
             reportedRunaway = true;
-            Log.Write($"MovingPlatform '{name}': a step of {timeDelta} s over a path of {totalDuration} s turned more than {PlatformCycle.MaxTurns} times; it stops where it got to.");
+            Log.Write($"MovingPlatform '{name}': a step of {timeDelta} s over a path of {totalDuration} s turned more than {TimerCycle.MaxTurns} times; it stops where it got to.");
         }
     }
 }

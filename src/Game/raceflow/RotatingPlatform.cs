@@ -77,7 +77,7 @@ public sealed class RotatingPlatform : DynamicPlatform
         switch (movementType)
         {
             case MovementType.Loop:
-                finished = PlatformCycle.Wrap(ref t, timeDelta, s, totalDuration);
+                finished = TimerCycle.Wrap(ref t, timeDelta, s, totalDuration, out _);
                 angle = FullTurn * Math.Clamp(t / totalDuration, 0f, 1f);
                 break;
             case MovementType.Step when isSwitchControlled && stepCount == 2:
@@ -93,7 +93,7 @@ public sealed class RotatingPlatform : DynamicPlatform
                 {
                     var steps = stepCount;
                     var cycle = (steps * pauseDuration) + (steps * totalDuration);
-                    finished = PlatformCycle.Wrap(ref t, timeDelta, s, cycle);
+                    finished = TimerCycle.Wrap(ref t, timeDelta, s, cycle, out _);
                     var per = totalDuration + pauseDuration;
                     var k = (int)(t / per);
                     var r = t - (per * k);
@@ -162,7 +162,7 @@ public sealed class RotatingPlatform : DynamicPlatform
     // Settings that would divide by zero or never finish a cycle keep the platform still.
     private bool CanTurn()
     {
-        if (!(totalDuration > 0f && float.IsFinite(totalDuration)))
+        if (!TimerCycle.IsUsablePeriod(totalDuration))
         {
             return false;
         }
@@ -188,7 +188,7 @@ public sealed class RotatingPlatform : DynamicPlatform
         if (!reportedRunaway)
         {
             reportedRunaway = true;
-            Log.Write($"RotatingPlatform '{name}': a step of {timeDelta} s wrapped its cycle more than {PlatformCycle.MaxTurns} times; it stops where it got to.");
+            Log.Write($"RotatingPlatform '{name}': a step of {timeDelta} s wrapped its cycle more than {TimerCycle.MaxTurns} times; it stops where it got to.");
         }
     }
 }

@@ -10,9 +10,10 @@ public static class WaypointPath
     /// The path fixed in the world at <paramref name="owner"/>'s pose the first time; once
     /// <paramref name="worldNodes"/> holds nodes it is returned unchanged, so resets reuse it.
     /// </summary>
-    public static Vector3[] SetUp(Vector3[] localNodes, Vector3[] worldNodes, Transform owner)
+    public static Vector3[] SetUp(Vector3[]? localNodes, Vector3[]? worldNodes, Transform owner)
     {
-        if (worldNodes.Length > 0 || localNodes.Length == 0)
+        worldNodes ??= [];
+        if (worldNodes.Length > 0 || localNodes == null || localNodes.Length == 0)
         {
             return worldNodes;
         }
@@ -27,9 +28,12 @@ public static class WaypointPath
         return world;
     }
 
+    /// <summary>One node gives no segment to travel.</summary>
+    public static bool HasEnoughNodes(Vector3[] worldNodes) => worldNodes.Length >= 2;
+
     /// <summary>A path can be followed with at least two nodes and a positive, finite travel time.</summary>
     public static bool IsFollowable(Vector3[] worldNodes, float totalDuration) =>
-        worldNodes.Length >= 2 && totalDuration > 0f && float.IsFinite(totalDuration);
+        HasEnoughNodes(worldNodes) && TimerCycle.IsUsablePeriod(totalDuration);
 
     /// <summary>The point at <paramref name="timer"/> seconds along a followable path.</summary>
     public static Vector3 PointAt(Vector3[] worldNodes, float totalDuration, float timer)
@@ -37,6 +41,12 @@ public static class WaypointPath
         var n = worldNodes.Length;
         var segment = totalDuration / (n - 1);
         var i = (int)Math.Clamp(timer / segment, 0f, n - 2);
+        if ((uint)i > (uint)(n - 2))
+        {
+            // Only a timer that is not a number gets here.
+            i = 0;
+        }
+
         var f = Math.Clamp((timer - (segment * i)) / segment, 0f, 1f);
         return Vector3.Lerp(worldNodes[i], worldNodes[i + 1], f);
     }

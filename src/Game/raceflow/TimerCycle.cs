@@ -1,18 +1,23 @@
 namespace HopRally.Game;
 
-/// <summary>Timer arithmetic of platforms whose pose follows one timer along a repeating or bouncing cycle.</summary>
-internal static class PlatformCycle
+/// <summary>Timer arithmetic of objects whose pose follows one timer along a repeating or bouncing cycle.</summary>
+internal static class TimerCycle
 {
     // Far beyond any real step; a cycle tiny next to the step (or an endless step) must not hang the frame.
     public const int MaxTurns = 100_000;
 
+    /// <summary>A cycle length that can be divided by and run through: above zero and finite.</summary>
+    public static bool IsUsablePeriod(float period) => period > 0f && float.IsFinite(period);
+
     /// <summary>
     /// Advances <paramref name="t"/> by <paramref name="timeDelta"/> in direction <paramref name="sign"/>,
     /// wrapping from <paramref name="period"/> to 0 going forward and from 0 to <paramref name="period"/>
-    /// going back. False when it gave up after <see cref="MaxTurns"/> wraps.
+    /// going back; <paramref name="wrapped"/> tells whether it wrapped at least once. False when it gave up
+    /// after <see cref="MaxTurns"/> wraps.
     /// </summary>
-    public static bool Wrap(ref float t, float timeDelta, float sign, float period)
+    public static bool Wrap(ref float t, float timeDelta, float sign, float period, out bool wrapped)
     {
+        wrapped = false;
         for (var turns = 0; turns < MaxTurns; turns++)
         {
             if (!(timeDelta > 0f))
@@ -35,6 +40,8 @@ internal static class PlatformCycle
             {
                 return true;
             }
+
+            wrapped = true;
         }
 
         return false;
