@@ -101,11 +101,7 @@ public sealed class CourseObjectBuilder
         }
 
         platform.inverseSwitch = d.inverse;
-        platform.localNodes = new Vector3[d.path.Length];
-        for (var i = 0; i < d.path.Length; i++)
-        {
-            platform.localNodes[i] = new Vector3(d.path[i], 0f);
-        }
+        platform.localNodes = LocalNodes(d.path);
 
         Node(root, "Node", Vector2.Zero).dynamicPlatform = platform;
         PathDots(root.name, d.position, d.path);
@@ -150,8 +146,7 @@ public sealed class CourseObjectBuilder
 
     private GameObject FloorSwitch(FloorSwitchDefinition d)
     {
-        var root = Placed(d, "FloorSwitch", CourseObjectSprites.FloorSwitch(d.colour, false), PlatformOrder);
-        Animate(root, "FloorSwitch" + d.colour, s => CourseObjectAnimators.FloorSwitch(s, d.colour));
+        var root = SwitchDriven(d, "FloorSwitch", CourseObjectSprites.FloorSwitch(d.colour, false), CourseObjectAnimators.FloorSwitch);
         var floorSwitch = root.AddComponent<FloorSwitch>();
         floorSwitch.flagKey = d.flag;
         floorSwitch.inverseSwitch = d.inverse;
@@ -161,8 +156,7 @@ public sealed class CourseObjectBuilder
 
     private GameObject SwitchPlatform(SwitchPlatformDefinition d)
     {
-        var root = Placed(d, "SwitchPlatform", CourseObjectSprites.SwitchPlatform(d.colour, true), PlatformOrder);
-        Animate(root, "SwitchPlatform" + d.colour, s => CourseObjectAnimators.SwitchPlatform(s, d.colour));
+        var root = SwitchDriven(d, "SwitchPlatform", CourseObjectSprites.SwitchPlatform(d.colour, true), CourseObjectAnimators.SwitchPlatform);
         var platform = root.AddComponent<SwitchPlatform>();
         platform.flagKey = d.flag;
         platform.inverseSwitch = d.inverse;
@@ -172,8 +166,7 @@ public sealed class CourseObjectBuilder
 
     private GameObject SwitchObject(SwitchObjectDefinition d)
     {
-        var root = Placed(d, "SwitchObject", CourseObjectSprites.SwitchObject(d.colour, true), PlatformOrder);
-        Animate(root, "SwitchObject" + d.colour, s => CourseObjectAnimators.SwitchObject(s, d.colour));
+        var root = SwitchDriven(d, "SwitchObject", CourseObjectSprites.SwitchObject(d.colour, true), CourseObjectAnimators.SwitchObject);
         var decoration = root.AddComponent<SwitchObject>();
         decoration.flagKey = d.flag;
         decoration.inverseSwitch = d.inverse;
@@ -216,11 +209,7 @@ public sealed class CourseObjectBuilder
         enemy.startingOffsetTime = d.offset;
         enemy.respawnDuration = d.respawn;
         enemy.respawnOnLoop = d.respawnOnLoop;
-        enemy.localNodes = new Vector3[d.path.Length];
-        for (var i = 0; i < d.path.Length; i++)
-        {
-            enemy.localNodes[i] = new Vector3(d.path[i], 0f);
-        }
+        enemy.localNodes = LocalNodes(d.path);
 
         if (d.platform.Length > 0)
         {
@@ -283,6 +272,26 @@ public sealed class CourseObjectBuilder
         root.transform.position = new Vector3(d.position, 0f);
         Picture(root, sprite, order);
         return root;
+    }
+
+    /// <summary>A switch-driven object with its picture and the animator graph of its colour.</summary>
+    private GameObject SwitchDriven(SwitchDefinition d, string kind, string sprite, Func<SpriteLibrary, SwitchColour, AnimatorController> graph)
+    {
+        var root = Placed(d, kind, sprite, PlatformOrder);
+        Animate(root, kind + d.colour, s => graph(s, d.colour));
+        return root;
+    }
+
+    /// <summary>A path as the local node positions a traveller runs through.</summary>
+    private static Vector3[] LocalNodes(Vector2[] path)
+    {
+        var nodes = new Vector3[path.Length];
+        for (var i = 0; i < path.Length; i++)
+        {
+            nodes[i] = new Vector3(path[i], 0f);
+        }
+
+        return nodes;
     }
 
     /// <summary>A rider goes under the node it rides, so it moves with it and its ghost copy comes along.</summary>

@@ -100,66 +100,47 @@ public static partial class CourseReader
     private static MovingPlatformDefinition ReadMovingPlatform(string file, CourseSection section)
     {
         var place = new Placement(section);
-        Vector2[]? path = null;
-        float duration = 5f, offset = 0f;
+        var motion = new Motion();
+        var control = new SwitchControl("switch");
         var movement = MovingPlatform.MovementType.PingPong;
-        var switchFlag = "";
-        var inverse = false;
         foreach (var setting in Settings(file, section))
         {
-            if (place.TryRead(file, setting, allowPosition: true))
+            if (place.TryRead(file, setting, allowPosition: true) || motion.TryRead(file, setting, allowPath: true) || control.TryRead(file, setting))
             {
                 continue;
             }
 
-            switch (setting.key)
+            if (setting.key != "movement")
             {
-                case "path":
-                    path = PathPoints(file, setting);
-                    break;
-                case "duration":
-                    duration = Positive(file, setting);
-                    break;
-                case "offset":
-                    offset = NonNegative(file, setting, Float(file, setting, 0));
-                    break;
-                case "movement":
-                    movement = Enum<MovingPlatform.MovementType>(file, setting);
-                    break;
-                case "switch":
-                    switchFlag = Word(file, setting);
-                    break;
-                case "inverse":
-                    inverse = Bool(file, setting, 0);
-                    break;
-                default:
-                    throw Unknown(file, setting, PositionKeys + ", path, duration, offset, movement, switch, inverse");
+                throw Unknown(file, setting, PositionKeys + ", path, duration, offset, movement, switch, inverse");
             }
+
+            movement = Enum<MovingPlatform.MovementType>(file, setting);
         }
 
         place.Require(file, "the moving platform");
         return new MovingPlatformDefinition
         {
             section = section.name, line = section.line, id = place.id, position = place.position,
-            path = path ?? throw Error(file, section.line, "the moving platform has no path (path X Y; X Y; ... relative to its start)"),
-            duration = duration, offset = offset, movement = movement, switchFlag = switchFlag, inverse = inverse,
+            path = motion.path ?? throw Error(file, section.line, "the moving platform has no path (path X Y; X Y; ... relative to its start)"),
+            duration = motion.duration, offset = motion.offset, movement = movement, switchFlag = control.flag ?? "", inverse = control.inverse,
         };
     }
 
     private static RotatingPlatformDefinition ReadRotatingPlatform(string file, CourseSection section)
     {
         var place = new Placement(section);
+        var motion = new Motion();
+        var control = new SwitchControl("switch");
         var movement = RotatingPlatform.MovementType.Loop;
-        float duration = 5f, offset = 0f, pause = 4f;
+        var pause = 4f;
         var anticlockwise = false;
         var steps = 2;
-        var switchFlag = "";
-        var inverse = false;
         var shape = RotatingShape.Plank;
         Vector2[]? nodes = null;
         foreach (var setting in Settings(file, section))
         {
-            if (place.TryRead(file, setting, allowPosition: false))
+            if (place.TryRead(file, setting, allowPosition: false) || motion.TryRead(file, setting, allowPath: false) || control.TryRead(file, setting))
             {
                 continue;
             }
@@ -169,18 +150,11 @@ public static partial class CourseReader
                 case "movement":
                     movement = Enum<RotatingPlatform.MovementType>(file, setting);
                     break;
-                case "duration":
-                    duration = Positive(file, setting);
-                    break;
-                case "offset":
-                    offset = NonNegative(file, setting, Float(file, setting, 0));
-                    break;
                 case "anticlockwise":
                     anticlockwise = Bool(file, setting, 0);
                     break;
                 case "steps":
-                    Count(file, setting, 1);
-                    steps = Int(file, setting, 0);
+                    steps = WholeNumber(file, setting);
                     if (steps < 1 || steps > 360)
                     {
                         throw Error(file, setting.line, $"'steps' is the number of stops in a full turn, 1 to 360, not {steps}");
@@ -188,13 +162,7 @@ public static partial class CourseReader
 
                     break;
                 case "pause":
-                    pause = NonNegative(file, setting, Float(file, setting, 0));
-                    break;
-                case "switch":
-                    switchFlag = Word(file, setting);
-                    break;
-                case "inverse":
-                    inverse = Bool(file, setting, 0);
+                    pause = NonNegative(file, setting);
                     break;
                 case "shape":
                     shape = Enum<RotatingShape>(file, setting);
@@ -211,8 +179,8 @@ public static partial class CourseReader
         return new RotatingPlatformDefinition
         {
             section = section.name, line = section.line, id = place.id, position = place.position,
-            movement = movement, duration = duration, offset = offset, anticlockwise = anticlockwise, steps = steps,
-            pause = pause, switchFlag = switchFlag, inverse = inverse, shape = shape,
+            movement = movement, duration = motion.duration, offset = motion.offset, anticlockwise = anticlockwise, steps = steps,
+            pause = pause, switchFlag = control.flag ?? "", inverse = control.inverse, shape = shape,
             nodes = nodes ?? [new Vector2(-1f, 0f), new Vector2(1f, 0f)],
         };
     }
@@ -231,10 +199,10 @@ public static partial class CourseReader
             switch (setting.key)
             {
                 case "shake":
-                    shake = NonNegative(file, setting, Float(file, setting, 0));
+                    shake = NonNegative(file, setting);
                     break;
                 case "restore":
-                    restore = NonNegative(file, setting, Float(file, setting, 0));
+                    restore = NonNegative(file, setting);
                     break;
                 default:
                     throw Unknown(file, setting, PositionKeys + ", shake, restore");
@@ -249,35 +217,26 @@ public static partial class CourseReader
         where T : SwitchDefinition
     {
         var place = new Placement(section);
-        string? flag = null;
-        var inverse = false;
+        var control = new SwitchControl("flag");
         var colour = SwitchColour.Red;
         var isDecoration = section.name == "switch_object";
         foreach (var setting in Settings(file, section))
         {
-            if (place.TryRead(file, setting, allowPosition: isDecoration))
+            if (place.TryRead(file, setting, allowPosition: isDecoration) || control.TryRead(file, setting))
             {
                 continue;
             }
 
-            switch (setting.key)
+            if (setting.key != "colour")
             {
-                case "flag":
-                    flag = Word(file, setting);
-                    break;
-                case "inverse":
-                    inverse = Bool(file, setting, 0);
-                    break;
-                case "colour":
-                    colour = Enum<SwitchColour>(file, setting);
-                    break;
-                default:
-                    throw Unknown(file, setting, (isDecoration ? PositionKeys : "id, cell") + ", flag, inverse, colour");
+                throw Unknown(file, setting, (isDecoration ? PositionKeys : "id, cell") + ", flag, inverse, colour");
             }
+
+            colour = Enum<SwitchColour>(file, setting);
         }
 
         place.Require(file, "the " + section.name.Replace('_', ' '));
-        return make(place, flag ?? throw Error(file, section.line, $"the [{section.name}] has no flag (flag NAME, listed in [flags])"), inverse, colour);
+        return make(place, control.flag ?? throw Error(file, section.line, $"the [{section.name}] has no flag (flag NAME, listed in [flags])"), control.inverse, colour);
     }
 
     private static SpringDefinition ReadSpring(string file, CourseSection section)
@@ -298,8 +257,7 @@ public static partial class CourseReader
                     direction = Enum<SpringPlatform.Direction>(file, setting);
                     break;
                 case "count":
-                    Count(file, setting, 1);
-                    count = Int(file, setting, 0) switch
+                    count = WholeNumber(file, setting) switch
                     {
                         1 => SpringPlatform.Count.One,
                         2 => SpringPlatform.Count.Two,
@@ -319,34 +277,25 @@ public static partial class CourseReader
     private static EnemyDefinition ReadEnemy(string file, CourseSection section)
     {
         var place = new Placement(section);
-        Vector2[]? path = null;
-        float duration = 5f, offset = 0f, respawn = 0f;
+        var motion = new Motion();
         var movement = Enemy.MovementType.PingPong;
+        var respawn = 0f;
         var respawnOnLoop = false;
         var platform = "";
         foreach (var setting in Settings(file, section))
         {
-            if (place.TryRead(file, setting, allowPosition: true))
+            if (place.TryRead(file, setting, allowPosition: true) || motion.TryRead(file, setting, allowPath: true))
             {
                 continue;
             }
 
             switch (setting.key)
             {
-                case "path":
-                    path = PathPoints(file, setting);
-                    break;
-                case "duration":
-                    duration = Positive(file, setting);
-                    break;
-                case "offset":
-                    offset = NonNegative(file, setting, Float(file, setting, 0));
-                    break;
                 case "movement":
                     movement = Enum<Enemy.MovementType>(file, setting);
                     break;
                 case "respawn":
-                    respawn = NonNegative(file, setting, Float(file, setting, 0));
+                    respawn = NonNegative(file, setting);
                     break;
                 case "respawnOnLoop":
                     respawnOnLoop = Bool(file, setting, 0);
@@ -360,7 +309,7 @@ public static partial class CourseReader
         }
 
         place.Require(file, "the enemy");
-        if (path == null && movement != Enemy.MovementType.Stationary)
+        if (motion.path == null && movement != Enemy.MovementType.Stationary)
         {
             throw Error(file, section.line, $"the {movement} enemy has no path (path X Y; X Y; ... relative to its start)");
         }
@@ -368,7 +317,7 @@ public static partial class CourseReader
         return new EnemyDefinition
         {
             section = section.name, line = section.line, id = place.id, position = place.position,
-            path = path ?? [Vector2.Zero], duration = duration, offset = offset, movement = movement,
+            path = motion.path ?? [Vector2.Zero], duration = motion.duration, offset = motion.offset, movement = movement,
             respawn = respawn, respawnOnLoop = respawnOnLoop, platform = platform,
         };
     }
@@ -434,13 +383,13 @@ public static partial class CourseReader
             switch (setting.key)
             {
                 case "acceleration":
-                    acceleration = NonNegative(file, setting, Float(file, setting, 0));
+                    acceleration = NonNegative(file, setting);
                     break;
                 case "minSpeed":
-                    minSpeed = NonNegative(file, setting, Float(file, setting, 0));
+                    minSpeed = NonNegative(file, setting);
                     break;
                 case "maxSpeed":
-                    maxSpeed = NonNegative(file, setting, Float(file, setting, 0));
+                    maxSpeed = NonNegative(file, setting);
                     break;
                 default:
                     throw Unknown(file, setting, "acceleration, minSpeed, maxSpeed");
@@ -463,8 +412,7 @@ public static partial class CourseReader
                 on = Word(file, setting);
                 return true;
             case "node":
-                Count(file, setting, 1);
-                node = Int(file, setting, 0) - 1;
+                node = WholeNumber(file, setting) - 1;
                 if (node < 0)
                 {
                     throw Error(file, setting.line, "'node' counts the ridden object's nodes from 1");
@@ -727,6 +675,60 @@ public static partial class CourseReader
 
             position = at;
             setLine = setting.line;
+        }
+    }
+
+    /// <summary>The `path`, `duration` and `offset` settings of objects that run through a timed cycle.</summary>
+    private sealed class Motion
+    {
+        public Vector2[]? path { get; private set; }
+
+        public float duration { get; private set; } = 5f;
+
+        public float offset { get; private set; }
+
+        public bool TryRead(string file, CourseSetting setting, bool allowPath)
+        {
+            switch (setting.key)
+            {
+                case "path" when allowPath:
+                    path = PathPoints(file, setting);
+                    return true;
+                case "duration":
+                    duration = Positive(file, setting);
+                    return true;
+                case "offset":
+                    offset = NonNegative(file, setting);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>The flag that drives an object (`switch` on platforms, `flag` on switches) and `inverse`.</summary>
+    private sealed class SwitchControl(string flagKey)
+    {
+        /// <summary>Null until the section names a flag.</summary>
+        public string? flag { get; private set; }
+
+        public bool inverse { get; private set; }
+
+        public bool TryRead(string file, CourseSetting setting)
+        {
+            if (setting.key == flagKey)
+            {
+                flag = Word(file, setting);
+                return true;
+            }
+
+            if (setting.key == "inverse")
+            {
+                inverse = Bool(file, setting, 0);
+                return true;
+            }
+
+            return false;
         }
     }
 }

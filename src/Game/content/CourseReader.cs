@@ -132,7 +132,7 @@ public static partial class CourseReader
                     level.modeType = Enum<GameMode.Type>(file, setting);
                     break;
                 case "opponentAiSkill":
-                    level.opponentAiSkill = NonNegative(file, setting, Float(file, setting, 0));
+                    level.opponentAiSkill = NonNegative(file, setting);
                     break;
                 case "opponentCustomisationId":
                     level.opponentCustomisationId = Word(file, setting);
@@ -291,6 +291,12 @@ public static partial class CourseReader
         return setting.values[0];
     }
 
+    private static int WholeNumber(string file, CourseSetting setting)
+    {
+        Count(file, setting, 1);
+        return Int(file, setting, 0);
+    }
+
     private static int Int(string file, CourseSetting setting, int index)
     {
         if (index >= setting.values.Length || !int.TryParse(setting.values[index], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
@@ -316,8 +322,11 @@ public static partial class CourseReader
         return value;
     }
 
-    private static float NonNegative(string file, CourseSetting setting, float value) =>
-        value >= 0f ? value : throw Error(file, setting.line, $"'{setting.key}' cannot be negative");
+    private static float NonNegative(string file, CourseSetting setting)
+    {
+        var value = Float(file, setting, 0);
+        return value >= 0f ? value : throw Error(file, setting.line, $"'{setting.key}' cannot be negative");
+    }
 
     private static T Enum<T>(string file, CourseSetting setting)
         where T : struct, Enum
