@@ -7,6 +7,7 @@ using HopRally.Host;
 namespace HopRally.Tests.Desktop;
 
 /// <summary>The real game in a real window (under Xvfb): the meadow course drawn where the camera says, raced by a mouse tap.</summary>
+[Collection(WindowTestCollection.Name)]
 public sealed class DesktopRaceTests : IDisposable
 {
     private const string Course = "Level_Meadow_01";
@@ -113,10 +114,10 @@ public sealed class DesktopRaceTests : IDisposable
             Thread.Sleep(100);
             Run(xdotool!, "mousedown", "1");
 
-            // Held for several frames at 60 a second, as a finger would.
-            Thread.Sleep(250);
+            // Held for many frames, as a finger would, so even a slow frame cannot swallow the press.
+            Thread.Sleep(500);
             Run(xdotool!, "mouseup", "1");
-            Thread.Sleep(1500);
+            Thread.Sleep(2000);
         }
         finally
         {

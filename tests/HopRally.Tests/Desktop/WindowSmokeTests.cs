@@ -1,5 +1,6 @@
 namespace HopRally.Tests.Desktop;
 
+[Collection(WindowTestCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hoprally-smoke-" + Guid.NewGuid().ToString("N"));
