@@ -103,14 +103,14 @@ internal sealed class GameLoop
     // F3 shows frame time and allocations; F12 saves the frame into the data folder.
     private void DrawDeveloperKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (input.overlayTogglePressed)
         {
             overlay.Toggle();
         }
 
         overlay.Measure();
         overlay.Draw();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (input.screenshotPressed)
         {
             var path = Path.Combine(host.folders.dataFolder, "screenshots", $"hoprally-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             host.log.Write(Screenshot.TrySave(path, out var problem) ? "Screenshot: " + path : "Screenshot Failed: " + problem);

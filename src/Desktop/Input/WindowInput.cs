@@ -24,6 +24,12 @@ internal sealed class WindowInput
     /// <summary>True when F11 went down this frame (the window toggles fullscreen on it).</summary>
     public bool fullscreenTogglePressed { get; private set; }
 
+    /// <summary>True when F3 went down this frame (the frame-time overlay).</summary>
+    public bool overlayTogglePressed { get; private set; }
+
+    /// <summary>True when F12 went down this frame (a screenshot into the data folder).</summary>
+    public bool screenshotPressed { get; private set; }
+
     public void Feed(InputState input, GameWindow window)
     {
         FeedKeys(input);
@@ -55,8 +61,14 @@ internal sealed class WindowInput
         }
 
         // A tap shorter than a frame is down and up again before the next poll: the press queue still has it.
+        overlayTogglePressed = false;
+        screenshotPressed = false;
+        fullscreenTogglePressed = false;
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            overlayTogglePressed |= pressed == (int)KeyboardKey.F3;
+            screenshotPressed |= pressed == (int)KeyboardKey.F12;
+            fullscreenTogglePressed |= pressed == (int)KeyboardKey.F11;
             foreach (var (raylibKey, key) in KeyMap.Keyboard)
             {
                 if ((int)raylibKey == pressed && !keyNow[(int)key] && !keyHeld[(int)key])
@@ -67,7 +79,6 @@ internal sealed class WindowInput
             }
         }
 
-        fullscreenTogglePressed = keyNow[(int)Key.F11] && !keyHeld[(int)Key.F11];
         for (var i = 1; i < keyNow.Length; i++)
         {
             if (keyNow[i] == keyHeld[i])
