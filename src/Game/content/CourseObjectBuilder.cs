@@ -94,13 +94,7 @@ public sealed class CourseObjectBuilder
         platform.movementType = d.movement;
         platform.totalDuration = d.duration;
         platform.startingOffsetTime = d.offset;
-        platform.isSwitchControlled = d.switchFlag.Length > 0;
-        if (platform.isSwitchControlled)
-        {
-            platform.flagKey = d.switchFlag;
-        }
-
-        platform.inverseSwitch = d.inverse;
+        platform.isSwitchControlled = FollowSwitchIfNamed(platform, d.switchFlag, d.inverse);
         platform.localNodes = LocalNodes(d.path);
 
         Node(root, "Node", Vector2.Zero).dynamicPlatform = platform;
@@ -118,13 +112,7 @@ public sealed class CourseObjectBuilder
         platform.directionAntiClockwise = d.anticlockwise;
         platform.stepCount = d.steps;
         platform.pauseDuration = d.pause;
-        platform.isSwitchControlled = d.switchFlag.Length > 0;
-        if (platform.isSwitchControlled)
-        {
-            platform.flagKey = d.switchFlag;
-        }
-
-        platform.inverseSwitch = d.inverse;
+        platform.isSwitchControlled = FollowSwitchIfNamed(platform, d.switchFlag, d.inverse);
         for (var i = 0; i < d.nodes.Length; i++)
         {
             Node(root, "Node" + (i + 1), d.nodes[i]).dynamicPlatform = platform;
@@ -146,31 +134,21 @@ public sealed class CourseObjectBuilder
 
     private GameObject FloorSwitch(FloorSwitchDefinition d)
     {
-        var root = SwitchDriven(d, "FloorSwitch", CourseObjectSprites.FloorSwitch(d.colour, false), CourseObjectAnimators.FloorSwitch);
-        var floorSwitch = root.AddComponent<FloorSwitch>();
-        floorSwitch.flagKey = d.flag;
-        floorSwitch.inverseSwitch = d.inverse;
-        root.AddComponent<JumpNodeDynamic>().floorSwitch = floorSwitch;
-        return root;
+        var floorSwitch = SwitchFollower<FloorSwitch>(d, "FloorSwitch", CourseObjectSprites.FloorSwitch(d.colour, false), CourseObjectAnimators.FloorSwitch);
+        floorSwitch.gameObject.AddComponent<JumpNodeDynamic>().floorSwitch = floorSwitch;
+        return floorSwitch.gameObject;
     }
 
     private GameObject SwitchPlatform(SwitchPlatformDefinition d)
     {
-        var root = SwitchDriven(d, "SwitchPlatform", CourseObjectSprites.SwitchPlatform(d.colour, true), CourseObjectAnimators.SwitchPlatform);
-        var platform = root.AddComponent<SwitchPlatform>();
-        platform.flagKey = d.flag;
-        platform.inverseSwitch = d.inverse;
-        root.AddComponent<JumpNodeDynamic>().switchPlatform = platform;
-        return root;
+        var platform = SwitchFollower<SwitchPlatform>(d, "SwitchPlatform", CourseObjectSprites.SwitchPlatform(d.colour, true), CourseObjectAnimators.SwitchPlatform);
+        platform.gameObject.AddComponent<JumpNodeDynamic>().switchPlatform = platform;
+        return platform.gameObject;
     }
 
     private GameObject SwitchObject(SwitchObjectDefinition d)
     {
-        var root = SwitchDriven(d, "SwitchObject", CourseObjectSprites.SwitchObject(d.colour, true), CourseObjectAnimators.SwitchObject);
-        var decoration = root.AddComponent<SwitchObject>();
-        decoration.flagKey = d.flag;
-        decoration.inverseSwitch = d.inverse;
-        return root;
+        return SwitchFollower<SwitchObject>(d, "SwitchObject", CourseObjectSprites.SwitchObject(d.colour, true), CourseObjectAnimators.SwitchObject).gameObject;
     }
 
     private GameObject Spring(SpringDefinition d)
@@ -274,12 +252,29 @@ public sealed class CourseObjectBuilder
         return root;
     }
 
-    /// <summary>A switch-driven object with its picture and the animator graph of its colour.</summary>
-    private GameObject SwitchDriven(SwitchDefinition d, string kind, string sprite, Func<SpriteLibrary, SwitchColour, AnimatorController> graph)
+    /// <summary>A switch-driven object with its picture, the animator graph of its colour, and its component following the definition's flag.</summary>
+    private T SwitchFollower<T>(SwitchDefinition d, string kind, string sprite, Func<SpriteLibrary, SwitchColour, AnimatorController> graph)
+        where T : Component, ISwitchFollower, new()
     {
         var root = Placed(d, kind, sprite, PlatformOrder);
         Animate(root, kind + d.colour, s => graph(s, d.colour));
-        return root;
+        var follower = root.AddComponent<T>();
+        follower.flagKey = d.flag;
+        follower.inverseSwitch = d.inverse;
+        return follower;
+    }
+
+    // A platform without a flag in its course line keeps its default key and never waits on a switch.
+    private static bool FollowSwitchIfNamed(ISwitchFollower platform, string flag, bool inverse)
+    {
+        var named = flag.Length > 0;
+        if (named)
+        {
+            platform.flagKey = flag;
+        }
+
+        platform.inverseSwitch = inverse;
+        return named;
     }
 
     /// <summary>A path as the local node positions a traveller runs through.</summary>

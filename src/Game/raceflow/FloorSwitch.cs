@@ -3,7 +3,7 @@ using HopRally.Host;
 namespace HopRally.Game;
 
 /// <summary>A floor switch that sets its flag when a racer lands on it; only a flag reset raises it again.</summary>
-public sealed class FloorSwitch : Component
+public sealed class FloorSwitch : Component, ISwitchFollower
 {
     public const string DownState = "Down";
     public const string UpState = "Up";
@@ -11,6 +11,10 @@ public sealed class FloorSwitch : Component
 
     public string flagKey = "Global";
     public bool inverseSwitch;
+
+    string ISwitchFollower.flagKey { get => flagKey; set => flagKey = value; }
+
+    bool ISwitchFollower.inverseSwitch { get => inverseSwitch; set => inverseSwitch = value; }
 
     /// <summary>The object's own animator, taken when the switch is created; animator calls are skipped without one.</summary>
     public Animator? animator { get; private set; }
@@ -37,14 +41,7 @@ public sealed class FloorSwitch : Component
 
     /// <summary>The ghost's copy of this switch: it reads and writes the "RR_" twin of the flag.</summary>
     public FloorSwitch CreateReplayRealmObject(Transform parent) =>
-        ReplayRealmCopy.Create(this, parent, static (copy, node) =>
-        {
-            copy.flagKey = FlagManager.ReplayRealmPrefix + copy.flagKey;
-            if (node != null)
-            {
-                node.floorSwitch = copy;
-            }
-        });
+        ReplayRealmCopy.CreateSwitchFollower(this, parent, static (node, copy) => node.floorSwitch = copy);
 
     protected override void Awake()
     {

@@ -7,7 +7,7 @@ namespace HopRally.Game;
 /// A platform that travels a fixed path of nodes, each segment taking the same time. Its place is a pure
 /// function of its timer and direction, so hop resolution can ask where it will be without moving it.
 /// </summary>
-public sealed class MovingPlatform : DynamicPlatform
+public sealed class MovingPlatform : DynamicPlatform, ISwitchFollower
 {
     public const float DefaultTotalDuration = 5f;
     public const string DefaultFlagKey = "Global";
@@ -32,6 +32,10 @@ public sealed class MovingPlatform : DynamicPlatform
     public bool isSwitchControlled;
     public string flagKey = DefaultFlagKey;
     public bool inverseSwitch;
+
+    string ISwitchFollower.flagKey { get => flagKey; set => flagKey = value; }
+
+    bool ISwitchFollower.inverseSwitch { get => inverseSwitch; set => inverseSwitch = value; }
 
     /// <summary>The path relative to the platform's starting pose; entry 0 is always the start itself.</summary>
     public Vector3[] localNodes = [Vector3.Zero];
@@ -150,14 +154,7 @@ public sealed class MovingPlatform : DynamicPlatform
 
     /// <summary>The ghost's copy of this platform: it follows the "RR_" twin of the flag, and its node rides the copy.</summary>
     public MovingPlatform CreateReplayRealmObject(Transform parent) =>
-        ReplayRealmCopy.Create(this, parent, static (copy, node) =>
-        {
-            copy.flagKey = FlagManager.ReplayRealmPrefix + copy.flagKey;
-            if (node != null)
-            {
-                node.dynamicPlatform = copy;
-            }
-        });
+        ReplayRealmCopy.CreateSwitchPlatform(this, parent);
 
     protected override void Awake() => ResetState();
 

@@ -27,4 +27,24 @@ internal static class ReplayRealmCopy
             return copy;
         });
     }
+
+    /// <summary>
+    /// Copy of an object that follows a switch: the copy follows the "RR_" twin of the flag, and
+    /// <paramref name="link"/> points the copy's node, when it has one, at the copy.
+    /// </summary>
+    public static T CreateSwitchFollower<T>(T original, Transform parent, Action<JumpNodeDynamic, T> link)
+        where T : Component, ISwitchFollower =>
+        Create(original, parent, (copy, node) =>
+        {
+            copy.flagKey = FlagManager.ReplayRealmPrefix + copy.flagKey;
+            if (node != null)
+            {
+                link(node, copy);
+            }
+        });
+
+    /// <summary>Copy of a switch-following platform whose node rides the copy.</summary>
+    public static T CreateSwitchPlatform<T>(T original, Transform parent)
+        where T : DynamicPlatform, ISwitchFollower =>
+        CreateSwitchFollower(original, parent, static (node, copy) => node.dynamicPlatform = copy);
 }

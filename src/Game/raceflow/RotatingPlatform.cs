@@ -7,7 +7,7 @@ namespace HopRally.Game;
 /// A platform that turns about its centre, round and round or in steps with rests between. Its angle is a
 /// pure function of its timer, so hop resolution can ask where its nodes will be without turning it.
 /// </summary>
-public sealed class RotatingPlatform : DynamicPlatform
+public sealed class RotatingPlatform : DynamicPlatform, ISwitchFollower
 {
     public const float DefaultTotalDuration = 5f;
     public const int DefaultStepCount = 2;
@@ -39,6 +39,10 @@ public sealed class RotatingPlatform : DynamicPlatform
     public bool isSwitchControlled;
     public string flagKey = DefaultFlagKey;
     public bool inverseSwitch;
+
+    string ISwitchFollower.flagKey { get => flagKey; set => flagKey = value; }
+
+    bool ISwitchFollower.inverseSwitch { get => inverseSwitch; set => inverseSwitch = value; }
 
     private bool reportedBadSettings;
     private bool reportedRunaway;
@@ -138,14 +142,7 @@ public sealed class RotatingPlatform : DynamicPlatform
 
     /// <summary>The ghost's copy of this platform: it follows the "RR_" twin of the flag, and its node rides the copy.</summary>
     public RotatingPlatform CreateReplayRealmObject(Transform parent) =>
-        ReplayRealmCopy.Create(this, parent, static (copy, node) =>
-        {
-            copy.flagKey = FlagManager.ReplayRealmPrefix + copy.flagKey;
-            if (node != null)
-            {
-                node.dynamicPlatform = copy;
-            }
-        });
+        ReplayRealmCopy.CreateSwitchPlatform(this, parent);
 
     protected override void Awake() => ResetState();
 

@@ -3,7 +3,7 @@ using HopRally.Host;
 namespace HopRally.Game;
 
 /// <summary>Decoration that follows a switch flag, such as a lamp by a switch gate.</summary>
-public sealed class SwitchObject : Component
+public sealed class SwitchObject : Component, ISwitchFollower
 {
     public const string OnParameter = "On";
     public const string ResetOnTrigger = "ResetOn";
@@ -11,6 +11,10 @@ public sealed class SwitchObject : Component
 
     public string flagKey = "Global";
     public bool inverseSwitch;
+
+    string ISwitchFollower.flagKey { get => flagKey; set => flagKey = value; }
+
+    bool ISwitchFollower.inverseSwitch { get => inverseSwitch; set => inverseSwitch = value; }
 
     /// <summary>The object's own animator, taken when the object is created; animator calls are skipped without one.</summary>
     public Animator? animator { get; private set; }

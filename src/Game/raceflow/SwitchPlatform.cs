@@ -3,7 +3,7 @@ using HopRally.Host;
 namespace HopRally.Game;
 
 /// <summary>A platform raised while its switch flag says so; its node takes racers only while it is up.</summary>
-public sealed class SwitchPlatform : Component
+public sealed class SwitchPlatform : Component, ISwitchFollower
 {
     public const string UpParameter = "Up";
     public const string ResetUpTrigger = "ResetUp";
@@ -11,6 +11,10 @@ public sealed class SwitchPlatform : Component
 
     public string flagKey = "Global";
     public bool inverseSwitch;
+
+    string ISwitchFollower.flagKey { get => flagKey; set => flagKey = value; }
+
+    bool ISwitchFollower.inverseSwitch { get => inverseSwitch; set => inverseSwitch = value; }
 
     /// <summary>The object's own animator, taken when the platform is created; animator calls are skipped without one.</summary>
     public Animator? animator { get; private set; }
@@ -31,14 +35,7 @@ public sealed class SwitchPlatform : Component
 
     /// <summary>The ghost's copy of this platform: it follows the "RR_" twin of the flag.</summary>
     public SwitchPlatform CreateReplayRealmObject(Transform parent) =>
-        ReplayRealmCopy.Create(this, parent, static (copy, node) =>
-        {
-            copy.flagKey = FlagManager.ReplayRealmPrefix + copy.flagKey;
-            if (node != null)
-            {
-                node.switchPlatform = copy;
-            }
-        });
+        ReplayRealmCopy.CreateSwitchFollower(this, parent, static (node, copy) => node.switchPlatform = copy);
 
     protected override void Awake()
     {
