@@ -4,8 +4,8 @@ using HopRally.Host;
 namespace HopRally.Game;
 
 /// <summary>
-/// Builds a level scene from a course: the race manager first (it gathers the course objects and makes
-/// the ghost's copies before anything else looks at them), then the flags, the node grid, the racers,
+/// Builds a level scene from a course: the settings and record managers, then the race manager (it
+/// gathers the course objects and makes the ghost's copies before anything else looks at them), the flags, the node grid, the racers,
 /// the course objects, the node manager and the camera rig.
 /// Create steps run in that order once the whole scene exists.
 /// </summary>
@@ -22,14 +22,16 @@ public static class CourseSceneBuilder
 
     public static void Build(CourseDefinition course)
     {
+        // The settings and records come before the race manager: it asks the economy how many coins to
+        // offer while it gathers the course.
+        new GameObject("SettingsManager").AddComponent<SettingsManager>();
+        BuildRecords();
         var raceManager = new GameObject("GameManager").AddComponent<GameManager>();
         if (course.levelData != null)
         {
             raceManager.levelData = course.levelData;
         }
 
-        new GameObject("SettingsManager").AddComponent<SettingsManager>();
-        BuildRecords();
         new GameObject("FlagManager").AddComponent<FlagManager>().flagArray = CourseFlags(course);
         EnsureAudio();
         var grid = BuildGrid(course);

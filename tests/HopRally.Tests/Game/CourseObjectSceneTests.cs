@@ -96,6 +96,10 @@ public sealed class CourseObjectSceneTests
         var h = new HeadlessHost();
         try
         {
+            // A player past the first-time flow, so the economy offers every coin of the course.
+            var progress = new GameObject("Progress").AddComponent<ProgressManager>();
+            progress.SetTutorialFlagSeen(ProgressManager.FtueCompleteFlag, true);
+            h.host.scenes.DontDestroyOnLoad(progress.gameObject);
             h.host.scenes.Register(course.name, _ => CourseSceneBuilder.Build(course));
             h.LoadScene(course.name);
             return h;

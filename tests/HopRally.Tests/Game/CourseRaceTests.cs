@@ -114,9 +114,22 @@ public sealed class CourseRaceTests
         Assert.Equal(world, Objects.FindFirst<CourseGround>()!.world);
         Assert.NotNull(ProgressManager.instance);
         Assert.NotNull(Objects.FindFirst<EconomyManager>());
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.Contains("no EconomyManager", StringComparison.Ordinal));
         Assert.NotNull(Objects.FindFirst<WalletManager>());
         Assert.NotNull(Objects.FindFirst<CustomisationManager>());
         Assert.NotNull(Objects.FindFirst<ResultsManager>());
+    }
+
+    [Fact]
+    public void ANewPlayerIsOfferedNoCoinsUntilTheFirstTimeFlowIsOver()
+    {
+        using var h = NewHost();
+        h.LoadScene("Level_Harbour_01");
+        h.Step();
+
+        var coins = Objects.FindAll<CoinCollectible>(includeInactive: true);
+        Assert.NotEmpty(coins);
+        Assert.All(coins, c => Assert.False(c.gameObject.activeSelf));
     }
 
     [Fact]
