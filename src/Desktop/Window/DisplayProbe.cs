@@ -6,16 +6,19 @@ namespace HopRally.Desktop;
 /// Checks that a window can be opened before raylib tries: its native InitWindow carries on after
 /// GLFW fails and crashes the process, so a missing display must be found first. The raylib build
 /// talks X11 (a Wayland desktop serves it through XWayland), so the probe connects to DISPLAY and
-/// looks for the OpenGL library GLFW loads.
+/// looks for the OpenGL library GLFW loads. The probe's connection is held until the window is open:
+/// an X server without -noreset resets when its last client leaves, and a window opened during that
+/// reset fails.
 /// </summary>
 internal static partial class DisplayProbe
 {
     private const string X11Library = "libX11.so.6";
     private const string DebianPackages = "apt-get install libx11-6 libgl1 libglx-mesa0 libgl1-mesa-dri";
 
-    /// <summary>Why no window can open here, or null when one can.</summary>
-    public static string? FindProblem()
+    /// <summary>Why no window can open here, or null when one can; on success the X connection stays open in <paramref name="heldConnection"/> until <see cref="Release"/>.</summary>
+    public static string? FindProblem(out nint heldConnection)
     {
+        heldConnection = 0;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -43,12 +46,21 @@ internal static partial class DisplayProbe
                 return $"cannot connect to the X display '{display}' (is the X server, or Xvfb, running there?)";
             }
 
-            _ = XCloseDisplay(connection);
+            heldConnection = connection;
             return null;
         }
         catch (DllNotFoundException)
         {
             return $"the X11 library ({X11Library}) is not installed (on Debian: {DebianPackages})";
+        }
+    }
+
+    /// <summary>Closes the connection the probe held.</summary>
+    public static void Release(nint heldConnection)
+    {
+        if (heldConnection != 0)
+        {
+            _ = XCloseDisplay(heldConnection);
         }
     }
 

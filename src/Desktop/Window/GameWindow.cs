@@ -34,11 +34,25 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or gives the reason there is none (no display, no OpenGL).</summary>
     public static GameWindow? TryOpen(LaunchOptions options, out string? problem)
     {
-        problem = DisplayProbe.FindProblem();
+        problem = DisplayProbe.FindProblem(out var heldConnection);
         if (problem != null)
         {
             return null;
         }
+
+        try
+        {
+            return Open(options, out problem);
+        }
+        finally
+        {
+            DisplayProbe.Release(heldConnection);
+        }
+    }
+
+    private static GameWindow? Open(LaunchOptions options, out string? problem)
+    {
+        problem = null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
