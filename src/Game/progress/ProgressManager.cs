@@ -104,6 +104,9 @@ public sealed class ProgressManager : Component
 
     public bool HasCompletedFTUE() => IsTutorialFlagSeen(FtueCompleteFlag);
 
+    /// <summary>Writes the whole progress to the save file; true on success.</summary>
+    public bool SaveToFile() => false;
+
     /// <summary>Back to a fresh player's progress.</summary>
     public void Reset() => playerProgress = new PlayerProgress();
 

@@ -99,6 +99,9 @@ public sealed class GameHost : IDisposable
 
     public PlatformServices services { get; }
 
+    /// <summary>What the game keeps for the whole process (session, clock flags), fresh for every host.</summary>
+    public ProcessState processState { get; } = new();
+
     public string appVersion { get; }
 
     public int screenWidth { get; private set; }
