@@ -25,6 +25,12 @@ public sealed class CheatManager : Component
 
     public static bool IsOnlineTimeValid() => State.onlineTimeValid;
 
+    /// <summary>The tamper guard found a protected value changed behind the game's back (saves are refused).</summary>
+    public static bool IsValueTampered() => State.valueTampered;
+
+    /// <summary>The tamper guard or a time check found the device clock moved (ticket refills stop).</summary>
+    public static bool IsClockMoved() => State.clockMoved;
+
     private static ClockState State => ProcessState.For<ClockState>();
 
     /// <summary>The three online flags, process-wide, with their values at program start.</summary>
@@ -33,5 +39,7 @@ public sealed class CheatManager : Component
         public bool onlineTimeSyncing = true;
         public bool onlineTimeConnected;
         public bool onlineTimeValid;
+        public bool valueTampered;
+        public bool clockMoved;
     }
 }
