@@ -32,5 +32,5 @@ internal static class ArtCatalog
         return added;
     }
 
-    public static Sprite SpriteOf(ArtRecipe recipe) => new(recipe.path, recipe.width, recipe.height, recipe.pixelsPerUnit, recipe.pivot);
+    public static Sprite SpriteOf(ArtRecipe recipe) => new(recipe.path, recipe.width, recipe.height, recipe.pixelsPerUnit, recipe.pivot, recipe.border);
 }

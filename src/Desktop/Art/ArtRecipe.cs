@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Host;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -34,6 +35,9 @@ public abstract class ArtRecipe
 
     /// <summary>The point of the picture that sits on the object's position, 0 to 1 from the bottom-left.</summary>
     public virtual Vector2 pivot => new(0.5f, 0.5f);
+
+    /// <summary>Edges a sliced UI image keeps at their size (rounded corners); none for pictures drawn whole.</summary>
+    public virtual SpriteBorder border => default;
 
     /// <summary>Identifies these exact pixels in the disk cache.</summary>
     public virtual string cacheKey => $"{path}|{width}x{height}|v{version}";

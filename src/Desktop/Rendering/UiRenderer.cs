@@ -45,11 +45,16 @@ internal sealed class UiRenderer
                     continue;
                 }
 
-                var pressOffset = IsUnderPressedButton(item.graphic) ? PressDepth * scale : 0f;
+                var pressed = PressedSelectable(item.graphic);
+                var pressOffset = pressed != null ? PressDepth * scale : 0f;
                 switch (item.graphic)
                 {
+                    case HostImage image when pressed?.pressedSprite != null && pressed.gameObject == image.gameObject:
+                        // The pressed face is painted pushed in already; it replaces the image and nothing moves it.
+                        DrawImage(image, pressed.pressedSprite, color, 0f, scale, space);
+                        break;
                     case HostImage image:
-                        DrawImage(image, color, pressOffset, space);
+                        DrawImage(image, image.sprite, color, pressOffset, scale, space);
                         break;
                     case Text text:
                         DrawText(text, item.screenRect, color, scale, pressOffset, space);
@@ -63,13 +68,13 @@ internal sealed class UiRenderer
         layouts.EndFrame();
     }
 
-    private static bool IsUnderPressedButton(Graphic graphic)
+    private static Selectable? PressedSelectable(Graphic graphic)
     {
         var selectable = graphic.GetComponentInParent<Selectable>();
-        return selectable != null && selectable.isPressed;
+        return selectable != null && selectable.isPressed ? selectable : null;
     }
 
-    private void DrawImage(HostImage image, HostColor color, float pressOffset, DrawSpace space)
+    private void DrawImage(HostImage image, Sprite? sprite, HostColor color, float pressOffset, float canvasScale, DrawSpace space)
     {
         var rect = image.GetDrawRect();
         rect = rect with { y = rect.y - pressOffset };
@@ -85,12 +90,18 @@ internal sealed class UiRenderer
         }
 
         var shown = Filled(rect, image.fillMethod, image.fillAmount);
-        if (image.sprite == null)
+        if (sprite == null)
         {
             Raylib.DrawRectangleRec(space.ToDraw(shown), Paint.ToRaylib(color));
         }
-        else if (art.TryGet(image.sprite, out var texture))
+        else if (art.TryGet(sprite, out var texture))
         {
+            if (image.type == ImageType.Sliced && !sprite.border.isEmpty && image.fillMethod == ImageFillMethod.None)
+            {
+                DrawSliced(texture, sprite, shown, image.borderScale * canvasScale, color, space);
+                return;
+            }
+
             // Crop the source with the fill so a filling bar shows its art, not a squashed copy.
             var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
             if (image.fillMethod == ImageFillMethod.Horizontal)
@@ -109,6 +120,61 @@ internal sealed class UiRenderer
         {
             Paint.Placeholder(space.ToDraw(shown), color);
         }
+    }
+
+    /// <summary>
+    /// Nine pieces: corners at their size (scaled to the canvas), edges stretched one way, the middle both.
+    /// Corners shrink together when the rectangle is smaller than two of them.
+    /// </summary>
+    private static void DrawSliced(Texture2D texture, Sprite sprite, UiRect rect, float edgeScale, HostColor color, DrawSpace space)
+    {
+        var border = sprite.border;
+        var toTextureX = sprite.width > 0f ? texture.Width / sprite.width : 1f;
+        var toTextureY = sprite.height > 0f ? texture.Height / sprite.height : 1f;
+        var left = border.left * edgeScale;
+        var right = border.right * edgeScale;
+        var bottom = border.bottom * edgeScale;
+        var top = border.top * edgeScale;
+        var fitX = left + right > rect.width ? rect.width / (left + right) : 1f;
+        var fitY = bottom + top > rect.height ? rect.height / (bottom + top) : 1f;
+        var fit = MathF.Min(fitX, fitY);
+        left *= fit;
+        right *= fit;
+        bottom *= fit;
+        top *= fit;
+
+        // Host rectangles grow upwards, texture rows downwards: the sprite's top border is the texture's first rows.
+        Span<float> hostX = stackalloc float[4];
+        Fill(hostX, rect.x, rect.x + left, rect.x + rect.width - right, rect.x + rect.width);
+        Span<float> hostY = stackalloc float[4];
+        Fill(hostY, rect.y, rect.y + bottom, rect.y + rect.height - top, rect.y + rect.height);
+        Span<float> texX = stackalloc float[4];
+        Fill(texX, 0f, border.left * toTextureX, texture.Width - (border.right * toTextureX), texture.Width);
+        Span<float> texY = stackalloc float[4];
+        Fill(texY, texture.Height, texture.Height - (border.bottom * toTextureY), border.top * toTextureY, 0f);
+        var tint = Paint.ToRaylib(color);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var piece = new UiRect(hostX[column], hostY[row], hostX[column + 1] - hostX[column], hostY[row + 1] - hostY[row]);
+                var source = new Rectangle(texX[column], texY[row + 1], texX[column + 1] - texX[column], texY[row] - texY[row + 1]);
+                if (piece.width <= 0f || piece.height <= 0f || source.Width <= 0f || source.Height <= 0f)
+                {
+                    continue;
+                }
+
+                Raylib.DrawTexturePro(texture, source, space.ToDraw(piece), Vector2.Zero, 0f, tint);
+            }
+        }
+    }
+
+    private static void Fill(Span<float> four, float a, float b, float c, float d)
+    {
+        four[0] = a;
+        four[1] = b;
+        four[2] = c;
+        four[3] = d;
     }
 
     private static UiRect Filled(UiRect rect, ImageFillMethod method, float amount) => method switch

@@ -8,7 +8,7 @@ namespace HopRally.Host;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string path, float width = 100f, float height = 100f, float pixelsPerUnit = 100f, Vector2? pivot = null)
+    public Sprite(string path, float width = 100f, float height = 100f, float pixelsPerUnit = 100f, Vector2? pivot = null, SpriteBorder border = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         this.path = path;
@@ -18,6 +18,7 @@ public sealed class Sprite
         this.height = height;
         this.pixelsPerUnit = pixelsPerUnit;
         this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        this.border = border;
     }
 
     public string path { get; }
@@ -33,6 +34,9 @@ public sealed class Sprite
 
     /// <summary>The point of the picture that sits on the object's position, 0 to 1 from the bottom-left.</summary>
     public Vector2 pivot { get; }
+
+    /// <summary>The fixed edges a sliced image keeps at their size while its middle stretches, in pixels.</summary>
+    public SpriteBorder border { get; }
 
     /// <summary>Size in world units.</summary>
     public Vector2 worldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);

@@ -14,6 +14,12 @@ public sealed class Image : Graphic, ISpriteTarget
 
     public ImageFillMethod fillMethod;
 
+    /// <summary>Sliced keeps the sprite's border at its size (times <see cref="borderScale"/>) and stretches the middle.</summary>
+    public ImageType type;
+
+    /// <summary>Canvas units per border pixel of a sliced image: below 1 for smaller corners.</summary>
+    public float borderScale = 1f;
+
     /// <summary>0 to 1: how much of the image <see cref="fillMethod"/> shows.</summary>
     public float fillAmount
     {

@@ -11,6 +11,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool interactable = true;
 
+    /// <summary>Shown instead of the object's own image while pressed (a face already drawn pushed in); null pushes the whole button down.</summary>
+    public Sprite? pressedSprite;
+
     /// <summary>While a finger that went down on it is still down and over it (the window draws it pushed in).</summary>
     public bool isPressed =>
         pressing != null && pressing.pressNumber == pressingNumber && pressing.isPressActive && !pressing.isReleased

@@ -1,3 +1,4 @@
+using HopRally.Host;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -16,6 +17,9 @@ internal sealed class ButtonArt : ArtRecipe
     {
         this.pressed = pressed;
     }
+
+    // The face's corners, the lip and the shadow below stay whole when the button is stretched.
+    public override SpriteBorder border => new(56f, 64f, 56f, pressed ? 62f : 52f);
 
     public override void Paint(SKCanvas canvas)
     {

@@ -1,3 +1,4 @@
+using HopRally.Host;
 using SkiaSharp;
 
 namespace HopRally.Desktop;
@@ -24,6 +25,9 @@ internal sealed class UiSurfaceArt : ArtRecipe
     {
         this.surface = surface;
     }
+
+    // Corner radius plus the rim and shadow margins, so slicing never cuts through a curve.
+    public override SpriteBorder border => surface == UiSurface.Panel ? new SpriteBorder(56f, 62f, 56f, 52f) : new SpriteBorder(56f, 58f, 56f, 52f);
 
     public override void Paint(SKCanvas canvas)
     {
