@@ -1,6 +1,9 @@
 namespace HopRally.Game;
 
-/// <summary>Everything the game remembers about the player apart from the settings, as one value.</summary>
+/// <summary>
+/// Everything the game remembers about the player apart from the settings, as one value. A new one holds
+/// a fresh player's values. The fields are in the save file's order.
+/// </summary>
 public sealed class PlayerProgress
 {
     public const string DefaultWorldId = "World_1";
@@ -20,6 +23,7 @@ public sealed class PlayerProgress
 
     /// <summary>Keyed by a level's scene name or a gate's id.</summary>
     public Dictionary<string, LevelProgress> levelProgress = new(StringComparer.Ordinal);
+    public Dictionary<string, WorldProgress> worldProgress = new(StringComparer.Ordinal);
     public Dictionary<string, bool> achievementProgress = new(StringComparer.Ordinal);
     public Dictionary<string, CustomisationProgress> customisationProgress = new(StringComparer.Ordinal);
     public Dictionary<string, int> tutorialFlags = new(StringComparer.Ordinal);

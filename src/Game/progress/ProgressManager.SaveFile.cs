@@ -1,0 +1,96 @@
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>Writing the save file and deleting the game's files.</summary>
+public sealed partial class ProgressManager
+{
+    /// <summary>Set when a file that failed to load could not be moved aside: a save would overwrite it.</summary>
+    private string? keepFileReason;
+
+    /// <summary>The save file's path: the data folder followed by "/player.save".</summary>
+    public static string SaveFilePath => DataFolder + "/" + SaveFile.FileName;
+
+    private static string DataFolder =>
+        (GameHost.Current ?? throw new InvalidOperationException("No game host is live, so there is no data folder.")).folders.dataFolder;
+
+    /// <summary>
+    /// Writes the whole progress to the save file; true on success. The file is built in memory and then
+    /// written beside the old one and swapped in, so a failed or interrupted save leaves the previous file
+    /// (and its ".bak" copy) loadable.
+    /// </summary>
+    public bool SaveToFile()
+    {
+        if (CheatManager.IsValueTampered())
+        {
+            Log.Write("Progress Save Refused: the tamper guard reports changed values");
+            return false;
+        }
+
+        if (!TryGetSettings(out var settings, out var problem))
+        {
+            Log.Write("Progress Save Refused: " + problem);
+            return false;
+        }
+
+        if (keepFileReason != null)
+        {
+            Log.Write("Progress Save Refused: " + keepFileReason);
+            return false;
+        }
+
+        byte[] file;
+        try
+        {
+            file = SaveFile.Encode(playerProgress, settings);
+        }
+        catch (Exception e)
+        {
+            Log.Write("Progress Save Failed: " + e.Message);
+            return false;
+        }
+
+        // A file the loader would refuse must not replace one it accepts.
+        if (file.Length > SaveFile.MaxFileBytes)
+        {
+            Log.Write($"Progress Save Failed: the progress takes {file.Length} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save");
+            return false;
+        }
+
+        if (!SafeFileWriter.TryWrite(SaveFilePath, file, out var error))
+        {
+            Log.Write("Progress Save Failed: " + error);
+            return false;
+        }
+
+        Log.Write("Progress Saved");
+        return true;
+    }
+
+    /// <summary>
+    /// Deletes every file directly inside the data folder (the save, its copies and the ghost replays) and
+    /// resets the progress. Nothing is saved: the file stays absent until the next save.
+    /// </summary>
+    public void DeleteAll()
+    {
+        try
+        {
+            var folder = DataFolder;
+            if (Directory.Exists(folder))
+            {
+                foreach (var file in Directory.GetFiles(folder))
+                {
+                    File.Delete(file);
+                }
+            }
+
+            keepFileReason = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Write("Delete All Progress Failed: " + e.Message);
+        }
+
+        Reset();
+    }
+}

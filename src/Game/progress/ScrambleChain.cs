@@ -1,0 +1,43 @@
+namespace HopRally.Game;
+
+/// <summary>
+/// The two running XOR keys that scramble every number of the save file: each written word becomes the
+/// key for the next word of its width. One chain lives for exactly one save or one load.
+/// </summary>
+internal sealed class ScrambleChain
+{
+    private int intKey;
+    private long longKey;
+
+    public ScrambleChain(int magicInt, long magicLong)
+    {
+        intKey = magicInt;
+        longKey = magicLong;
+    }
+
+    public int ScrambleInt(int value)
+    {
+        intKey ^= value;
+        return intKey;
+    }
+
+    public int UnscrambleInt(int word)
+    {
+        var value = word ^ intKey;
+        intKey = word;
+        return value;
+    }
+
+    public long ScrambleLong(long value)
+    {
+        longKey ^= value;
+        return longKey;
+    }
+
+    public long UnscrambleLong(long word)
+    {
+        var value = word ^ longKey;
+        longKey = word;
+        return value;
+    }
+}
