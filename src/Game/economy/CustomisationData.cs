@@ -8,6 +8,9 @@ public sealed class CustomisationData
 
     /// <summary>A text key for the character's name.</summary>
     public string customisationDisplayName = "";
+
+    /// <summary>Sprite path of the character's card picture.</summary>
+    public string customisationImage = "";
     public Type customisationType = Type.Extra;
     public int unlockCoinCost;
 

@@ -1,0 +1,133 @@
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// The authored content read from the catalogue folder: worlds, levels and gates, characters, store offers,
+/// achievements and audio. Each file is read on its own; a file or entry that cannot be used is left out and
+/// its problem kept (file and entry named), so the game runs on with whatever could be read.
+/// </summary>
+public sealed class GameCatalogue
+{
+    public const string WorldsFile = "worlds.json";
+    public const string CharactersFile = "characters.json";
+    public const string StoreFile = "store.json";
+    public const string AchievementsFile = "achievements.json";
+    public const string AudioFile = "audio.json";
+    public const string LoadFailedMessage = "Catalogue Load Failed: ";
+
+    public LevelDatabase levelDatabase = new();
+    public CustomisationDatabase customisationDatabase = new();
+    public StoreOfferDatabase storeOfferDatabase = new();
+    public AchievementDatabase achievementDatabase = new();
+    public AudioCatalogue.Entry[] audioEntries = [];
+
+    /// <summary>What could not be read, in file order; empty for a clean catalogue.</summary>
+    public List<CatalogueFormatException> problems = [];
+
+    /// <summary>The shipped catalogue, next to the game's binaries.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "catalogue");
+
+    /// <summary>
+    /// The shipped catalogue of this process, read on first use; every scene shares its records. Each problem
+    /// is logged once, when it is read.
+    /// </summary>
+    public static GameCatalogue Default
+    {
+        get
+        {
+            var slot = ProcessState.For<DefaultSlot>();
+            return slot.catalogue ??= LoadAndLog(DefaultFolder);
+        }
+    }
+
+    /// <summary><see cref="Load"/>, with one log line per problem on the current host's log.</summary>
+    public static GameCatalogue LoadAndLog(string folder)
+    {
+        var catalogue = Load(folder);
+        if (GameHost.Current is { } host)
+        {
+            foreach (var problem in catalogue.problems)
+            {
+                host.log.Write(LoadFailedMessage + problem.Message);
+            }
+        }
+
+        return catalogue;
+    }
+
+    /// <summary>Reads every file of <paramref name="folder"/>, keeping what can be used and the problems with the rest.</summary>
+    public static GameCatalogue Load(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var catalogue = new GameCatalogue();
+        var found = catalogue.problems;
+        using (var file = CatalogueFile.Open(folder, WorldsFile, ["worldDatas", "levelDatas", "gateDatas"], found))
+        {
+            catalogue.levelDatabase = ReadLevels(file, found);
+        }
+
+        using (var file = CatalogueFile.Open(folder, CharactersFile, ["customisationDatas"], found))
+        {
+            catalogue.customisationDatabase.customisationDatas =
+                [.. file.ReadList("customisationDatas", "character", "customisationId", CatalogueRecords.CharacterFields, CatalogueRecords.Character, c => c.customisationId)];
+        }
+
+        using (var file = CatalogueFile.Open(folder, StoreFile, ["storeOfferDatas"], found))
+        {
+            catalogue.storeOfferDatabase.storeOfferDatas =
+                [.. file.ReadList("storeOfferDatas", "offer", "offerName", CatalogueRecords.OfferFields, CatalogueRecords.Offer, o => o.offerName)];
+        }
+
+        using (var file = CatalogueFile.Open(folder, AchievementsFile, ["achievementDatas"], found))
+        {
+            catalogue.achievementDatabase.achievementDatas =
+                [.. file.ReadList("achievementDatas", "achievement", "achievementId", CatalogueRecords.AchievementFields, CatalogueRecords.Achievement, a => a.achievementId)];
+        }
+
+        using (var file = CatalogueFile.Open(folder, AudioFile, ["audioDatas"], found))
+        {
+            catalogue.audioEntries =
+                [.. file.ReadList("audioDatas", "audio", "audioId", CatalogueRecords.AudioFields, CatalogueRecords.Audio, a => a.audioId)];
+        }
+
+        return catalogue;
+    }
+
+    /// <summary>Reads every file of <paramref name="folder"/> and refuses the catalogue at its first problem.</summary>
+    /// <exception cref="CatalogueFormatException">A file or an entry cannot be used.</exception>
+    public static GameCatalogue Read(string folder)
+    {
+        var catalogue = Load(folder);
+        return catalogue.problems.Count == 0 ? catalogue : throw catalogue.problems[0];
+    }
+
+    // A gate and a level of one id would make a completion rule ambiguous, so a gate may not reuse a level's id.
+    private static LevelDatabase ReadLevels(CatalogueFile file, List<CatalogueFormatException> problems)
+    {
+        var worlds = file.ReadList("worldDatas", "world", "worldId", CatalogueRecords.WorldFields, CatalogueRecords.World, w => w.worldId);
+        var levels = file.ReadList("levelDatas", "level", "levelScene", CatalogueRecords.LevelFields, CatalogueRecords.Level, l => l.levelScene);
+        var gates = file.ReadList("gateDatas", "gate", "gateId", CatalogueRecords.GateFields, CatalogueRecords.Gate, g => g.gateId);
+        var levelIds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var level in levels)
+        {
+            levelIds.Add(level.levelScene);
+        }
+
+        for (var i = gates.Count - 1; i >= 0; i--)
+        {
+            if (levelIds.Contains(gates[i].gateId))
+            {
+                problems.Add(new CatalogueFormatException(file.displayName, "gate '" + gates[i].gateId + "'", "gateId is also the levelScene of a level"));
+                gates.RemoveAt(i);
+            }
+        }
+
+        return new LevelDatabase { worldDatas = [.. worlds], levelDatas = [.. levels], gateDatas = [.. gates] };
+    }
+
+    private sealed class DefaultSlot
+    {
+        public GameCatalogue? catalogue;
+    }
+}

@@ -1,0 +1,7 @@
+namespace HopRally.Game;
+
+/// <summary>The catalogue of store offers.</summary>
+public sealed class StoreOfferDatabase
+{
+    public StoreOfferData[] storeOfferDatas = [];
+}
