@@ -39,6 +39,7 @@ internal static class DesktopApp
             screenHeight = options.height,
             logToConsole = options.logToConsole,
             randomSeed = options.seed,
+            services = DesktopServices.Create(lockstep: options.frames != null),
         });
         host.log.Write($"{GameInfo.Title} {host.appVersion} starting; data {folders.dataFolder}, config {folders.configFolder}, logs {folders.logFolder}");
 

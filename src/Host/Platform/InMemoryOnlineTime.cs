@@ -1,16 +1,20 @@
 namespace HopRally.Host;
 
 /// <summary>
-/// A time source without a network. Device time comes from the wall clock; network time is
-/// <see cref="networkUnixSeconds"/> when set, otherwise the device time plus <see cref="networkOffsetSeconds"/>.
-/// <see cref="online"/> false answers "not connected". Answers arrive on the next pump, read at the moment of asking.
+/// A time check without a network: the network time is <see cref="networkUnixSeconds"/> when set, otherwise the
+/// device time plus <see cref="networkOffsetSeconds"/>. <see cref="online"/> false gives no answer (Error),
+/// <see cref="answersMalformed"/> an unusable one (Unknown). The answer is read when the check begins and
+/// reaches the callback <see cref="answerDelaySeconds"/> of pumped time later (0: on the next pump).
+/// The result follows the rules of <see cref="OnlineTimeJudge"/>.
 /// </summary>
-public sealed class InMemoryOnlineTime : IOnlineTimeService, IServicePump
+public sealed class InMemoryOnlineTime : OnlineTimeCheckService
 {
     private readonly IClock deviceClock;
-    private readonly DeferredCallbacks callbacks = new();
+    private OnlineTimeAnswer? pending;
+    private float pendingDelay;
 
-    public InMemoryOnlineTime(IClock deviceClock)
+    public InMemoryOnlineTime(IClock deviceClock, OnlineTimeJudge? judge = null)
+        : base(judge)
     {
         ArgumentNullException.ThrowIfNull(deviceClock);
         this.deviceClock = deviceClock;
@@ -18,24 +22,49 @@ public sealed class InMemoryOnlineTime : IOnlineTimeService, IServicePump
 
     public bool online { get; set; } = true;
 
+    public bool answersMalformed { get; set; }
+
     /// <summary>A fixed network time, independent of the device clock (which a test may then wind); null follows the device.</summary>
     public long? networkUnixSeconds { get; set; }
 
     /// <summary>Network minus device seconds while <see cref="networkUnixSeconds"/> is null.</summary>
     public long networkOffsetSeconds { get; set; }
 
-    public int checkCount { get; private set; }
+    /// <summary>Pumped seconds from the start of a check to its answer.</summary>
+    public float answerDelaySeconds { get; set; }
 
-    public void CheckTime(Action<OnlineTimeResult> finished)
+    protected override void BeginCheck()
     {
-        ArgumentNullException.ThrowIfNull(finished);
-        checkCount++;
         var device = deviceClock.utcNowUnixSeconds;
-        var result = online
-            ? new OnlineTimeResult(true, networkUnixSeconds ?? (device + networkOffsetSeconds), device)
-            : new OnlineTimeResult(false, 0, device);
-        callbacks.Add(() => finished(result));
+        if (!online)
+        {
+            pending = OnlineTimeAnswer.NoAnswer("offline");
+        }
+        else if (answersMalformed)
+        {
+            pending = OnlineTimeAnswer.Malformed("malformed answer");
+        }
+        else
+        {
+            var network = networkUnixSeconds ?? (device + networkOffsetSeconds);
+            pending = OnlineTimeAnswer.Answered(device - network, $"device {device}, network {network}");
+        }
+
+        pendingDelay = float.IsFinite(answerDelaySeconds) && answerDelaySeconds > 0f ? answerDelaySeconds : 0f;
     }
 
-    public void Pump(float unscaledDeltaTime) => callbacks.Pump(unscaledDeltaTime);
+    protected override void Advance(float unscaledDeltaTime)
+    {
+        if (pending == null)
+        {
+            return;
+        }
+
+        pendingDelay -= unscaledDeltaTime;
+        if (pendingDelay <= 1e-4f)
+        {
+            Answer(pending);
+            pending = null;
+        }
+    }
 }

@@ -1,17 +1,15 @@
 namespace HopRally.Host;
 
-/// <summary>A guard that detects nothing by itself; tests raise its events with the Simulate methods.</summary>
-public sealed class InMemoryTamperGuard : ITamperGuard
+/// <summary>
+/// The guard of headless hosts: protected values still report here, but it watches no clocks of its own
+/// (headless frames run faster than real time and tests wind the wall clock on purpose); tests raise the
+/// clock verdicts with the Simulate methods.
+/// </summary>
+public sealed class InMemoryTamperGuard : TamperGuardBase
 {
-    public event Action? TamperedValueDetected;
+    public void SimulateTamperedValue() => ReportTamperedValue();
 
-    public event Action? SpeedManipulationDetected;
+    public void SimulateSpeedManipulation() => ReportSpeedManipulation("simulated");
 
-    public event Action? ClockMovedDetected;
-
-    public void SimulateTamperedValue() => TamperedValueDetected?.Invoke();
-
-    public void SimulateSpeedManipulation() => SpeedManipulationDetected?.Invoke();
-
-    public void SimulateClockMoved() => ClockMovedDetected?.Invoke();
+    public void SimulateClockMoved() => ReportClockMoved("simulated");
 }

@@ -181,28 +181,104 @@ public sealed class PlatformServicesTests
     }
 
     [Fact]
-    public void TheOnlineTimeCheckSeesAWoundDeviceClockAndAnswersOfflineWhenAsked()
+    public void TheOnlineTimeCheckAnswersOnALaterPumpOneCheckAtATime()
     {
+        using var h = new HeadlessHost();
         var clock = new ManualClock(2_000_000) { followFrames = false };
         var time = new InMemoryOnlineTime(clock) { networkUnixSeconds = 2_000_000 };
-        var answers = new List<OnlineTimeResult>();
+        var results = new List<OnlineTimeCheckResult>();
 
-        clock.Advance(86_400);
-        time.CheckTime(answers.Add);
-        Assert.Empty(answers);
-        time.Pump(1f / 60f);
-        Assert.Equal(new OnlineTimeResult(true, 2_000_000, 2_086_400), Assert.Single(answers));
-        Assert.Equal(86_400, answers[0].deviceAheadSeconds);
+        time.ForceCheck();
+        Assert.False(time.isChecking);
+        Assert.True(h.host.log.Contains("Online Time Check: not started; force check ignored"));
 
-        time.networkUnixSeconds = null;
-        time.networkOffsetSeconds = -30;
-        time.CheckTime(answers.Add);
-        time.online = false;
-        time.CheckTime(answers.Add);
+        time.Start(results.Add, checkIntervalMinutes: 0);
+        Assert.True(time.isStarted);
+        time.ForceCheck();
+        time.ForceCheck();
+        Assert.True(time.isChecking);
+        Assert.Empty(results);
         time.Pump(1f / 60f);
-        Assert.Equal(new OnlineTimeResult(true, 2_086_370, 2_086_400), answers[1]);
-        Assert.Equal(new OnlineTimeResult(false, 0, 2_086_400), answers[2]);
-        Assert.Equal(0, answers[2].deviceAheadSeconds);
+        Assert.Equal([OnlineTimeCheckResult.Passed], results);
+        Assert.False(time.isChecking);
+        Assert.Equal(1, time.checkCount);
+
+        // Without an interval nothing more happens by itself.
+        time.Pump(3600f);
+        Assert.Single(results);
+    }
+
+    [Theory]
+    [InlineData(0L, OnlineTimeCheckResult.Passed)]
+    [InlineData(60L, OnlineTimeCheckResult.Passed)]
+    [InlineData(-60L, OnlineTimeCheckResult.Passed)]
+    [InlineData(61L, OnlineTimeCheckResult.WrongTime)]
+    [InlineData(-3_600L, OnlineTimeCheckResult.WrongTime)]
+    [InlineData(86_400L, OnlineTimeCheckResult.WrongTime)]
+    [InlineData(86_401L, OnlineTimeCheckResult.Cheat)]
+    [InlineData(30L * 86_400, OnlineTimeCheckResult.Cheat)]
+    public void TheFirstCheckJudgesHowFarTheDeviceClockIsAhead(long deviceAheadSeconds, OnlineTimeCheckResult expected)
+    {
+        using var h = new HeadlessHost();
+        var clock = new ManualClock(2_000_000 + deviceAheadSeconds) { followFrames = false };
+        var time = new InMemoryOnlineTime(clock) { networkUnixSeconds = 2_000_000 };
+        Assert.Equal(expected, CheckOnce(time));
+    }
+
+    [Theory]
+    [InlineData(false, false, OnlineTimeCheckResult.Error)]
+    [InlineData(true, true, OnlineTimeCheckResult.Unknown)]
+    public void NoAnswerIsAnErrorAndAnUnusableAnswerIsUnknown(bool online, bool malformed, OnlineTimeCheckResult expected)
+    {
+        using var h = new HeadlessHost();
+        var time = new InMemoryOnlineTime(new ManualClock()) { online = online, answersMalformed = malformed };
+        Assert.Equal(expected, CheckOnce(time));
+        Assert.Null(time.judge.lastDeviceAheadSeconds);
+    }
+
+    [Theory]
+    [InlineData(0L, 7_200L, OnlineTimeCheckResult.Cheat)]
+    [InlineData(7_200L, 7_230L, OnlineTimeCheckResult.WrongTime)]
+    [InlineData(-3_600L, 600L, OnlineTimeCheckResult.Cheat)]
+    [InlineData(-3_600L, 30L, OnlineTimeCheckResult.Passed)]
+    [InlineData(7_200L, 0L, OnlineTimeCheckResult.Passed)]
+    public void ADeviceClockWoundForwardSinceTheLastCheckIsACheat(long firstAhead, long secondAhead, OnlineTimeCheckResult expected)
+    {
+        using var h = new HeadlessHost();
+        var clock = new ManualClock(2_000_000 + firstAhead) { followFrames = false };
+        var time = new InMemoryOnlineTime(clock) { networkUnixSeconds = 2_000_000 };
+        CheckOnce(time);
+        clock.Advance(secondAhead - firstAhead);
+        Assert.Equal(expected, CheckOnce(time));
+    }
+
+    [Fact]
+    public void AnIntervalChecksAgainThatLongAfterEachResult()
+    {
+        using var h = new HeadlessHost();
+        var time = new InMemoryOnlineTime(new ManualClock()) { answerDelaySeconds = 2f };
+        var results = new List<OnlineTimeCheckResult>();
+        time.Start(results.Add, checkIntervalMinutes: 1);
+        time.ForceCheck();
+        time.Pump(1f);
+        Assert.Empty(results);
+        time.Pump(1f);
+        Assert.Single(results);
+
+        time.Pump(59f);
+        Assert.False(time.isChecking);
+        time.Pump(1f);
+        Assert.True(time.isChecking);
+        Assert.Equal(2, time.checkCount);
+    }
+
+    private static OnlineTimeCheckResult CheckOnce(InMemoryOnlineTime time)
+    {
+        var results = new List<OnlineTimeCheckResult>();
+        time.Start(results.Add, checkIntervalMinutes: 0);
+        time.ForceCheck();
+        time.Pump(1f / 60f);
+        return Assert.Single(results);
     }
 
     [Fact]
@@ -274,14 +350,8 @@ public sealed class PlatformServicesTests
         Assert.Throws<ArgumentNullException>(() => services.clock = null!);
     }
 
-    private sealed class ClockAndGuard : IClock, ITamperGuard, IServicePump
+    private sealed class ClockAndGuard : TamperGuardBase, IClock, IServicePump
     {
-        public event Action? TamperedValueDetected { add { } remove { } }
-
-        public event Action? SpeedManipulationDetected { add { } remove { } }
-
-        public event Action? ClockMovedDetected { add { } remove { } }
-
         public int pumps { get; private set; }
 
         public long utcNowUnixSeconds => 0;

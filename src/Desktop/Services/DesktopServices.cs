@@ -1,0 +1,26 @@
+using HopRally.Host;
+
+namespace HopRally.Desktop;
+
+/// <summary>
+/// The platform services of the windowed game: the machine's clock, the SNTP time check, the tamper guard
+/// watching real time; the rest stay in-memory until they get desktop forms.
+/// </summary>
+internal static class DesktopServices
+{
+    /// <param name="lockstep">Frames run one step each as fast as the machine allows (frame-limited runs), so speed is not checked.</param>
+    public static PlatformServices Create(bool lockstep)
+    {
+        var clock = new SystemClock();
+        return new PlatformServices(
+            new InMemoryAdvertising(),
+            new InMemoryLocalNotifications(clock),
+            new InMemoryGameServices(),
+            new InMemoryStoreReview(),
+            new InMemoryAnalytics(),
+            SntpOnlineTime.FromEnvironment(),
+            new TamperGuard(clock, new SuspendAwareClock()) { checksSpeed = !lockstep },
+            new InMemoryWebPageOpener(),
+            clock);
+    }
+}
