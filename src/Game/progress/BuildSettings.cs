@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace HopRally.Game;
@@ -49,7 +50,7 @@ public sealed class BuildSettings
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
     /// <summary>The settings shipped with the build, read on first use; false and why when they are unusable.</summary>
-    public static bool TryGetShipped(out BuildSettings? settings, out string problem)
+    public static bool TryGetShipped([NotNullWhen(true)] out BuildSettings? settings, out string problem)
     {
         var outcome = ShippedOutcome.Value;
         settings = outcome.settings;
@@ -58,7 +59,7 @@ public sealed class BuildSettings
     }
 
     /// <summary>Reads a settings file; false and a problem naming the file (and the field) when it is unusable.</summary>
-    public static bool TryLoad(string path, out BuildSettings? settings, out string problem)
+    public static bool TryLoad(string path, [NotNullWhen(true)] out BuildSettings? settings, out string problem)
     {
         settings = null;
         string json;
@@ -89,7 +90,7 @@ public sealed class BuildSettings
     }
 
     /// <summary>Reads settings from JSON text; <paramref name="source"/> names the file in the problem.</summary>
-    public static bool TryParse(string json, string source, out BuildSettings? settings, out string problem)
+    public static bool TryParse(string json, string source, [NotNullWhen(true)] out BuildSettings? settings, out string problem)
     {
         settings = null;
         JsonDocument document;

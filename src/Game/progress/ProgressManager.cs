@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using HopRally.Host;
 
 namespace HopRally.Game;
@@ -28,6 +29,9 @@ public sealed partial class ProgressManager : Component
     /// </summary>
     public BuildSettings? buildSettings;
 
+    /// <summary>A settings file to read instead of the shipped one, when <see cref="buildSettings"/> is empty.</summary>
+    public string? buildSettingsFile;
+
     /// <summary>Back to a fresh player's progress. Does not save.</summary>
     public void Reset()
     {
@@ -46,21 +50,26 @@ public sealed partial class ProgressManager : Component
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     // Settings are fixed once found: a manager never changes keys halfway through its life.
-    private bool TryGetSettings(out BuildSettings settings, out string problem)
+    private bool TryGetSettings([NotNullWhen(true)] out BuildSettings? settings, out string problem)
     {
-        if (buildSettings == null && BuildSettings.TryGetShipped(out var shipped, out problem))
+        if (buildSettings == null)
         {
-            buildSettings = shipped;
+            if (!TryLoadSettings(out var loaded, out problem))
+            {
+                settings = null;
+                return false;
+            }
+
+            buildSettings = loaded;
         }
 
-        settings = buildSettings!;
-        if (settings != null)
-        {
-            problem = "";
-            return true;
-        }
-
-        BuildSettings.TryGetShipped(out _, out problem);
-        return false;
+        settings = buildSettings;
+        problem = "";
+        return true;
     }
+
+    private bool TryLoadSettings([NotNullWhen(true)] out BuildSettings? settings, out string problem) =>
+        buildSettingsFile == null
+            ? BuildSettings.TryGetShipped(out settings, out problem)
+            : BuildSettings.TryLoad(buildSettingsFile, out settings, out problem);
 }
