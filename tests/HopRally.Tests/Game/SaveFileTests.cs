@@ -257,6 +257,20 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void AFileFarLargerThanAnySave_IsRefusedBeforeItIsRead()
+    {
+        using var h = new HeadlessHost();
+        Directory.CreateDirectory(DataFolder(h));
+        using (var stream = File.Create(SavePath(h)))
+            stream.SetLength(SaveFile.MaxFileBytes + 1L);
+
+        var manager = NewManager(h);
+
+        Assert.Contains(LoadFailed + $"the file is {SaveFile.MaxFileBytes + 1L} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save", h.host.log.recentLines);
+        Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
+    }
+
+    [Fact]
     public void AFileUnderAnotherKey_IsRefused_AndTheDefaultsStay()
     {
         using var h = new HeadlessHost();
