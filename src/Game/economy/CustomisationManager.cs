@@ -2,7 +2,10 @@ using HopRally.Host;
 
 namespace HopRally.Game;
 
-/// <summary>Which character the player wears and which characters are unlocked; "dog" is always there to fall back on.</summary>
+/// <summary>
+/// The characters: the catalogue, which are unlocked, which one the player wears, and which unlocks still
+/// deserve a new-badge or a notification. "dog" is always unlocked and is the fallback selection.
+/// </summary>
 public sealed class CustomisationManager : Component
 {
     /// <summary>The character every player owns from the start.</summary>
@@ -16,21 +19,34 @@ public sealed class CustomisationManager : Component
 
     public Dictionary<string, CustomisationData> customisationDataDictionary = new(StringComparer.Ordinal);
 
-    /// <summary>The chosen character's id; the progress records will keep it across sessions.</summary>
-    public string customisationSelectedId = DefaultCustomisationId;
-
-    public string GetSelectedCustomisationId()
-    {
-        if (string.IsNullOrEmpty(customisationSelectedId))
-        {
-            customisationSelectedId = DefaultCustomisationId;
-        }
-
-        return customisationSelectedId;
-    }
-
     public CustomisationData? GetCustomisationData(string customisationId) =>
         customisationId != null && customisationDataDictionary.TryGetValue(customisationId, out var data) ? data : null;
+
+    /// <summary>The selected character while it is in the catalogue and unlocked; otherwise "dog", stored as the selection.</summary>
+    public string GetSelectedCustomisationId()
+    {
+        var selected = ProgressManager.instance?.playerProgress.customisationSelectedId;
+        if (selected != null && IsUnlockedInCatalogue(selected))
+        {
+            return selected;
+        }
+
+        SetSelectedCustomisationId(DefaultCustomisationId);
+        return DefaultCustomisationId;
+    }
+
+    /// <summary>Selects a character of the catalogue the player has unlocked, and saves; anything else is ignored.</summary>
+    public void SetSelectedCustomisationId(string customisationId)
+    {
+        var progress = ProgressManager.instance;
+        if (progress == null || !IsUnlockedInCatalogue(customisationId))
+        {
+            return;
+        }
+
+        progress.playerProgress.customisationSelectedId = customisationId;
+        _ = progress.SaveToFile();
+    }
 
     /// <summary>A won champion waits to be announced, badged and marked new; a bought extra is none of these.</summary>
     public void UnlockCustomisation(string customisationId)
@@ -46,6 +62,79 @@ public sealed class CustomisationManager : Component
         progress.SaveCustomisationUnlockFlags(customisationId, true, !champion, champion, champion);
     }
 
+    /// <summary>The player has looked at an unlocked character: no badge, no notification, no longer new.</summary>
+    public void SetCustomisationNewSeen(string customisationId)
+    {
+        var progress = ProgressManager.instance;
+        if (progress == null || !IsUnlockedInCatalogue(customisationId))
+        {
+            return;
+        }
+
+        progress.SaveCustomisationUnlockFlags(customisationId, true, true, false, false);
+    }
+
+    /// <summary>Clears the notification of every unlocked character; their new-badges stay.</summary>
+    public void SetAllCustomisationNotifcationsSeen()
+    {
+        var progress = ProgressManager.instance;
+        if (progress == null)
+        {
+            return;
+        }
+
+        foreach (var id in customisationDataDictionary.Keys)
+        {
+            var record = progress.GetCustomisationProgress(id);
+            if (record.isUnlocked)
+            {
+                progress.SaveCustomisationUnlockFlags(id, true, true, false, record.isNew);
+            }
+        }
+    }
+
+    public int GetUnlockedCount()
+    {
+        var progress = ProgressManager.instance;
+        if (progress == null)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        foreach (var id in customisationDataDictionary.Keys)
+        {
+            if (progress.GetCustomisationProgress(id).isUnlocked)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Unlocked characters that still show a notification (the world map's badge).</summary>
+    public int GetNotitficationCount()
+    {
+        var progress = ProgressManager.instance;
+        if (progress == null)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        foreach (var id in customisationDataDictionary.Keys)
+        {
+            var record = progress.GetCustomisationProgress(id);
+            if (record.isUnlocked && record.isNotificationVisible)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     protected override void Awake()
     {
         if (!Singleton.Claim(ref instance, this))
@@ -53,6 +142,7 @@ public sealed class CustomisationManager : Component
             return;
         }
 
+        // In list order, so a later entry with the same id replaces the earlier one.
         customisationDataDictionary.Clear();
         foreach (var data in customisationDatabase?.customisationDatas ?? [])
         {
@@ -64,7 +154,13 @@ public sealed class CustomisationManager : Component
 
             customisationDataDictionary[data.customisationId] = data;
         }
+
+        Log.Write("Total Customisations Loaded: " + customisationDataDictionary.Count);
     }
 
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
+
+    private bool IsUnlockedInCatalogue(string customisationId) =>
+        GetCustomisationData(customisationId) != null
+        && ProgressManager.instance?.GetCustomisationProgress(customisationId).isUnlocked == true;
 }

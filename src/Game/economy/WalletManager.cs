@@ -4,20 +4,34 @@ namespace HopRally.Game;
 
 /// <summary>
 /// Coins and tickets over the stored figures of the player's progress; it keeps no copies of them.
-/// This part holds the coins and the infinite-tickets check.
+/// Tickets refill one per interval by wall-clock time, with limits while the online time is not confirmed.
 /// </summary>
-public sealed class WalletManager : Component
+public sealed partial class WalletManager : Component
 {
+    public const long DefaultSecondsBetweenIncrements = 600;
+
     [ThreadStatic]
     public static WalletManager? instance;
 
     /// <summary>Coins held are never more than this.</summary>
     public int maxCoinCount = 999999;
 
+    /// <summary>The refill stops at this count.</summary>
+    public int maxTicketCount = 8;
+
+    /// <summary>Seconds per refilled ticket.</summary>
+    public long secondsBetweenIncrements = DefaultSecondsBetweenIncrements;
+
     /// <summary>Length of one infinite-tickets period, in seconds.</summary>
     public long infiniteDuration = 172800;
 
-    public int GetCoinCount() => Progress()?.coinCount ?? 0;
+    /// <summary>Most tickets the refill may add while the online time is not confirmed.</summary>
+    public int offlineTicketRefreshLimit = 8;
+
+    private bool missingProgressLogged;
+    private bool badIntervalLogged;
+
+    public int GetCoinCount() => Progress() is { } progress ? progress.coinCount : 0;
 
     /// <summary>Adds coins up to the cap; only what fits counts as earned. Race pick-ups leave the file alone.</summary>
     public void EarnCoins(int coins, bool saveFile)
@@ -28,24 +42,68 @@ public sealed class WalletManager : Component
             return;
         }
 
-        var total = (long)progress.coinCount + coins;
+        int held = progress.coinCount;
+        var total = (long)held + coins;
         if (total > maxCoinCount)
         {
             total = maxCoinCount;
-            coins = maxCoinCount - progress.coinCount;
+            coins = Math.Max(maxCoinCount - held, 0);
         }
 
         progress.coinCount = (int)total;
         progress.statsProgress.totalCoinsEarned += coins;
+        if (saveFile)
+        {
+            Save();
+        }
+    }
 
-        // Writing the save file arrives with the file itself; until then every coin stays in memory.
-        _ = saveFile;
+    /// <summary>Takes coins the player has; more than held is ignored (callers show the insufficient-coins popup).</summary>
+    public void SpendCoins(int coins)
+    {
+        var progress = Progress();
+        if (progress == null)
+        {
+            return;
+        }
+
+        int held = progress.coinCount;
+        if (coins <= 0 || coins > held)
+        {
+            return;
+        }
+
+        progress.coinCount = Math.Max(held - coins, 0);
+        progress.statsProgress.totalCoinsSpent += coins;
+        Save();
+    }
+
+    /// <summary>Starts (or restarts from now) an infinite-tickets period.</summary>
+    public void ActivateInfiniteTickets()
+    {
+        var progress = Progress();
+        if (progress == null)
+        {
+            return;
+        }
+
+        progress.ticketInfiniteEndTime = Now() + infiniteDuration;
+        Save();
+    }
+
+    /// <summary>Active while the stored end lies ahead of now.</summary>
+    public bool CalculateInfiniteTickets(out long endTime)
+    {
+        long end = Progress() is { } progress ? progress.ticketInfiniteEndTime : 0;
+        var active = end > 0 && Now() < end;
+        endTime = active ? end : 0;
+        return active;
     }
 
     /// <summary>Whether an infinite-tickets period runs; with <paramref name="checkOnlineTime"/> only on a confirmed clock.</summary>
     public bool IsInfiniteTickets(bool checkOnlineTime)
     {
-        if (checkOnlineTime && !IsOnlineTimeValid())
+        if (checkOnlineTime && !CheatManager.IsOnlineTimeValid())
         {
             return false;
         }
@@ -53,23 +111,50 @@ public sealed class WalletManager : Component
         return CalculateInfiniteTickets(out _);
     }
 
-    /// <summary>Active while the stored end lies ahead of now.</summary>
-    public bool CalculateInfiniteTickets(out long endTime)
+    /// <summary>The period runs by the device clock, but the online time has not confirmed that clock.</summary>
+    public bool IsInfiniteTicketsOfflineError() => IsInfiniteTickets(false) && !IsInfiniteTickets(true);
+
+    public long GetTimeTilInfiniteTicketsEnds() => CalculateInfiniteTickets(out var end) ? end - Now() : 0;
+
+    /// <summary>Brings every stored figure up to date (cap, refill, an expired period cleared) and saves.</summary>
+    public void RefreshWallet()
     {
-        var end = Progress()?.ticketInfiniteEndTime ?? 0;
-        var active = end > 0 && Now() < end;
-        endTime = active ? end : 0;
-        return active;
+        var progress = Progress();
+        if (progress == null)
+        {
+            return;
+        }
+
+        int held = progress.coinCount;
+        var coins = Math.Min(held, maxCoinCount);
+        var tickets = CalculateTicketCount(out var next);
+        CalculateInfiniteTickets(out var end);
+        progress.coinCount = coins;
+        progress.ticketCount = tickets;
+        progress.ticketNextRefreshTime = next;
+        progress.ticketInfiniteEndTime = end;
+        Save();
     }
 
     protected override void Awake() => Singleton.Claim(ref instance, this);
 
+    protected override void Start() => RefreshWallet();
+
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
-    private static PlayerProgress? Progress() => ProgressManager.instance?.playerProgress;
+    private static long Now() => CheatManager.GetUnixTimestampUTC();
 
-    private static long Now() => GameHost.Current?.services.clock.utcNowUnixSeconds ?? 0;
+    private static void Save() => _ = ProgressManager.instance?.SaveToFile();
 
-    // No online time check has confirmed the device clock until the clock service runs one.
-    private static bool IsOnlineTimeValid() => false;
+    private PlayerProgress? Progress()
+    {
+        var progress = ProgressManager.instance?.playerProgress;
+        if (progress == null && !missingProgressLogged && GameHost.Current != null)
+        {
+            missingProgressLogged = true;
+            Log.Write("WalletManager: no ProgressManager in the scene; the wallet reads as empty.");
+        }
+
+        return progress;
+    }
 }

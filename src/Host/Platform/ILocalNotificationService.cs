@@ -3,16 +3,25 @@ namespace HopRally.Host;
 /// <summary>Notifications the device shows at a set time while the game is closed.</summary>
 public interface ILocalNotificationService
 {
+    /// <summary>The mobile-services runtime has started the service; before that the game schedules nothing.</summary>
+    bool isInitialized { get; }
+
+    /// <summary>Starts the service; later calls are ignored.</summary>
+    void Initialize();
+
     bool hasPermission { get; }
 
     /// <summary>Asks the player; <paramref name="answered"/> gets whether notifications are allowed, on a later frame.</summary>
     void RequestPermission(Action<bool> answered);
 
-    /// <summary>Schedules at a UTC moment in Unix seconds; an existing notification with the same id is replaced.</summary>
-    void ScheduleAt(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat = NotificationRepeat.None);
+    /// <summary>
+    /// Schedules at a UTC moment in Unix seconds; an existing notification with the same id is replaced.
+    /// <paramref name="badgeNumber"/> is shown on the app icon when it arrives (0: none).
+    /// </summary>
+    void ScheduleAt(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat = NotificationRepeat.None, int badgeNumber = 0);
 
     /// <summary>Schedules <paramref name="delaySeconds"/> from now by the wall clock.</summary>
-    void ScheduleIn(int id, string title, string body, long delaySeconds, NotificationRepeat repeat = NotificationRepeat.None);
+    void ScheduleIn(int id, string title, string body, long delaySeconds, NotificationRepeat repeat = NotificationRepeat.None, int badgeNumber = 0);
 
     void Cancel(int id);
 
@@ -32,4 +41,4 @@ public enum NotificationRepeat
     Weekly = 3,
 }
 
-public sealed record LocalNotification(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat);
+public sealed record LocalNotification(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat, int badgeNumber = 0);

@@ -3,7 +3,8 @@ namespace HopRally.Host;
 /// <summary>
 /// Notifications kept in a list for tests to read. Permission starts unasked; the answer to a request is
 /// <see cref="grantOnRequest"/>, delivered on the next pump. Without permission, schedules are logged and dropped,
-/// as the device would drop them.
+/// as the device would drop them. It reads as uninitialised until <see cref="Initialize"/>, as before the
+/// services runtime starts; the game asks for that itself.
 /// </summary>
 public sealed class InMemoryLocalNotifications : ILocalNotificationService, IServicePump
 {
@@ -16,6 +17,8 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
         ArgumentNullException.ThrowIfNull(clock);
         this.clock = clock;
     }
+
+    public bool isInitialized { get; private set; }
 
     public bool hasPermission { get; private set; }
 
@@ -30,6 +33,8 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
     /// <summary>As if the player had opened the game by tapping notification <paramref name="id"/> (null: opened normally).</summary>
     public void SetOpenedFromNotification(int? id) => openedFromNotificationId = id;
 
+    public void Initialize() => isInitialized = true;
+
     public void RequestPermission(Action<bool> answered)
     {
         ArgumentNullException.ThrowIfNull(answered);
@@ -42,7 +47,7 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
         });
     }
 
-    public void ScheduleAt(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat = NotificationRepeat.None)
+    public void ScheduleAt(int id, string title, string body, long fireAtUnixSeconds, NotificationRepeat repeat = NotificationRepeat.None, int badgeNumber = 0)
     {
         if (!hasPermission)
         {
@@ -62,11 +67,17 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
             return;
         }
 
+        if (badgeNumber < 0)
+        {
+            PlatformLog.Write($"Notification Not Scheduled: {id}: negative badge number {badgeNumber}");
+            return;
+        }
+
         Cancel(id);
-        list.Add(new LocalNotification(id, title, body ?? string.Empty, fireAtUnixSeconds, repeat));
+        list.Add(new LocalNotification(id, title, body ?? string.Empty, fireAtUnixSeconds, repeat, badgeNumber));
     }
 
-    public void ScheduleIn(int id, string title, string body, long delaySeconds, NotificationRepeat repeat = NotificationRepeat.None)
+    public void ScheduleIn(int id, string title, string body, long delaySeconds, NotificationRepeat repeat = NotificationRepeat.None, int badgeNumber = 0)
     {
         if (delaySeconds < 0)
         {
@@ -74,7 +85,7 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
             return;
         }
 
-        ScheduleAt(id, title, body, clock.utcNowUnixSeconds + delaySeconds, repeat);
+        ScheduleAt(id, title, body, clock.utcNowUnixSeconds + delaySeconds, repeat, badgeNumber);
     }
 
     public void Cancel(int id)
