@@ -1,3 +1,5 @@
+using HopRally.Host;
+
 namespace HopRally.Game;
 
 /// <summary>
@@ -8,8 +10,9 @@ public sealed class PlayerProgress
 {
     public const string DefaultWorldId = "World_1";
 
-    public int coinCount;
-    public int ticketCount;
+    /// <summary>Coins and tickets are what a memory editor goes for, so they are held obscured.</summary>
+    public ObscuredInt coinCount;
+    public ObscuredInt ticketCount;
     public long ticketNextRefreshTime;
     public long ticketInfiniteEndTime;
     public int ticketOfflineRefreshCount;

@@ -57,7 +57,7 @@ public sealed class WalletTests
 
         Assert.Equal(wantCount, got);
         Assert.Equal(At(s, wantReturnedNext), returnedNext);
-        Assert.Equal(wantCount, s.record.ticketCount);
+        Assert.Equal(wantCount, (int)s.record.ticketCount);
         Assert.Equal(At(s, wantStoredNext), s.record.ticketNextRefreshTime);
         Assert.Equal(wantOfflineCount, s.record.ticketOfflineRefreshCount);
         Assert.Equal(At(s, wantOfflineTime), s.record.lastTicketOfflineTime);
@@ -110,7 +110,7 @@ public sealed class WalletTests
 
         s.wallet.SpendTicket();
 
-        Assert.Equal(wantCount, s.record.ticketCount);
+        Assert.Equal(wantCount, (int)s.record.ticketCount);
         Assert.Equal(At(s, wantNext), s.record.ticketNextRefreshTime);
         Assert.Equal(0, s.record.ticketInfiniteEndTime);
         Assert.Equal(3, s.stats.totalTicketsSpent);
@@ -133,7 +133,7 @@ public sealed class WalletTests
 
         s.wallet.SpendTicket();
 
-        Assert.Equal(infinite ? 5 : 0, s.record.ticketCount);
+        Assert.Equal(infinite ? 5 : 0, (int)s.record.ticketCount);
         Assert.Equal(s.now + 300, s.record.ticketNextRefreshTime);
         Assert.Equal(end, s.record.ticketInfiniteEndTime);
         Assert.Equal(0, s.stats.totalTicketsSpent);
@@ -155,7 +155,7 @@ public sealed class WalletTests
 
         s.wallet.AddTickets(added);
 
-        Assert.Equal(want, s.record.ticketCount);
+        Assert.Equal(want, (int)s.record.ticketCount);
         Assert.Equal(saves + 1, s.saveCount);
     }
 
@@ -167,11 +167,11 @@ public sealed class WalletTests
         s.record.ticketCount = 1;
         s.record.ticketNextRefreshTime = s.now + 200;
         s.wallet.AddTickets(-2);
-        Assert.Equal(1, s.record.ticketCount);
+        Assert.Equal(1, (int)s.record.ticketCount);
 
         s.wallet.RefillTickets();
 
-        Assert.Equal(8, s.record.ticketCount);
+        Assert.Equal(8, (int)s.record.ticketCount);
         Assert.Equal(0, s.record.ticketNextRefreshTime);
         Assert.True(s.wallet.IsTicketsFull());
     }
@@ -226,7 +226,7 @@ public sealed class WalletTests
 
         s.wallet.SpendCoins(spent);
 
-        Assert.Equal(wantCoins, s.record.coinCount);
+        Assert.Equal(wantCoins, (int)s.record.coinCount);
         Assert.Equal(wantSpent, s.stats.totalCoinsSpent);
         Assert.Equal(wantSpent > 0 ? saves + 1 : saves, s.saveCount);
     }
@@ -273,8 +273,8 @@ public sealed class WalletTests
             saves = scene.saveCount;
         });
 
-        Assert.Equal(999999, s.record.coinCount);
-        Assert.Equal(7, s.record.ticketCount);
+        Assert.Equal(999999, (int)s.record.coinCount);
+        Assert.Equal(7, (int)s.record.ticketCount);
         Assert.Equal(s.now + 500, s.record.ticketNextRefreshTime);
         Assert.Equal(0, s.record.ticketInfiniteEndTime);
         Assert.True(s.saveCount > saves);
