@@ -11,6 +11,8 @@ public static class GameScenes
     public static void RegisterAll(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // Read now, so a broken catalogue file is in the log from the first line of the run.
+        _ = GameCatalogue.Default;
         host.scenes.Register(SplashScene.Name, SplashScene.Build);
         CharacterSprites.RegisterAll(host.sprites);
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);

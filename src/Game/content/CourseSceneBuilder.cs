@@ -24,16 +24,20 @@ public static class CourseSceneBuilder
     {
         // The settings and records come before the race manager: it asks the economy how many coins to
         // offer while it gathers the course.
+        var catalogue = GameCatalogue.Default;
         new GameObject("SettingsManager").AddComponent<SettingsManager>();
-        BuildRecords();
+        BuildRecords(catalogue);
+
+        // The catalogue's record of the level rules; a course the catalogue does not list races by its own.
         var raceManager = new GameObject("GameManager").AddComponent<GameManager>();
-        if (course.levelData != null)
+        var levelData = catalogue.FindLevel(course.name) ?? course.levelData;
+        if (levelData != null)
         {
-            raceManager.levelData = course.levelData;
+            raceManager.levelData = levelData;
         }
 
         new GameObject("FlagManager").AddComponent<FlagManager>().flagArray = CourseFlags(course);
-        EnsureAudio();
+        ResidentManagers.Ensure();
         var grid = BuildGrid(course);
         grid.gameObject.AddComponent<CourseGround>().world = course.ground;
         GameObject? player = null;
@@ -54,13 +58,15 @@ public static class CourseSceneBuilder
         BuildControls();
     }
 
-    // The records a finished race is kept in; each scene brings its own managers.
-    private static void BuildRecords()
+    // The records a finished race is kept in; each scene brings its own managers. The level catalogue
+    // comes after the records, whose unlock flags it brings up to date when it loads.
+    private static void BuildRecords(GameCatalogue catalogue)
     {
         new GameObject("ProgressManager").AddComponent<ProgressManager>();
+        new GameObject("LevelManager").AddComponent<LevelManager>().levelDatabase = catalogue.levelDatabase;
         new GameObject("EconomyManager").AddComponent<EconomyManager>();
         new GameObject("WalletManager").AddComponent<WalletManager>();
-        new GameObject("CustomisationManager").AddComponent<CustomisationManager>();
+        new GameObject("CustomisationManager").AddComponent<CustomisationManager>().customisationDatabase = catalogue.customisationDatabase;
         new GameObject("ResultsManager").AddComponent<ResultsManager>();
     }
 
@@ -70,15 +76,6 @@ public static class CourseSceneBuilder
         new GameObject("GameHUD").AddComponent<GameHUD>();
         new GameObject("KeyboardControls").AddComponent<KeyboardControls>();
         new GameObject("RaceStart").AddComponent<RaceAutoStart>();
-    }
-
-    // The audio manager lives for the whole run; a level started on its own brings the first one.
-    private static void EnsureAudio()
-    {
-        if (AudioManager.instance == null)
-        {
-            AudioManager.Create();
-        }
     }
 
     private static TileGrid BuildGrid(CourseDefinition course)

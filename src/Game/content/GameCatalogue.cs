@@ -41,6 +41,21 @@ public sealed class GameCatalogue
         }
     }
 
+    /// <summary>The level whose scene is <paramref name="levelScene"/>; the later of two with the same scene, as the level table keeps it.</summary>
+    public LevelData? FindLevel(string levelScene)
+    {
+        LevelData? found = null;
+        foreach (var level in levelDatabase.levelDatas)
+        {
+            if (level != null && string.Equals(level.levelScene, levelScene, StringComparison.Ordinal))
+            {
+                found = level;
+            }
+        }
+
+        return found;
+    }
+
     /// <summary><see cref="Load"/>, with one log line per problem on the current host's log.</summary>
     public static GameCatalogue LoadAndLog(string folder)
     {

@@ -17,6 +17,7 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
+        ResidentManagers.Ensure();
         var canvas = UiObject.CreateCanvas("SplashCanvas");
 
         // Halfway between width and height, so a landscape or very tall window still fits both lines.

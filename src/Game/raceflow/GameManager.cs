@@ -226,6 +226,9 @@ public sealed class GameManager : Component
 
         if (!finalResult.isComplete || progress == null || !progress.SaveLevelProgress(currentLevel, finalResult))
         {
+            // Coins picked up and the race counted in the stats are only in memory until now; without a
+            // record to store they would be lost at the next scene load.
+            progress?.SaveToFile();
             return;
         }
 

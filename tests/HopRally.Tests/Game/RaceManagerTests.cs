@@ -394,10 +394,11 @@ public sealed class RaceManagerTests
     }
 
     [Fact]
-    public void A_failed_race_shows_its_results_at_once_and_stores_nothing()
+    public void A_failed_race_shows_its_results_at_once_and_stores_no_record_but_saves_its_stats()
     {
         using var h = new HeadlessHost();
         var race = TestRace.Build(h, new LevelData { modeType = GameMode.Type.Obstacle });
+        race.progress.buildSettings = SaveFileTestKit.Settings;
         race.Start(h);
         for (var i = 0; i < 3; i++)
         {
@@ -415,5 +416,10 @@ public sealed class RaceManagerTests
         race.manager.CompleteGame(race.player.playerReplay);
         Assert.Equal(1, ResultsManager.instance!.shownCount);
         Assert.Equal(0, race.progress.playerProgress.statsProgress.shortestRaceTime);
+
+        // No record was stored, yet the counted race is on disk for the next scene.
+        var next = SaveFileTestKit.Reload(h, race.progress);
+        Assert.Equal(1, next.playerProgress.statsProgress.totalFailedRaceCount);
+        Assert.False(next.HasCompletedLevel(race.manager.currentLevel));
     }
 }
