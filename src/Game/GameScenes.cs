@@ -3,7 +3,7 @@ using HopRally.Host;
 namespace HopRally.Game;
 
 /// <summary>Registers every scene of the game with a host; the one place the window and the tests boot from.</summary>
-public static class GameScenes
+public static partial class GameScenes
 {
     /// <summary>The scene the game opens on.</summary>
     public const string FirstScene = SplashScene.Name;
@@ -16,5 +16,13 @@ public static class GameScenes
         host.scenes.Register(SplashScene.Name, SplashScene.Build);
         CharacterSprites.RegisterAll(host.sprites);
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
+        RegisterRaceScreenScenes(host);
+        RegisterServiceScenes(host);
     }
+
+    /// <summary>The pre-race opponent scene.</summary>
+    static partial void RegisterRaceScreenScenes(GameHost host);
+
+    /// <summary>Scenes the services bring (the interstitial ad's scene).</summary>
+    static partial void RegisterServiceScenes(GameHost host);
 }

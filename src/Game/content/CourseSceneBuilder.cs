@@ -56,6 +56,7 @@ public static class CourseSceneBuilder
         nodes.nodeTileMap = grid;
         BuildCamera(player!.transform, grid, course.camera);
         BuildControls();
+        RaceScreens.Build(course, levelData);
     }
 
     // The records a finished race is kept in; each scene brings its own managers. The level catalogue
