@@ -4,26 +4,120 @@ namespace HopRally.Game;
 
 /// <summary>
 /// The game's only door to localised text: display strings are looked up by key, never written into the code.
-/// The current language's table is handed in by whoever loads it; a key it lacks reads as "&lt;MISSING&gt;".
+/// The tables of the current language (content/text/&lt;language&gt;/*.json) are read once per process, on
+/// first use or when the game starts; a key they lack reads as "&lt;MISSING&gt;" and is logged once.
 /// </summary>
 public sealed class GameText : Component
 {
     public const string MissingText = "<MISSING>";
+    public const string MissingKeyMessage = "GameText: Missing text for key ";
 
     [ThreadStatic]
     public static GameText? instance;
 
-    [ThreadStatic]
-    private static IReadOnlyDictionary<string, string>? table;
+    /// <summary>The language of the table in use ("en", "de"), or "" while none is loaded.</summary>
+    public static string currentLanguage => State.language;
 
-    /// <summary>Makes <paramref name="entries"/> the current language's table for this thread's host.</summary>
-    public static void UseTable(IReadOnlyDictionary<string, string>? entries) => table = entries;
+    /// <summary>Makes <paramref name="entries"/> the table in use (tests); null goes back to the shipped tables, read on next use.</summary>
+    public static void UseTable(IReadOnlyDictionary<string, string>? entries)
+    {
+        var state = State;
+        state.table = entries;
+        state.language = entries == null ? string.Empty : "table";
+        state.missingLogged.Clear();
+    }
 
     /// <summary>The text of <paramref name="id"/> in the current language, or "&lt;MISSING&gt;".</summary>
-    public static string Get(string id) =>
-        table != null && id != null && table.TryGetValue(id, out var text) ? text : MissingText;
+    public static string Get(string id)
+    {
+        var state = State;
+        var table = state.table ?? LoadDefault(state);
+        if (id != null && table.TryGetValue(id, out var text))
+        {
+            return text;
+        }
 
-    public static bool Exists(string id) => table != null && id != null && table.ContainsKey(id);
+        var key = id ?? string.Empty;
+        if (state.missingLogged.Add(key))
+        {
+            GameHost.Current?.log.Write(MissingKeyMessage + (key.Length == 0 ? "(empty)" : key) + " (" + state.language + ")");
+        }
+
+        return MissingText;
+    }
+
+    public static bool Exists(string id)
+    {
+        var state = State;
+        return id != null && (state.table ?? LoadDefault(state)).ContainsKey(id);
+    }
+
+    /// <summary>
+    /// Reads the shipped tables in the language the environment, the stored setting or the system asks for.
+    /// The game calls it once at start, so problems with the files are in the log from the beginning.
+    /// </summary>
+    public static void LoadShipped() => LoadDefault(State);
+
+    /// <summary>Reads the tables of <paramref name="language"/> from <paramref name="folder"/> and makes them the ones in use.</summary>
+    /// <remarks>
+    /// A key only the English tables hold is shown in English, so a half-translated build never shows a
+    /// placeholder; the keys that fell back are logged in one line.
+    /// </remarks>
+    public static IReadOnlyDictionary<string, string> Load(string folder, string language)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var problems = new List<string>();
+        if (!TextTables.HasLanguage(folder, language))
+        {
+            problems.Add("GameText: No text folder for language " + language + " in " + folder + ", using " + GameLanguage.English);
+            language = GameLanguage.English;
+        }
+
+        var table = TextTables.Load(folder, language, problems);
+        if (language != GameLanguage.English)
+        {
+            FillFromEnglish(folder, language, table, problems);
+        }
+
+        var log = GameHost.Current?.log;
+        if (log != null)
+        {
+            foreach (var problem in problems)
+            {
+                log.Write(problem);
+            }
+        }
+
+        var state = State;
+        state.table = table;
+        state.language = language;
+        state.missingLogged.Clear();
+        return table;
+    }
+
+    /// <summary>Stores the player's choice of language and reads its tables; screens pick it up when they are next built.</summary>
+    public static void SetLanguage(string language)
+    {
+        if (!GameLanguage.IsSupported(language))
+        {
+            return;
+        }
+
+        if (GameHost.Current is { } host)
+        {
+            host.prefs.SetString(GameLanguage.SettingKey, language);
+            host.prefs.Save();
+        }
+
+        Load(TextTables.DefaultFolder, language);
+    }
+
+    /// <summary>The language the shipped tables would be read in now.</summary>
+    public static string ChooseLanguage() =>
+        GameLanguage.Choose(
+            Environment.GetEnvironmentVariable(GameLanguage.EnvironmentVariable),
+            GameHost.Current?.prefs.GetString(GameLanguage.SettingKey, string.Empty),
+            GameLanguage.SystemLanguage(Environment.GetEnvironmentVariable));
 
     protected override void Awake()
     {
@@ -34,4 +128,37 @@ public sealed class GameText : Component
     }
 
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
+
+    private static TextState State => ProcessState.For<TextState>();
+
+    private static IReadOnlyDictionary<string, string> LoadDefault(TextState state) =>
+        state.table ?? Load(TextTables.DefaultFolder, ChooseLanguage());
+
+    private static void FillFromEnglish(string folder, string language, Dictionary<string, string> table, List<string> problems)
+    {
+        // The English tables' own problems are reported when English is the language in use.
+        var english = TextTables.Load(folder, GameLanguage.English, []);
+        var fallen = new List<string>();
+        foreach (var entry in english)
+        {
+            if (table.TryAdd(entry.Key, entry.Value))
+            {
+                fallen.Add(entry.Key);
+            }
+        }
+
+        if (fallen.Count > 0)
+        {
+            fallen.Sort(StringComparer.Ordinal);
+            problems.Add("GameText: " + fallen.Count + " keys have no " + language + " text and are shown in English: " + string.Join(", ", fallen));
+        }
+    }
+
+    /// <summary>The table in use for one process (one host), and the missing keys already logged.</summary>
+    private sealed class TextState
+    {
+        public IReadOnlyDictionary<string, string>? table;
+        public string language = string.Empty;
+        public readonly HashSet<string> missingLogged = new(StringComparer.Ordinal);
+    }
 }

@@ -1,0 +1,126 @@
+using System.Text.Json;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// Reads one language's text tables: every "*.json" file of content/text/&lt;language&gt;/, each a flat
+/// object {"KEY": "text"}, merged into one table. Files are read in name order, so the merge is the same on
+/// every machine; a key met twice keeps its first text. A file or entry that cannot be used is left out and
+/// its problem kept, naming the file, so the game runs on with whatever could be read.
+/// </summary>
+public static class TextTables
+{
+    /// <summary>Written as-is in a text, replaced by the game's name when the table is read.</summary>
+    public const string GameTitleToken = "%GAME_TITLE%";
+
+    /// <summary>Text files may not be larger than this; a text table has no reason to be.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 4,
+    };
+
+    /// <summary>The shipped tables' folder, next to the game's binaries.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "text");
+
+    /// <summary>Whether <paramref name="language"/> has a folder of tables under <paramref name="folder"/>.</summary>
+    public static bool HasLanguage(string folder, string language) =>
+        !string.IsNullOrEmpty(language) && Directory.Exists(Path.Combine(folder, language));
+
+    /// <summary>Reads and merges every table of <paramref name="language"/>; what went wrong is added to <paramref name="problems"/>.</summary>
+    public static Dictionary<string, string> Load(string folder, string language, List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(problems);
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        var origin = new Dictionary<string, string>(StringComparer.Ordinal);
+        var languageFolder = Path.Combine(folder, language);
+        if (!Directory.Exists(languageFolder))
+        {
+            problems.Add("GameText: No text folder for language " + language + " (" + languageFolder + ")");
+            return table;
+        }
+
+        var files = Directory.GetFiles(languageFolder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            ReadFile(file, language + "/" + Path.GetFileName(file), table, origin, problems);
+        }
+
+        return table;
+    }
+
+    /// <summary>Adds one file's entries to <paramref name="table"/>; <paramref name="name"/> ("de/hud.json") names the file in problems.</summary>
+    public static void ReadFile(string path, string name, Dictionary<string, string> table, Dictionary<string, string> origin, List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(origin);
+        ArgumentNullException.ThrowIfNull(problems);
+        byte[] bytes;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                problems.Add("GameText: Text file " + name + " is too large (" + length + " bytes), skipped");
+                return;
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add("GameText: Text file " + name + " cannot be read: " + e.Message);
+            return;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            problems.Add("GameText: Broken text file " + name + ": " + e.Message);
+            return;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add("GameText: Broken text file " + name + ": expected one object of \"KEY\": \"text\" pairs");
+                return;
+            }
+
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                var key = entry.Name;
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                {
+                    problems.Add("GameText: " + key + " in " + name + " is not a text, skipped");
+                    continue;
+                }
+
+                if (origin.TryGetValue(key, out var first))
+                {
+                    problems.Add("GameText: Duplicate key " + key + " in " + name + " (kept the text from " + first + ")");
+                    continue;
+                }
+
+                table[key] = ReplaceTokens(entry.Value.GetString() ?? string.Empty);
+                origin[key] = name;
+            }
+        }
+    }
+
+    // Tokens are replaced once, here, so a lookup never builds a string.
+    private static string ReplaceTokens(string text) =>
+        text.Contains(GameTitleToken, StringComparison.Ordinal)
+            ? text.Replace(GameTitleToken, GameInfo.Title, StringComparison.Ordinal)
+            : text;
+}
