@@ -212,6 +212,10 @@ public sealed class AudioManager : Component
             settings.settings.isMusicEnabled = enabled;
             settings.Save();
         }
+        else
+        {
+            StoreFlag(SettingsManager.MusicKey, enabled);
+        }
     }
 
     public void SetSFXEnabled(bool enabled)
@@ -222,6 +226,10 @@ public sealed class AudioManager : Component
         {
             settings.settings.isSoundEnabled = enabled;
             settings.Save();
+        }
+        else
+        {
+            StoreFlag(SettingsManager.SoundKey, enabled);
         }
     }
 
@@ -253,12 +261,21 @@ public sealed class AudioManager : Component
     protected override void Start()
     {
         Groups();
-        var settings = SettingsManager.current;
-        SetMusicEnabled(settings.isMusicEnabled);
-        SetSFXEnabled(settings.isSoundEnabled);
+
+        // The manager outlives the scenes' settings managers; when none is around (a scene without one),
+        // the stored choice still decides, so a player who muted the music never hears it at start.
+        var settings = SettingsManager.instance;
+        SetMusicEnabled(settings != null ? settings.settings.isMusicEnabled : StoredFlag(SettingsManager.MusicKey));
+        SetSFXEnabled(settings != null ? settings.settings.isSoundEnabled : StoredFlag(SettingsManager.SoundKey));
     }
 
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
+
+    // The same storage rule as the settings: a flag is on only when stored as exactly 1; both default to on.
+    private static bool StoredFlag(string key) =>
+        GameHost.Current?.prefs is not { } prefs || prefs.GetInt(key, 1) == 1;
+
+    private static void StoreFlag(string key, bool enabled) => GameHost.Current?.prefs.SetInt(key, enabled ? 1 : 0);
 
     private AudioData? Lookup(string audioId) => audioDatabase?.Find(audioId);
 
