@@ -1,0 +1,17 @@
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+public static partial class RaceScreens
+{
+    static partial void BuildServices(CourseDefinition course, LevelData? level)
+    {
+        // The text door lives for the whole run; a level started on its own is the first scene to need it.
+        if (GameText.instance == null)
+        {
+            new GameObject("GameText").AddComponent<GameText>();
+        }
+
+        new GameObject("AdManager").AddComponent<AdManager>();
+    }
+}
