@@ -1,0 +1,123 @@
+using System.Numerics;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// Looks ahead at what could knock the player over: a crab walking into the racer during a hop or
+/// while it stands, a floor collapsing under it, a looping raft carrying it off the screen. It predicts
+/// with the objects' own motion rules and never moves them.
+/// </summary>
+public static class HazardForecast
+{
+    /// <summary>Extra room kept from a crab beyond the square in which it touches.</summary>
+    public const float CrabMargin = 0.12f;
+
+    private const float Step = 1f / 60f;
+
+    /// <summary>
+    /// Whether a hop along <paramref name="node"/> lasting <paramref name="flight"/> seconds, followed by
+    /// <paramref name="stay"/> seconds standing where it ends, stays clear of every crab and floor.
+    /// </summary>
+    public static bool IsHopSafe(JumpNode node, float flight, float stay)
+    {
+        if (node.jumpNodeDynamic is { collapsibleFloor: { } floor } && floor.CalculateCollapsedState(flight + stay))
+        {
+            return false;
+        }
+
+        return !MeetsCrab(node, flight, stay);
+    }
+
+    /// <summary>Whether standing where the racer is for <paramref name="stay"/> seconds is safe.</summary>
+    public static bool IsStandingSafe(PlayerController player, float stay)
+    {
+        if (player.collapsibleFloor is { } floor && (floor.isCollapsed || floor.CalculateCollapsedState(stay)))
+        {
+            return false;
+        }
+
+        if (player.dynamicPlatform is { } platform && platform.IsCollapsible() && player.targetJumpNode.jumpNodeDynamic is { } riding
+            && !IsOnScreen(riding.GetNodePosition(stay)))
+        {
+            return false;
+        }
+
+        var here = player.position2D;
+        var stand = new JumpNode { type = JumpNode.Type.Static, startPosition = here, targetPosition = here, jumpNodeDynamic = player.targetJumpNode.jumpNodeDynamic };
+        return !MeetsCrab(stand, 0f, stay);
+    }
+
+    private static bool MeetsCrab(JumpNode node, float flight, float stay)
+    {
+        var manager = GameManager.instance;
+        if (manager == null)
+        {
+            return false;
+        }
+
+        var steps = (int)MathF.Ceiling((flight + stay) / Step);
+        foreach (var crab in manager.enemyList)
+        {
+            if (crab.gameObject.layer != Layers.Default || !crab.isActiveAndEnabled || IsHarmless(crab))
+            {
+                continue;
+            }
+
+            var timer = crab.timer;
+            var direction = crab.direction;
+            var at = crab.transform.position;
+            for (var i = 0; i <= steps; i++)
+            {
+                var time = i * Step;
+                if (i > 0 && crab.movementType != Enemy.MovementType.Stationary)
+                {
+                    at = crab.CalculateNextPosition(Step, ref timer, ref direction, out _);
+                }
+
+                var racer = RacerAt(node, flight, time);
+                if (MathF.Abs(at.X - racer.X) <= PickUpSquare.HalfSize + CrabMargin && MathF.Abs(at.Y - racer.Y) <= PickUpSquare.HalfSize + CrabMargin)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // A knocked-over crab that only comes back by time or at its loop is counted as dangerous: it can be
+    // back before the racer has gone.
+    private static bool IsHarmless(Enemy crab)
+    {
+        if (crab.switchPlatform != null && !crab.switchPlatform.IsUp())
+        {
+            return true;
+        }
+
+        return crab.isCrashed && !crab.isRespawning && crab.respawnDuration <= 0f && !crab.respawnOnLoop;
+    }
+
+    /// <summary>Where the racer is <paramref name="time"/> seconds into the hop (then standing at its end).</summary>
+    private static Vector2 RacerAt(JumpNode node, float flight, float time)
+    {
+        if (flight > 0f && time < flight)
+        {
+            return Vector2.Lerp(node.startPosition, node.targetPosition, time / flight);
+        }
+
+        return node.jumpNodeDynamic is { dynamicPlatform: not null } riding ? riding.GetNodePosition(time) : node.targetPosition;
+    }
+
+    private static bool IsOnScreen(Vector2 world)
+    {
+        var camera = Camera.main;
+        if (camera == null)
+        {
+            return true;
+        }
+
+        var x = camera.WorldToScreenPoint(new Vector3(world, 0f)).X;
+        return x > 0f && x < Screen.width;
+    }
+}
