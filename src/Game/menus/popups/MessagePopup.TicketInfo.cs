@@ -75,6 +75,13 @@ public sealed partial class MessagePopup
         if (ticketInfoText != null)
         {
             ticketInfoText.text = GameText.Get(key);
+
+            // Alone on its line the text may take the whole width (and wrap there).
+            var width = timeShown ? MessagePopupTemplate.TicketInfoTextWidth : MessagePopupTemplate.TicketInfoWideTextWidth;
+            if (ticketInfoText.rectTransform is { } rect && rect.sizeDelta.X != width)
+            {
+                rect.SetSize(new System.Numerics.Vector2(width, rect.sizeDelta.Y));
+            }
         }
 
         ticketInfoTimePanel?.SetActive(timeShown);

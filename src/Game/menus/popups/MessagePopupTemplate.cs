@@ -28,6 +28,8 @@ public static class MessagePopupTemplate
     public const string NoLabel = "POPUP_NO";
 
     public const float PanelWidth = 900f;
+    public const float TicketInfoTextWidth = 440f;
+    public const float TicketInfoWideTextWidth = 780f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color TagTint = UiKit.ButtonOrange;
@@ -120,15 +122,15 @@ public static class MessagePopupTemplate
     private static RectTransform BuildTicketInfo(Transform panel)
     {
         var info = UiKit.Group("TicketInfo", panel);
-        info.SetSize(new Vector2(PanelWidth - 80f, 90f));
+        info.SetSize(new Vector2(PanelWidth - 80f, 120f));
         var layout = UiKit.Group("Layout", info);
         layout.FillParent();
         var row = layout.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.childAlignment = TextAnchor.MiddleCenter;
         row.spacing = 18f;
 
-        var text = UiKit.Label("Text", layout, string.Empty, UiKit.BodySize, UiKit.InkSoft);
-        text.rectTransform!.SetSize(new Vector2(440f, 80f));
+        var text = UiKit.Label("Text", layout, string.Empty, UiKit.BodySize - 4f, UiKit.InkSoft);
+        text.rectTransform!.SetSize(new Vector2(TicketInfoTextWidth, 116f));
 
         var time = UiKit.Pill("TimePanel", layout, TimeTint);
         time.rectTransform!.SetSize(new Vector2(250f, 80f));
