@@ -28,6 +28,8 @@ public sealed class JumpNodeManager : Component
     public JumpNodeDynamic[] nodeDynamicList = [];
 
     public JumpNode? nodeFinishLine;
+
+    private readonly List<HopLanding> aiLandings = new(8);
     public List<JumpNode> nodeCheckpointList = [];
 
     protected override void Awake()
@@ -123,7 +125,14 @@ public sealed class JumpNodeManager : Component
     /// Where a hop of <paramref name="action"/> from <paramref name="startPosition"/> ends.
     /// <paramref name="dynamicPlatform"/> is the platform the racer stands on, if any; never returns null.
     /// </summary>
-    public JumpNode GetNextJumpNode(Vector2 startPosition, JumpNode.Action action, float jumpSpeed, DynamicPlatform? dynamicPlatform, int layer)
+    public JumpNode GetNextJumpNode(Vector2 startPosition, JumpNode.Action action, float jumpSpeed, DynamicPlatform? dynamicPlatform, int layer) =>
+        ToJumpNode(PeekNextJump(startPosition, action, jumpSpeed, dynamicPlatform, layer));
+
+    /// <summary>
+    /// The same answer as <see cref="GetNextJumpNode"/> without making a node, for callers that only weigh
+    /// candidates: a hop's look-ups run every touch and every AI decision, and only the chosen one becomes a node.
+    /// </summary>
+    public HopLanding PeekNextJump(Vector2 startPosition, JumpNode.Action action, float jumpSpeed, DynamicPlatform? dynamicPlatform, int layer)
     {
         var target = startPosition + ActionMethods.nodeDirection(action);
         var riding = dynamicPlatform != null && dynamicPlatform.IsMoving();
@@ -142,7 +151,7 @@ public sealed class JumpNodeManager : Component
                 var p = CellOrigin(cell);
                 if (GridCellMatches(p, target, riding, sideJump))
                 {
-                    return tile.GetJumpNode(action, startPosition, p);
+                    return new HopLanding(action, startPosition, p, tile, null);
                 }
             }
         }
@@ -178,11 +187,24 @@ public sealed class JumpNodeManager : Component
             var p = node.GetNodePosition(flightTime);
             if (MathF.Abs(p.X - target.X) <= toleranceX && MathF.Abs(p.Y - target.Y) <= toleranceY)
             {
-                return node.GetJumpNode(action, startPosition, p);
+                return new HopLanding(action, startPosition, p, null, node);
             }
         }
 
-        return CrashNode(action, startPosition, target);
+        return new HopLanding(action, startPosition, target, null, null);
+    }
+
+    /// <summary>The node a peeked hop stands for, made exactly as the lookup itself would make it.</summary>
+    public static JumpNode ToJumpNode(in HopLanding landing)
+    {
+        if (landing.tile != null)
+        {
+            return landing.tile.GetJumpNode(landing.action, landing.startPosition, landing.targetPosition);
+        }
+
+        return landing.jumpNodeDynamic != null
+            ? landing.jumpNodeDynamic.GetJumpNode(landing.action, landing.startPosition, landing.targetPosition)
+            : CrashNode(landing.action, landing.startPosition, landing.targetPosition);
     }
 
     /// <summary>
@@ -191,39 +213,68 @@ public sealed class JumpNodeManager : Component
     /// </summary>
     public JumpNode[] GetAiJumpNodes(Vector2 currentPosition, float jumpSpeed, DynamicPlatform? dynamicPlatform, int jumpCount, int layer)
     {
-        var d = GetNextJumpNode(currentPosition, JumpNode.Action.DoubleJump, jumpSpeed, dynamicPlatform, layer);
-        var s = GetNextJumpNode(currentPosition, JumpNode.Action.SingleJump, jumpSpeed, dynamicPlatform, layer);
-        var ls = GetNextJumpNode(currentPosition, JumpNode.Action.LeftSingleJump, jumpSpeed, dynamicPlatform, layer);
-        var rs = GetNextJumpNode(currentPosition, JumpNode.Action.RightSingleJump, jumpSpeed, dynamicPlatform, layer);
-        var ld = GetNextJumpNode(currentPosition, JumpNode.Action.LeftDoubleJump, jumpSpeed, dynamicPlatform, layer);
-        var rd = GetNextJumpNode(currentPosition, JumpNode.Action.RightDoubleJump, jumpSpeed, dynamicPlatform, layer);
+        var candidates = new List<JumpNode>();
+        GetAiJumpNodes(currentPosition, jumpSpeed, dynamicPlatform, jumpCount, layer, candidates);
+        return candidates.ToArray();
+    }
 
-        if (!IsCrash(d) || !IsCrash(s))
+    /// <summary>The AI's candidates as <see cref="GetAiJumpNodes(Vector2, float, DynamicPlatform?, int, int)"/> gives them, appended to <paramref name="candidates"/>.</summary>
+    public void GetAiJumpNodes(Vector2 currentPosition, float jumpSpeed, DynamicPlatform? dynamicPlatform, int jumpCount, int layer, List<JumpNode> candidates)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        var landings = aiLandings;
+        landings.Clear();
+        GetAiJumpLandings(currentPosition, jumpSpeed, dynamicPlatform, jumpCount, layer, landings);
+        JumpNode? doubleNode = null;
+        foreach (var landing in landings)
+        {
+            // The weighted double hop is one node listed several times.
+            candidates.Add(landing.action == JumpNode.Action.DoubleJump ? doubleNode ??= ToJumpNode(landing) : ToJumpNode(landing));
+        }
+
+        landings.Clear();
+    }
+
+    /// <summary>The AI's candidates, in the same order, as landings not yet made into nodes.</summary>
+    public void GetAiJumpLandings(Vector2 currentPosition, float jumpSpeed, DynamicPlatform? dynamicPlatform, int jumpCount, int layer, List<HopLanding> candidates)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        var d = PeekNextJump(currentPosition, JumpNode.Action.DoubleJump, jumpSpeed, dynamicPlatform, layer);
+        var s = PeekNextJump(currentPosition, JumpNode.Action.SingleJump, jumpSpeed, dynamicPlatform, layer);
+        var ls = PeekNextJump(currentPosition, JumpNode.Action.LeftSingleJump, jumpSpeed, dynamicPlatform, layer);
+        var rs = PeekNextJump(currentPosition, JumpNode.Action.RightSingleJump, jumpSpeed, dynamicPlatform, layer);
+        var ld = PeekNextJump(currentPosition, JumpNode.Action.LeftDoubleJump, jumpSpeed, dynamicPlatform, layer);
+        var rd = PeekNextJump(currentPosition, JumpNode.Action.RightDoubleJump, jumpSpeed, dynamicPlatform, layer);
+
+        if (!d.isCrash || !s.isCrash)
         {
             var doubles = jumpCount > 0 ? jumpCount + 1 : 1;
-            var forward = new JumpNode[doubles + 1];
             for (var i = 0; i < doubles; i++)
             {
-                forward[i] = d;
+                candidates.Add(d);
             }
 
-            forward[doubles] = s;
-            return forward;
+            candidates.Add(s);
+            return;
         }
 
-        var left = !IsCrash(ls) ? ls : !IsCrash(ld) ? ld : null;
-        var right = !IsCrash(rs) ? rs : !IsCrash(rd) ? rd : null;
-        if (left != null && right != null)
+        if (!ls.isCrash)
         {
-            return [left, right];
+            candidates.Add(ls);
         }
-
-        if (left != null)
+        else if (!ld.isCrash)
         {
-            return [left];
+            candidates.Add(ld);
         }
 
-        return right != null ? [right] : [];
+        if (!rs.isCrash)
+        {
+            candidates.Add(rs);
+        }
+        else if (!rd.isCrash)
+        {
+            candidates.Add(rd);
+        }
     }
 
     /// <summary>
@@ -240,7 +291,9 @@ public sealed class JumpNodeManager : Component
             return CrashNode(action, currentPosition, target);
         }
 
-        JumpNode? best = null;
+        // The nearest so far is remembered, not made: only the winner becomes a node.
+        var best = new HopLanding(action, currentPosition, target, null, null);
+        var found = false;
         var bestDistance = float.MaxValue;
         if (kind == PlayerReplay.ReplayTargetType.StaticNode && nodeTileMap != null)
         {
@@ -257,7 +310,8 @@ public sealed class JumpNodeManager : Component
                 if (distance < bestDistance)
                 {
                     bestDistance = distance;
-                    best = tile.GetJumpNode(action, currentPosition, p);
+                    best = new HopLanding(action, currentPosition, p, tile, null);
+                    found = true;
                 }
             }
         }
@@ -282,11 +336,12 @@ public sealed class JumpNodeManager : Component
             if (distance < bestDistance)
             {
                 bestDistance = distance;
-                best = node.GetJumpNode(action, currentPosition, p);
+                best = new HopLanding(action, currentPosition, p, null, node);
+                found = true;
             }
         }
 
-        return best ?? CrashNode(action, currentPosition, target);
+        return found ? ToJumpNode(best) : CrashNode(action, currentPosition, target);
     }
 
     private static bool GridCellMatches(Vector2 p, Vector2 target, bool riding, bool sideJump)
@@ -305,8 +360,6 @@ public sealed class JumpNodeManager : Component
 
         return CoursePlane.Approximately(p.X, target.X) && CoursePlane.Approximately(p.Y, target.Y);
     }
-
-    private static bool IsCrash(JumpNode node) => node.type == JumpNode.Type.Crash;
 
     private static JumpNode CrashNode(JumpNode.Action action, Vector2 startPosition, Vector2 target) => new()
     {

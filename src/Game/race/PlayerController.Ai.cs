@@ -9,7 +9,8 @@ public sealed partial class PlayerController
     private const float AiPauseMin = 0.2f;
     private const float AiPauseMax = 0.5f;
 
-    private readonly List<JumpNode> aiCandidates = new(8);
+    private readonly List<HopLanding> aiCandidates = new(8);
+    private readonly List<HopLanding> aiOffered = new(8);
 
     /// <summary>Seconds left before the AI decides on its next hop.</summary>
     public float aiJumpDelay;
@@ -58,11 +59,12 @@ public sealed partial class PlayerController
         }
 
         var position = new Vector2(transform.position.X, transform.position.Y);
-        var offered = manager.GetAiJumpNodes(position, jumpSpeed, dynamicPlatform, aiJumpCounter, gameObject.layer);
+        aiOffered.Clear();
+        manager.GetAiJumpLandings(position, jumpSpeed, dynamicPlatform, aiJumpCounter, gameObject.layer, aiOffered);
         aiCandidates.Clear();
-        foreach (var node in offered)
+        foreach (var node in aiOffered)
         {
-            if (node.type != JumpNode.Type.Crash && !IsOtherSide(node.action))
+            if (!node.isCrash && !IsOtherSide(node.action))
             {
                 aiCandidates.Add(node);
             }
@@ -77,8 +79,9 @@ public sealed partial class PlayerController
 
         var chosen = aiCandidates[SharedRandom.Range(0, aiCandidates.Count)];
         aiCandidates.Clear();
+        aiOffered.Clear();
         aiJumpCounter += 1;
-        SetTargetJumpNode(chosen);
+        SetTargetJumpNode(JumpNodeManager.ToJumpNode(chosen));
         aiJumpDelay = DrawAiJumpDelay(GameManager.instance?.levelData?.opponentAiSkill ?? new LevelData().opponentAiSkill);
     }
 

@@ -26,7 +26,7 @@ public sealed partial class PlayerController
         JumpNode.Action.RightDoubleJump,
     ];
 
-    private readonly JumpNode[] nodeTouchCandidates = new JumpNode[6];
+    private readonly HopLanding[] nodeTouchCandidates = new HopLanding[6];
 
     /// <summary>Where the current touch began, in screen pixels; (−1, −1) after a reset.</summary>
     public Vector2 touchBeginPosition = new(-1f, -1f);
@@ -318,12 +318,13 @@ public sealed partial class PlayerController
         var world = camera.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
         var tap = new Vector2(world.X, world.Y);
 
-        JumpNode? best = null;
+        var best = -1;
         var bestPosition = Vector2.Zero;
         var bestDistance = NodeTouchStartDistance;
-        foreach (var candidate in nodeTouchCandidates)
+        for (var i = 0; i < nodeTouchCandidates.Length; i++)
         {
-            if (candidate.type == JumpNode.Type.Crash)
+            var candidate = nodeTouchCandidates[i];
+            if (candidate.isCrash)
             {
                 continue;
             }
@@ -332,16 +333,16 @@ public sealed partial class PlayerController
             var distance = Vector2.Distance(tap, position);
             if (distance < bestDistance)
             {
-                best = candidate;
+                best = i;
                 bestPosition = position;
                 bestDistance = distance;
             }
         }
 
-        if (best != null && bestDistance < NodeTouchReach)
+        if (best >= 0 && bestDistance < NodeTouchReach)
         {
             PulseTouchEcho(bestPosition);
-            return best.action;
+            return nodeTouchCandidates[best].action;
         }
 
         // No node under the finger: read the tap by where it lies from the node the racer stands on.
@@ -371,27 +372,30 @@ public sealed partial class PlayerController
         return JumpNode.Action.SingleJump;
     }
 
-    private static JumpNode.Action SideTapAction(JumpNode single, JumpNode twice) =>
-        single.type == JumpNode.Type.Crash && twice.type != JumpNode.Type.Crash ? twice.action : single.action;
+    private static JumpNode.Action SideTapAction(in HopLanding single, in HopLanding twice) =>
+        single.isCrash && !twice.isCrash ? twice.action : single.action;
 
     // A node on a moving object is where it is now, not where the hop would meet it.
     private static Vector2 NodePositionNow(JumpNode node) =>
         node.jumpNodeDynamic is { } dynamicNode ? dynamicNode.GetNodePosition(0f) : node.targetPosition;
+
+    private static Vector2 NodePositionNow(in HopLanding landing) =>
+        landing.jumpNodeDynamic is { } dynamicNode ? dynamicNode.GetNodePosition(0f) : landing.targetPosition;
 
     private void PulseTouchEcho(Vector2 position) => touchEchoEffect?.PulseAtPosition(new Vector3(position, 0f));
 
     private bool HasControlFlag(ControlFlags flags) => (jumpControlFlags & flags) != 0;
 
     /// <summary>Where a hop from here would end, as the racer's own hop would resolve it.</summary>
-    private JumpNode ResolveHop(JumpNode.Action action)
+    private HopLanding ResolveHop(JumpNode.Action action)
     {
         var start = new Vector2(transform.position.X, transform.position.Y);
         if (jumpNodeManager is not { } manager)
         {
-            return new JumpNode { type = JumpNode.Type.Crash, action = action, startPosition = start, targetPosition = start + ActionMethods.nodeDirection(action) };
+            return new HopLanding(action, start, start + ActionMethods.nodeDirection(action), null, null);
         }
 
-        return manager.GetNextJumpNode(start, action, jumpSpeed, dynamicPlatform, gameObject.layer);
+        return manager.PeekNextJump(start, action, jumpSpeed, dynamicPlatform, gameObject.layer);
     }
 
     private static void ClearButtons() => GameHUD.instance?.ResetButtonState();

@@ -24,6 +24,9 @@ public sealed partial class PlayerController : Component
     private const float PlayerFinishRunOut = 3f;
     private const float FailedResultsDelay = 0.5f;
 
+    // Room for a long race's hops before the history has to grow.
+    private const int JumpHistoryCapacity = 256;
+
     public enum ControllerType
     {
         Player = 0,
@@ -76,7 +79,7 @@ public sealed partial class PlayerController : Component
     public float jumpSpeed = 4f;
 
     /// <summary>Respawn candidates, newest on top.</summary>
-    public Stack<JumpData> jumpHistory = new();
+    public Stack<JumpData> jumpHistory = new(JumpHistoryCapacity);
 
     public JumpNode targetJumpNode = new();
 
@@ -564,7 +567,17 @@ public sealed partial class PlayerController : Component
             return;
         }
 
-        jumpHistory.Push(new JumpData(node, FlagManager.instance?.GetDictionary(gameObject.layer)));
+        // Snapshots are never changed once taken, so a hop that left the flags as they were shares the last one.
+        var flags = FlagManager.instance;
+        Dictionary<string, bool>? snapshot = null;
+        if (flags != null)
+        {
+            snapshot = jumpHistory.TryPeek(out var last) && last.flagDictionary != null && flags.Matches(gameObject.layer, last.flagDictionary)
+                ? last.flagDictionary
+                : flags.GetDictionary(gameObject.layer);
+        }
+
+        jumpHistory.Push(new JumpData(node, snapshot));
     }
 
     private IEnumerator CrashSequence(JumpNode spawnNode, Dictionary<string, bool>? flagSnapshot)

@@ -8,6 +8,8 @@ public sealed class PlayerReplay
     public const int MAGIC_NUMBER = 1983;
     public const int REPLAY_VERSION = 1;
 
+    private const int RecordingCapacity = 256;
+
     public PlayerReplay(string level)
     {
         levelName = level;
@@ -62,6 +64,8 @@ public sealed class PlayerReplay
             return;
 
         actionList.Clear();
+        // Room for a long run up front, so recording a hop never has to grow the list mid-race.
+        actionList.EnsureCapacity(RecordingCapacity);
         totalReplayTime = 0;
         recordingStartTime = Time.time;
         recordingLastActionTime = recordingStartTime;

@@ -39,6 +39,29 @@ public sealed class FlagManager : Component
         return dictionary;
     }
 
+    /// <summary>Whether <paramref name="snapshot"/> holds exactly what <see cref="GetDictionary"/> would give now, without making one.</summary>
+    public bool Matches(int layer, Dictionary<string, bool> snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        var names = 0;
+        for (var i = 0; i < flagArray.Length; i++)
+        {
+            var entry = flagArray[i];
+            if (entry.layer != layer || entry.name == null || IsRepeated(i))
+            {
+                continue;
+            }
+
+            names++;
+            if (!snapshot.TryGetValue(entry.name, out var value) || value != entry.flag)
+            {
+                return false;
+            }
+        }
+
+        return names == snapshot.Count;
+    }
+
     /// <summary>Gives back a snapshot taken by <see cref="GetDictionary"/>, as on a respawn.</summary>
     public void SetDictionary(Dictionary<string, bool>? dictionary)
     {
@@ -142,5 +165,20 @@ public sealed class FlagManager : Component
         }
 
         return -1;
+    }
+
+    // A name already given by an earlier flag of the same layer: GetDictionary keeps the first.
+    private bool IsRepeated(int index)
+    {
+        var entry = flagArray[index];
+        for (var i = 0; i < index; i++)
+        {
+            if (flagArray[i].layer == entry.layer && string.Equals(flagArray[i].name, entry.name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

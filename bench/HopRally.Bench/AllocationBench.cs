@@ -1,0 +1,48 @@
+using HopRally.Host;
+
+namespace HopRally.Bench;
+
+/// <summary>Managed bytes per frame on the busiest course: racing, on the results screen and paused, each after its warm-up.</summary>
+public sealed record AllocationReport(string course, int racers, int ghosts, FrameSample racing, FrameSample results, FrameSample paused, FrameSample emptyScene);
+
+public static class AllocationBench
+{
+    public const int WarmUpFrames = 300;
+
+    /// <summary>Ten seconds of each phase at the fixed step, or <paramref name="seconds"/> for a short run.</summary>
+    public static AllocationReport Run(float seconds = 10f)
+    {
+        var course = BusiestCourse.Find();
+        var frames = (int)(seconds / HostTime.FixedStep);
+        FrameSample emptyScene;
+        using (var empty = new HeadlessHost())
+        {
+            empty.RunFrames(WarmUpFrames);
+            emptyScene = FrameMeter.Measure("empty scene", frames, empty.Step);
+        }
+
+        using var scenario = RaceScenario.Start(course.name, withGhost: true);
+        scenario.Run(WarmUpFrames);
+        var (racers, ghosts) = scenario.ActiveRacers();
+        var racing = FrameMeter.Measure("racing", frames, scenario.h.Step, scenario.driver.BeforeStep);
+        if (scenario.race.gameState != Game.GameManager.GameState.Racing)
+        {
+            throw new InvalidOperationException($"The race on {course.name} ended during the measurement ({scenario.race.gameState}).");
+        }
+
+        var time = scenario.h.host.time;
+        time.timeScale = 0f;
+        scenario.Run(WarmUpFrames);
+        var paused = FrameMeter.Measure("paused", frames, scenario.h.Step, scenario.driver.BeforeStep);
+        time.timeScale = 1f;
+
+        if (!scenario.FinishAndShowResults())
+        {
+            throw new InvalidOperationException($"The player never reached the results screen on {course.name}.");
+        }
+
+        scenario.Run(WarmUpFrames);
+        var results = FrameMeter.Measure("results screen", frames, scenario.h.Step, scenario.driver.BeforeStep);
+        return new AllocationReport(BusiestCourse.Describe(course), racers, ghosts, racing, results, paused, emptyScene);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+
+namespace HopRally.Bench;
+
+/// <summary>The bench's commands: each measures one goal beside a baseline from the same run and prints a verdict.</summary>
+internal static class BenchCommands
+{
+    public const string Usage = """
+        Usage: HopRally.Bench [command]
+
+          all        every measurement below, in turn (default)
+          alloc      managed bytes per frame: racing, paused, results screen
+          sim        headless race frames per second beside an empty scene
+          soak       an hour of play headless: heap growth and leaks across scene loads
+          hops       hop resolution: the cell-order walk against the index (BenchmarkDotNet)
+          save       full save and load against the key derivation alone (BenchmarkDotNet)
+          draw       frame times of a race with HUD under the window against an empty window
+          startup    process start to first drawn frame against an empty window, cold and warm
+          crash      kills the game during saves and checks every save survives
+          --empty-window FRAMES   (internal) an empty Raylib window, the baseline of draw and startup
+        """;
+
+    public static int Run(string[] args)
+    {
+        var command = args.Length > 0 ? args[0] : "all";
+        Console.WriteLine($"Hop Rally bench: {command} ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
+#if DEBUG
+        Console.WriteLine("Warning: a Debug build; run with -c Release for numbers worth comparing.");
+#endif
+        switch (command)
+        {
+            case "alloc":
+                return Alloc();
+            case "sim":
+                return Sim();
+            case "save":
+                return Save();
+            case "--help" or "-h":
+                Console.WriteLine(Usage);
+                return 0;
+            default:
+                Console.Error.WriteLine("Unknown command " + command);
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    private static int Save()
+    {
+        var summary = MicroBench.Run<SaveLoadBenchmarks>();
+        var key = MicroBench.MeanMilliseconds(summary, nameof(SaveLoadBenchmarks.KeyDerivation));
+        var save = MicroBench.MeanMilliseconds(summary, nameof(SaveLoadBenchmarks.Save));
+        var load = MicroBench.MeanMilliseconds(summary, nameof(SaveLoadBenchmarks.Load));
+        var pass = save < SaveTargetMilliseconds && load < SaveTargetMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"PBKDF2 alone {key:F3} ms; full save {save:F3} ms ({save / key:F1}x); full load {load:F3} ms ({load / key:F1}x); target under {SaveTargetMilliseconds} ms each: {(pass ? "ok" : "TOO SLOW")}"));
+        return pass ? 0 : 1;
+    }
+
+    private const double SaveTargetMilliseconds = 10;
+
+    private static int Sim()
+    {
+        var report = SimulationBench.Run();
+        var pass = report.timesRealTime >= SimulationBench.TargetTimesRealTime;
+        Console.WriteLine($"busiest course {report.course}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty scene  {report.empty.framesPerSecond,12:N0} frames/s  p50 {report.empty.p50Microseconds:F2} µs  p99 {report.empty.p99Microseconds:F2} µs"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race         {report.race.framesPerSecond,12:N0} frames/s  p50 {report.race.p50Microseconds:F2} µs  p99 {report.race.p99Microseconds:F2} µs"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race = {report.timesRealTime:N0}x real time (target {SimulationBench.TargetTimesRealTime:N0}x), {report.empty.framesPerSecond / report.race.framesPerSecond:F1}x the empty step's cost: {(pass ? "ok" : "TOO SLOW")}"));
+        return pass ? 0 : 1;
+    }
+
+    private static int Alloc()
+    {
+        var report = AllocationBench.Run();
+        Console.WriteLine($"busiest course {report.course}; racing with {report.racers} racers, {report.ghosts} ghost");
+        var ok = true;
+        foreach (var sample in new[] { report.emptyScene, report.racing, report.paused, report.results })
+        {
+            var pass = sample.allocatedBytes == 0;
+            ok &= pass || sample == report.emptyScene;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {sample.name,-16} {sample.frames,6} frames {sample.allocatedBytes,10} B  {sample.bytesPerFrame,8:F1} B/frame  {sample.collections} gen0 GCs  {(pass ? "ok" : "ALLOCATES")}"));
+        }
+
+        return ok ? 0 : 1;
+    }
+}

@@ -1,0 +1,49 @@
+using HopRally.Game;
+
+namespace HopRally.Bench;
+
+/// <summary>Picks the shipped course with the most racers and course objects, so new courses are measured as they land.</summary>
+public static class BusiestCourse
+{
+    /// <summary>The busiest readable course of <paramref name="folder"/>; ties go to the first name in order.</summary>
+    public static CourseDefinition Find(string? folder = null)
+    {
+        folder ??= CourseLibrary.DefaultFolder;
+        var files = Directory.GetFiles(folder, "*" + CourseReader.Extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        CourseDefinition? best = null;
+        foreach (var file in files)
+        {
+            CourseDefinition course;
+            try
+            {
+                course = CourseReader.ReadFile(file);
+            }
+            catch (CourseFormatException)
+            {
+                continue;
+            }
+
+            if (best == null || Weight(course) > Weight(best))
+            {
+                best = course;
+            }
+        }
+
+        return best ?? throw new InvalidOperationException("No readable course in " + folder);
+    }
+
+    public static int Weight(CourseDefinition course) => course.racers.Count + course.objects.Count;
+
+    /// <summary>"Level_X: 3 racers, 24 objects of 12 kinds".</summary>
+    public static string Describe(CourseDefinition course)
+    {
+        var kinds = new HashSet<Type>();
+        foreach (var item in course.objects)
+        {
+            kinds.Add(item.GetType());
+        }
+
+        return $"{course.name}: {course.racers.Count} racers, {course.objects.Count} objects of {kinds.Count} kinds";
+    }
+}

@@ -1,0 +1,53 @@
+using HopRally.Host;
+
+namespace HopRally.Bench;
+
+/// <summary>Headless race frames per second on the busiest course beside an empty scene stepped in the same run.</summary>
+public sealed record SimulationReport(string course, FrameSample race, FrameSample empty)
+{
+    /// <summary>Race frames per second over the 60 per second of real time.</summary>
+    public double timesRealTime => race.framesPerSecond * HostTime.FixedStep;
+}
+
+public static class SimulationBench
+{
+    public const double TargetTimesRealTime = 300;
+
+    public static SimulationReport Run(int frames = 60_000, int rounds = 3)
+    {
+        var course = BusiestCourse.Find();
+        FrameSample? bestEmpty = null;
+        FrameSample? bestRace = null;
+        using (var empty = new HeadlessHost())
+        {
+            empty.RunFrames(AllocationBench.WarmUpFrames);
+            for (var i = 0; i < rounds; i++)
+            {
+                var sample = FrameMeter.Measure("empty scene", frames, empty.Step);
+                bestEmpty = bestEmpty == null || sample.seconds < bestEmpty.seconds ? sample : bestEmpty;
+            }
+        }
+
+        // Rounds of fresh races, each held short of the finish so the whole measurement is racing.
+        var root = Path.Combine(Path.GetTempPath(), "hoprally-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (var i = 0; i < rounds; i++)
+            {
+                using var scenario = RaceScenario.Start(course.name, withGhost: true, root);
+                scenario.Run(AllocationBench.WarmUpFrames);
+                var sample = FrameMeter.Measure("race", Math.Min(frames, RaceFrames), scenario.h.Step, scenario.driver.BeforeStep);
+                bestRace = bestRace == null || sample.framesPerSecond > bestRace.framesPerSecond ? sample : bestRace;
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+
+        return new SimulationReport(BusiestCourse.Describe(course), bestRace!, bestEmpty!);
+    }
+
+    // Thirty seconds of racing: inside the ghost's recorded run.
+    private const int RaceFrames = (int)(RaceScenario.GhostRunSeconds * 0.75f / HostTime.FixedStep);
+}
