@@ -1,0 +1,85 @@
+using System.Globalization;
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// How often the game's own rating dialog may ask, kept in the key-value store so the limits hold across
+/// runs: never again once turned off (a refusal, or a rating given); not within
+/// <see cref="minimumSecondsBetweenRequests"/> of the last request; at most <see cref="maxRequestsPerYear"/>
+/// requests in a 365-day window. A clock set back before the last request counts as too soon.
+/// </summary>
+public sealed class RatingRequestLimits
+{
+    public const string DisabledKey = "ratingRequestDisabled";
+    public const string LastRequestKey = "ratingLastRequestTime";
+    public const string WindowStartKey = "ratingWindowStartTime";
+    public const string WindowCountKey = "ratingWindowRequestCount";
+
+    public const long YearSeconds = 365L * 86400L;
+
+    /// <summary>Three days between two requests.</summary>
+    public long minimumSecondsBetweenRequests = 3L * 86400L;
+
+    public int maxRequestsPerYear = 3;
+
+    public bool IsDisabled(KeyValueStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return prefs.GetInt(DisabledKey) == 1;
+    }
+
+    public bool CanRequest(KeyValueStore prefs, long now)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        if (IsDisabled(prefs))
+        {
+            return false;
+        }
+
+        if (ReadTime(prefs, LastRequestKey) is { } last && (now < last || now - last < minimumSecondsBetweenRequests))
+        {
+            return false;
+        }
+
+        return CountInWindow(prefs, now) < maxRequestsPerYear;
+    }
+
+    /// <summary>Counts a request made at <paramref name="now"/> and writes the store.</summary>
+    public void RecordRequest(KeyValueStore prefs, long now)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var count = CountInWindow(prefs, now);
+        if (count == 0)
+        {
+            prefs.SetString(WindowStartKey, now.ToString(CultureInfo.InvariantCulture));
+        }
+
+        prefs.SetInt(WindowCountKey, count + 1);
+        prefs.SetString(LastRequestKey, now.ToString(CultureInfo.InvariantCulture));
+        prefs.Save();
+    }
+
+    /// <summary>Never asks again; written at once, so a crash right after cannot bring the dialog back.</summary>
+    public void Disable(KeyValueStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetInt(DisabledKey, 1);
+        prefs.Save();
+    }
+
+    private static int CountInWindow(KeyValueStore prefs, long now)
+    {
+        var start = ReadTime(prefs, WindowStartKey);
+        if (start is not { } begun || now < begun || now - begun >= YearSeconds)
+        {
+            return 0;
+        }
+
+        return Math.Max(0, prefs.GetInt(WindowCountKey));
+    }
+
+    // A hand-edited or damaged value reads as no request made, rather than blocking the dialog for good.
+    private static long? ReadTime(KeyValueStore prefs, string key) =>
+        long.TryParse(prefs.GetString(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
+}
