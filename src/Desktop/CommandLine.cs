@@ -1,4 +1,5 @@
 using System.Globalization;
+using HopRally.Game;
 
 namespace HopRally.Desktop;
 
@@ -29,7 +30,10 @@ internal static class CommandLine
           --level ID          start in the level scene ID (default: the title, then the first course)
           --seed N            seed the shared random generator (default 0)
           --ghost             turn the ghost option on
-          --headless          run without a window at full speed (needs --frames)
+          --headless          run without a window at full speed (needs --frames, or --bot)
+          --bot               let the bot play the player's racer by touch; with --headless it plays
+                              the --level to its result, prints it and leaves save and replay
+          --bot-skill NAME    how well the bot plays: expert (default), good, casual, weak
           --help              show this text
         """;
 
@@ -59,6 +63,23 @@ internal static class CommandLine
                     break;
                 case "--headless":
                     options = options with { headless = true };
+                    break;
+                case "--bot":
+                    options = options with { bot = true };
+                    break;
+                case "--bot-skill":
+                    if (TryValue(args, ref i, arg, out var skillName, ref error))
+                    {
+                        if (BotSkill.Find(skillName) is { } skill)
+                        {
+                            options = options with { bot = true, botSkill = skill };
+                        }
+                        else
+                        {
+                            error = $"--bot-skill: '{skillName}' is not a skill (expert, good, casual, weak)";
+                        }
+                    }
+
                     break;
                 case "--level":
                     if (TryValue(args, ref i, arg, out var level, ref error))
@@ -161,9 +182,14 @@ internal static class CommandLine
             return Fail("--headless and --fullscreen cannot be used together");
         }
 
-        if (options.headless && options.frames == null)
+        if (options.headless && options.frames == null && !options.bot)
         {
             return Fail("--headless needs --frames N: without a window nothing else ends the run");
+        }
+
+        if (options.headless && options.bot && options.level == null)
+        {
+            return Fail("--headless --bot needs --level ID: the level the bot plays to its result");
         }
 
         if (options.screenshotPath != null && options.frames == null)

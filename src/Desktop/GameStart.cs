@@ -12,6 +12,9 @@ internal sealed class GameStart
 
     private string? levelAfterSplash;
 
+    /// <summary>The bot playing the player's racer, when asked for.</summary>
+    public RaceBot? bot { get; private set; }
+
     /// <summary>Registers the scenes, applies the options and loads the scene to start in; false with a reason when it cannot.</summary>
     public bool TryStart(GameHost host, LaunchOptions options, out string? problem)
     {
@@ -38,15 +41,22 @@ internal sealed class GameStart
             levelAfterSplash = FirstLevel(host);
         }
 
+        if (options.bot)
+        {
+            bot = new RaceBot(host, options.botSkill.WithSeed(options.seed));
+            host.log.Write($"Bot: plays the player's racer ({options.botSkill.name})");
+        }
+
         host.log.Write("Start Scene: " + scene);
         host.LoadSceneNow(scene);
         problem = null;
         return true;
     }
 
-    /// <summary>Call after each step: opens the first course once the title has shown long enough.</summary>
+    /// <summary>Call after each step: opens the first course once the title has shown long enough, and lets the bot feed the next frame's touches.</summary>
     public void AfterStep(GameHost host)
     {
+        bot?.BeforeStep();
         if (levelAfterSplash != null && host.time.unscaledTime >= SplashSeconds)
         {
             host.log.Write("Start Scene: " + levelAfterSplash);

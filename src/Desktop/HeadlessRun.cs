@@ -1,3 +1,4 @@
+using HopRally.Game;
 using HopRally.Host;
 
 namespace HopRally.Desktop;
@@ -20,6 +21,11 @@ internal static class HeadlessRun
                 return DesktopApp.ExitFailure;
             }
 
+            if (start.bot is { } bot)
+            {
+                return PlayToResult(headless, bot, options);
+            }
+
             var frames = options.frames ?? 0;
             for (var i = 0; i < frames && !host.quitRequested; i++)
             {
@@ -38,5 +44,24 @@ internal static class HeadlessRun
             Console.Error.WriteLine("Hop Rally stopped on an error: " + e.Message);
             return DesktopApp.ExitFailure;
         }
+    }
+
+    /// <summary>The bot plays the level until its result (or gives up when stuck, or at the frame limit); the result is the closing line.</summary>
+    private static int PlayToResult(HeadlessHost headless, RaceBot bot, LaunchOptions options)
+    {
+        var botOptions = new BotRunOptions();
+        if (options.frames is { } frames)
+        {
+            botOptions = botOptions with { maxRaceSeconds = (float)(frames * HostTime.FixedStep) };
+        }
+
+        var run = BotRun.Drive(headless, bot, options.level!, botOptions);
+        var line = (run.raceOver ? "Bot Result: " : "Bot No Result: ") + run.Describe();
+        headless.host.log.Write(line);
+        Console.WriteLine(line);
+        var summary = GameStart.DescribePlayer(headless.host);
+        headless.host.log.Write(summary);
+        Console.WriteLine(summary);
+        return run.raceOver ? DesktopApp.ExitOk : DesktopApp.ExitFailure;
     }
 }

@@ -1,3 +1,5 @@
+using HopRally.Game;
+
 namespace HopRally.Desktop;
 
 /// <summary>How the player (or a test) asked the game to start.</summary>
@@ -37,4 +39,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Turn the ghost option on before the race.</summary>
     public bool ghost { get; init; }
+
+    /// <summary>The bot plays the player's racer; headless, the run ends with the race's result.</summary>
+    public bool bot { get; init; }
+
+    public BotSkill botSkill { get; init; } = BotSkill.Expert;
 }

@@ -28,6 +28,7 @@ public sealed class CourseMap
 
     private readonly JumpNodeManager nodes;
     private readonly HashSet<CourseSpot> cells = [];
+    private readonly HashSet<CourseSpot> guarded = [];
     private readonly Dictionary<CourseSpot, CourseSpot> springThrows = [];
     private readonly Dictionary<CourseSpot, List<CourseSpot>> arrivals = [];
     private readonly Dictionary<CourseSpot, Dictionary<CourseSpot, int>> distances = [];
@@ -38,13 +39,27 @@ public sealed class CourseMap
     /// Draw every switch-raised platform as up and every switch-called object as moving: the course as it
     /// will be once the right switches are pressed, for finding a way when there is none yet.
     /// </param>
-    public CourseMap(JumpNodeManager nodes, bool hopeful = false)
+    /// <param name="avoidCrabs">Leave out the cells where a crab stands still and is always dangerous.</param>
+    public CourseMap(JumpNodeManager nodes, bool hopeful = false, bool avoidCrabs = true)
     {
         this.nodes = nodes;
         this.hopeful = hopeful;
+        this.avoidCrabs = avoidCrabs;
     }
 
     public bool hopeful { get; }
+
+    public bool avoidCrabs { get; }
+
+    /// <summary>The cells left out because a crab guards them for good.</summary>
+    public IReadOnlyCollection<CourseSpot> guardedCells
+    {
+        get
+        {
+            Refresh();
+            return guarded;
+        }
+    }
 
     /// <summary>The finish line's cell.</summary>
     public CourseSpot finish => CourseSpot.Of(nodes.nodeFinishLine?.targetPosition ?? Vector2.Zero);
@@ -56,6 +71,16 @@ public sealed class CourseMap
         {
             Refresh();
             return cells.Count;
+        }
+    }
+
+    /// <summary>Every cell a racer can stand on as the map draws the course.</summary>
+    public IReadOnlyCollection<CourseSpot> standingCells
+    {
+        get
+        {
+            Refresh();
+            return cells;
         }
     }
 
@@ -139,6 +164,12 @@ public sealed class CourseMap
             }
         }
 
+        guarded.Clear();
+        if (avoidCrabs)
+        {
+            LeaveOutGuardedCells();
+        }
+
         foreach (var cell in cells)
         {
             if (springThrows.TryGetValue(cell, out var thrown))
@@ -150,6 +181,28 @@ public sealed class CourseMap
             foreach (var hop in Hops)
             {
                 AddHop(cell, CourseSpot.Of(cell.position + ActionMethods.nodeDirection(hop)));
+            }
+        }
+    }
+
+    /// <summary>A crab that never moves and answers to no switch makes its cell a trap.</summary>
+    private void LeaveOutGuardedCells()
+    {
+        var manager = GameManager.instance;
+        if (manager == null)
+        {
+            return;
+        }
+
+        foreach (var crab in manager.enemyList)
+        {
+            if (crab.gameObject.layer == Layers.Default && crab.movementType == Enemy.MovementType.Stationary && crab.switchPlatform == null)
+            {
+                var cell = CourseSpot.Of(new Vector2(crab.transform.position.X, crab.transform.position.Y));
+                if (cells.Remove(cell))
+                {
+                    guarded.Add(cell);
+                }
             }
         }
     }

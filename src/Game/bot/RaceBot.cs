@@ -33,6 +33,7 @@ public sealed class RaceBot
     private float bestY = float.MinValue;
     private float progressTime;
     private string lastReason = "";
+    private bool liftAfterSwipe;
 
     public RaceBot(GameHost host, BotSkill skill)
     {
@@ -137,6 +138,15 @@ public sealed class RaceBot
         }
 
         TrackProgress(manager, player);
+
+        // A finger that has swiped is spent: the game reads nothing more from it until it lifts.
+        if (liftAfterSwipe && finger.isPressed)
+        {
+            finger.Lift();
+            liftAfterSwipe = false;
+            return;
+        }
+
         if (!finger.isDown)
         {
             finger.Press(HoldPoint(player));
@@ -268,6 +278,7 @@ public sealed class RaceBot
                 var from = finger.screenPosition;
                 var reach = PlayerController.SwipeToleranceFor(Screen.width) + (0.03f * Screen.width);
                 finger.Move(new Vector2(from.X + (left ? -reach : reach), from.Y));
+                liftAfterSwipe = true;
                 return true;
             default:
                 return false;

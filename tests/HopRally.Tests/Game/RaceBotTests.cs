@@ -15,6 +15,66 @@ public sealed class RaceBotTests(ITestOutputHelper output)
     {
         var run = BotRun.Play(level, BotSkill.Expert, new BotRunOptions { trace = output.WriteLine });
         output.WriteLine(run.Describe());
+
         Assert.True(run.isComplete, run.Describe());
+        Assert.True(run.hops >= 8, run.Describe());
+    }
+
+    [Theory]
+    [InlineData("Level_Meadow_01", SettingsManager.ControlsType.LeftRightSwipe)]
+    [InlineData("Level_Harbour_01", SettingsManager.ControlsType.LeftRightSwipe)]
+    [InlineData("Level_Harbour_01", SettingsManager.ControlsType.UpDownSwipe)]
+    [InlineData("Level_Harbour_01", SettingsManager.ControlsType.ButtonsCentre)]
+    [InlineData("Level_Harbour_03", SettingsManager.ControlsType.ButtonsRight)]
+    public void WithNodeTouchOffTheBotSwipesAndPressesTheControlButtons(string level, SettingsManager.ControlsType layout)
+    {
+        var run = BotRun.Play(level, BotSkill.Expert, new BotRunOptions
+        {
+            trace = output.WriteLine,
+            prepare = host =>
+            {
+                host.prefs.SetInt(SettingsManager.NodeTouchKey, 0);
+                host.prefs.SetInt(SettingsManager.ControlTypeKey, (int)layout);
+            },
+        });
+        output.WriteLine(run.Describe());
+
+        Assert.True(run.isComplete, run.Describe());
+    }
+
+    [Fact]
+    public void AWeakBotIsMeasurablySlowerAndSloppierThanAnExpert()
+    {
+        var expert = Runs("Level_Harbour_01", BotSkill.Expert);
+        var weak = Runs("Level_Harbour_01", BotSkill.Weak);
+
+        Assert.All(expert, r => Assert.True(r.isComplete, r.Describe()));
+        Assert.All(expert, r => Assert.True(r.result.flawlessRun, r.Describe()));
+        Assert.True(weak.Average(r => r.result.raceTime) > expert.Average(r => r.result.raceTime) + 2f, "weak runs are not slower");
+        Assert.True(weak.Average(r => r.hops) > expert.Average(r => r.hops), "weak runs do not stray");
+        Assert.Contains(weak, r => !r.result.flawlessRun);
+    }
+
+    [Fact]
+    public void TheSameSkillAndSeedPlayTheSameRace()
+    {
+        var first = BotRun.Play("Level_Harbour_01", BotSkill.Casual.WithSeed(7));
+        var second = BotRun.Play("Level_Harbour_01", BotSkill.Casual.WithSeed(7));
+
+        Assert.Equal(first.frames, second.frames);
+        Assert.Equal(first.result, second.result);
+    }
+
+    private List<BotRunResult> Runs(string level, BotSkill skill)
+    {
+        var runs = new List<BotRunResult>();
+        for (var seed = 1; seed <= 4; seed++)
+        {
+            var run = BotRun.Play(level, skill.WithSeed(seed));
+            output.WriteLine(run.Describe());
+            runs.Add(run);
+        }
+
+        return runs;
     }
 }
