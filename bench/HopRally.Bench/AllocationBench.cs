@@ -3,7 +3,7 @@ using HopRally.Host;
 namespace HopRally.Bench;
 
 /// <summary>Managed bytes per frame on the busiest course: racing, on the results screen and paused, each after its warm-up.</summary>
-public sealed record AllocationReport(string course, int racers, int ghosts, FrameSample racing, FrameSample results, FrameSample paused, FrameSample emptyScene);
+public sealed record AllocationReport(string course, int racers, int ghosts, RacingAllocations racing, FrameSample results, FrameSample paused, FrameSample emptyScene);
 
 public static class AllocationBench
 {
@@ -24,7 +24,7 @@ public static class AllocationBench
         using var scenario = RaceScenario.Start(course.name, withGhost: true);
         scenario.Run(WarmUpFrames);
         var (racers, ghosts) = scenario.ActiveRacers();
-        var racing = FrameMeter.Measure("racing", frames, scenario.h.Step, scenario.driver.BeforeStep);
+        var racing = RacingAllocationMeter.Measure(scenario, frames);
         if (scenario.race.gameState != Game.GameManager.GameState.Racing)
         {
             throw new InvalidOperationException($"The race on {course.name} ended during the measurement ({scenario.race.gameState}).");

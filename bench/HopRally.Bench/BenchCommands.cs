@@ -35,6 +35,8 @@ internal static class BenchCommands
                 return Sim();
             case "save":
                 return Save();
+            case "crash":
+                return Crash(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200);
             case "--help" or "-h":
                 Console.WriteLine(Usage);
                 return 0;
@@ -43,6 +45,19 @@ internal static class BenchCommands
                 Console.Error.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    private static int Crash(int kills)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var report = CrashSafetyRun.Run(kills);
+        Console.WriteLine($"{report.kills} SIGKILLs during {report.savesCompleted} completed saves ({watch.Elapsed.TotalSeconds:F0} s): {report.failures.Count} lost or unreadable, {report.loadedFromBackup} loaded from the backup");
+        foreach (var failure in report.failures)
+        {
+            Console.WriteLine("  " + failure);
+        }
+
+        return report.failures.Count == 0 ? 0 : 1;
     }
 
     private static int Save()
@@ -74,13 +89,18 @@ internal static class BenchCommands
         var report = AllocationBench.Run();
         Console.WriteLine($"busiest course {report.course}; racing with {report.racers} racers, {report.ghosts} ghost");
         var ok = true;
-        foreach (var sample in new[] { report.emptyScene, report.racing, report.paused, report.results })
+        foreach (var sample in new[] { report.emptyScene, report.paused, report.results })
         {
             var pass = sample.allocatedBytes == 0;
             ok &= pass || sample == report.emptyScene;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {sample.name,-16} {sample.frames,6} frames {sample.allocatedBytes,10} B  {sample.bytesPerFrame,8:F1} B/frame  {sample.collections} gen0 GCs  {(pass ? "ok" : "ALLOCATES")}"));
         }
 
-        return ok ? 0 : 1;
+        var r = report.racing;
+        var total = r.quietBytes + r.eventBytes;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"racing",-16} {r.frames,6} frames {total,10} B  {total / (double)r.frames,8:F1} B/frame  {(total == 0 ? "ok" : "ALLOCATES")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.quietFrames} frames without a hop or crash starting: {r.quietBytes} B ({(r.quietBytes == 0 ? "ok" : "ALLOCATES")})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.frames - r.quietFrames} frames where {r.hops} hops and {r.crashes} crashes started: {r.eventBytes} B"));
+        return ok && total == 0 ? 0 : 1;
     }
 }

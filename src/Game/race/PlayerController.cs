@@ -680,14 +680,19 @@ public sealed partial class PlayerController : Component
 
             case ControllerType.Ai:
                 yield return Wait.Seconds(AiFinishDelay);
+                // The hops are stepped here rather than in a nested routine, so the run-out makes no garbage per hop.
                 for (var hop = 0; hop < AiFinishHopCount; hop++)
                 {
                     var start = position2D;
-                    var hopRoutine = FinishHop(start, start + new Vector2(0f, AiFinishHopLength));
-                    while (hopRoutine.MoveNext())
+                    var end = start + new Vector2(0f, AiFinishHopLength);
+                    animator?.SetTrigger(RacerAnimator.JumpTrigger);
+                    for (var timer = 0f; timer < 1f;)
                     {
-                        yield return hopRoutine.Current;
+                        timer = FinishHopStep(start, end, timer);
+                        yield return Wait.EndOfFrame;
                     }
+
+                    SetPosition(end);
                 }
 
                 ResetFinishTriggers();
@@ -719,15 +724,21 @@ public sealed partial class PlayerController : Component
     private IEnumerator FinishHop(Vector2 start, Vector2 end)
     {
         animator?.SetTrigger(RacerAnimator.JumpTrigger);
-        var timer = 0f;
-        while (timer < 1f)
+        for (var timer = 0f; timer < 1f;)
         {
-            timer = Math.Clamp(timer + (Time.deltaTime * jumpSpeed), 0f, 1f);
-            SetPosition(Vector2.Lerp(start, end, timer));
+            timer = FinishHopStep(start, end, timer);
             yield return Wait.EndOfFrame;
         }
 
         SetPosition(end);
+    }
+
+    /// <summary>One frame of a finish hop: the timer moved on and the racer placed along the hop.</summary>
+    private float FinishHopStep(Vector2 start, Vector2 end, float timer)
+    {
+        timer = Math.Clamp(timer + (Time.deltaTime * jumpSpeed), 0f, 1f);
+        SetPosition(Vector2.Lerp(start, end, timer));
+        return timer;
     }
 
     private void ResetFinishTriggers()

@@ -1,0 +1,91 @@
+using HopRally.Game;
+
+namespace HopRally.Bench;
+
+/// <summary>
+/// Tells frames on which a racer started a hop or a crash apart from quiet ones: a hop makes the one node
+/// it lands on and a crash starts its sequence, so only quiet frames must allocate nothing at all.
+/// </summary>
+public sealed class RaceEventWatch
+{
+    private readonly PlayerController[] racers;
+    private readonly JumpNode?[] targets;
+    private readonly bool[] crashing;
+
+    public RaceEventWatch(GameManager race)
+    {
+        ArgumentNullException.ThrowIfNull(race);
+        racers = race.playerControllerList;
+        targets = new JumpNode?[racers.Length];
+        crashing = new bool[racers.Length];
+    }
+
+    public void BeforeStep()
+    {
+        for (var i = 0; i < racers.Length; i++)
+        {
+            targets[i] = racers[i].targetJumpNode;
+            crashing[i] = racers[i].isCrashing;
+        }
+    }
+
+    /// <summary>Hops and crashes that started during the step since <see cref="BeforeStep"/>.</summary>
+    public (int hops, int crashes) AfterStep()
+    {
+        var hops = 0;
+        var crashes = 0;
+        for (var i = 0; i < racers.Length; i++)
+        {
+            var racer = racers[i];
+            if (racer.isCrashing && !crashing[i])
+            {
+                crashes++;
+            }
+            else if (!ReferenceEquals(racer.targetJumpNode, targets[i]))
+            {
+                hops++;
+            }
+        }
+
+        return (hops, crashes);
+    }
+}
+
+/// <summary>Bytes of a racing stretch split by frame kind: quiet frames against frames where hops or crashes began.</summary>
+public sealed record RacingAllocations(int frames, int quietFrames, long quietBytes, int hops, int crashes, long eventBytes);
+
+public static class RacingAllocationMeter
+{
+    public static RacingAllocations Measure(RaceScenario scenario, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(scenario);
+        var watch = new RaceEventWatch(scenario.race);
+        var quietFrames = 0;
+        var quietBytes = 0L;
+        var hops = 0;
+        var crashes = 0;
+        var eventBytes = 0L;
+        for (var i = 0; i < frames; i++)
+        {
+            scenario.driver.BeforeStep();
+            watch.BeforeStep();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scenario.h.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var (frameHops, frameCrashes) = watch.AfterStep();
+            if (frameHops == 0 && frameCrashes == 0)
+            {
+                quietFrames++;
+                quietBytes += bytes;
+            }
+            else
+            {
+                hops += frameHops;
+                crashes += frameCrashes;
+                eventBytes += bytes;
+            }
+        }
+
+        return new RacingAllocations(frames, quietFrames, quietBytes, hops, crashes, eventBytes);
+    }
+}
