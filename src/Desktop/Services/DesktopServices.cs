@@ -1,10 +1,11 @@
+using HopRally.Game;
 using HopRally.Host;
 
 namespace HopRally.Desktop;
 
 /// <summary>
 /// The platform services of the windowed game: the machine's clock, the SNTP time check, the tamper guard
-/// watching real time; the rest stay in-memory until they get desktop forms.
+/// watching real time, house ads drawn by the game; the rest stay in-memory until they get desktop forms.
 /// </summary>
 internal static class DesktopServices
 {
@@ -13,7 +14,7 @@ internal static class DesktopServices
     {
         var clock = new SystemClock();
         return new PlatformServices(
-            new InMemoryAdvertising(),
+            HouseAdvertising.FromEnvironment(),
             new InMemoryLocalNotifications(clock),
             new InMemoryGameServices(),
             new InMemoryStoreReview(),
