@@ -12,6 +12,9 @@ internal static class ArtCatalog
         recipes.AddRange(CourseGroundArt.All());
         recipes.AddRange(CourseObjectArt.All());
         recipes.AddRange(UiKitArt.All());
+        recipes.AddRange(PopupIconArt.All());
+        recipes.AddRange(HudArt.All());
+        recipes.AddRange(ResultsArt.All());
         return recipes;
     }
 

@@ -76,11 +76,11 @@ public sealed partial class MessagePopup
         {
             ticketInfoText.text = GameText.Get(key);
 
-            // Alone on its line the text may take the whole width (and wrap there).
-            var width = timeShown ? MessagePopupTemplate.TicketInfoTextWidth : MessagePopupTemplate.TicketInfoWideTextWidth;
-            if (ticketInfoText.rectTransform is { } rect && rect.sizeDelta.X != width)
+            // Alone, the text may take two lines.
+            var height = timeShown ? MessagePopupTemplate.TicketInfoLineHeight : MessagePopupTemplate.TicketInfoTallLineHeight;
+            if (ticketInfoText.rectTransform is { } rect && rect.sizeDelta.Y != height)
             {
-                rect.SetSize(new System.Numerics.Vector2(width, rect.sizeDelta.Y));
+                rect.SetSize(new System.Numerics.Vector2(rect.sizeDelta.X, height));
             }
         }
 

@@ -28,8 +28,10 @@ public static class MessagePopupTemplate
     public const string NoLabel = "POPUP_NO";
 
     public const float PanelWidth = 900f;
-    public const float TicketInfoTextWidth = 440f;
-    public const float TicketInfoWideTextWidth = 780f;
+    public const float TicketInfoTextWidth = 780f;
+    public const float TicketInfoLineHeight = 64f;
+    public const float TicketInfoTallLineHeight = 130f;
+    public const float TimePanelWidth = 290f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Color TagTint = UiKit.ButtonOrange;
@@ -118,24 +120,24 @@ public static class MessagePopupTemplate
         button.onClick.AddListener(onClick);
     }
 
-    // "More tickets in" and the time in a dark pill, centred as one line.
+    // "Next ticket in" over the time in a dark pill; alone, the text may take two lines.
     private static RectTransform BuildTicketInfo(Transform panel)
     {
         var info = UiKit.Group("TicketInfo", panel);
-        info.SetSize(new Vector2(PanelWidth - 80f, 120f));
+        info.SetSize(new Vector2(PanelWidth - 80f, 170f));
         var layout = UiKit.Group("Layout", info);
         layout.FillParent();
-        var row = layout.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.spacing = 18f;
+        var column = layout.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.childAlignment = TextAnchor.MiddleCenter;
+        column.spacing = 6f;
 
         var text = UiKit.Label("Text", layout, string.Empty, UiKit.BodySize - 4f, UiKit.InkSoft);
-        text.rectTransform!.SetSize(new Vector2(TicketInfoTextWidth, 116f));
+        text.rectTransform!.SetSize(new Vector2(TicketInfoTextWidth, TicketInfoLineHeight));
 
         var time = UiKit.Pill("TimePanel", layout, TimeTint);
-        time.rectTransform!.SetSize(new Vector2(250f, 80f));
-        UiKit.Icon("Clock", time.transform, PopupSprites.Clock, 52f).Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(52f, 52f));
-        UiKit.Label("Text", time.transform, string.Empty, UiKit.BodySize, UiKit.InkOnColour).rectTransform!.FillParent(70f, 18f, 2f, 2f);
+        time.rectTransform!.SetSize(new Vector2(TimePanelWidth, 80f));
+        UiKit.Icon("Clock", time.transform, PopupSprites.Clock, 54f).Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(54f, 54f));
+        UiKit.Label("Text", time.transform, string.Empty, UiKit.BodySize - 4f, UiKit.InkOnColour).rectTransform!.FillParent(76f, 20f, 2f, 2f);
         time.gameObject.SetActive(false);
         return info;
     }

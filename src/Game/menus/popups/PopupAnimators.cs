@@ -34,6 +34,7 @@ public static class PopupAnimators
     [
         MessagePopupTemplate.TagPath,
         MessagePopupTemplate.HeaderPath,
+        MessagePopupTemplate.IconRowPath,
         MessagePopupTemplate.MessagePath,
         MessagePopupTemplate.TicketInfoPath,
         MessagePopupTemplate.TicketIconPath,
@@ -66,6 +67,7 @@ public static class PopupAnimators
     {
         MessagePopupTemplate.TagPath => layout is HopRally.Game.MessagePopup.State.TICKETS or HopRally.Game.MessagePopup.State.INFINITE_TICKETS,
         MessagePopupTemplate.HeaderPath => layout is HopRally.Game.MessagePopup.State.TICKETS_EMPTY or HopRally.Game.MessagePopup.State.INFINITE_TICKETS,
+        MessagePopupTemplate.IconRowPath => layout is not HopRally.Game.MessagePopup.State.MESSAGE,
         MessagePopupTemplate.MessagePath => layout is HopRally.Game.MessagePopup.State.MESSAGE or HopRally.Game.MessagePopup.State.YESNO or HopRally.Game.MessagePopup.State.INSUFFICIENT_COINS,
         MessagePopupTemplate.TicketInfoPath => layout is HopRally.Game.MessagePopup.State.TICKETS or HopRally.Game.MessagePopup.State.TICKETS_EMPTY or HopRally.Game.MessagePopup.State.INFINITE_TICKETS,
         MessagePopupTemplate.TicketIconPath => layout is HopRally.Game.MessagePopup.State.TICKETS or HopRally.Game.MessagePopup.State.TICKETS_EMPTY,
