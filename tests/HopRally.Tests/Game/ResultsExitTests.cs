@@ -1,0 +1,129 @@
+using HopRally.Game;
+using HopRally.Host;
+using static HopRally.Tests.Game.LevelTestScene;
+using S = HopRally.Game.ResultsScreen;
+
+namespace HopRally.Tests.Game;
+
+/// <summary>Leaving the results of a shipped course for the world map, or for what stands in for it.</summary>
+public sealed class ResultsExitTests
+{
+    private const string Course = "Level_Meadow_01";
+
+    private static HeadlessHost LevelHost(bool withWorldMap)
+    {
+        var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        if (withWorldMap)
+        {
+            h.host.scenes.Register(ResultsExit.WorldMapScene, _ => new GameObject("WorldMap"));
+        }
+
+        h.LoadScene(Course);
+        h.Step();
+        return h;
+    }
+
+    /// <summary>Ends the race with <paramref name="result"/> and runs until the screen has settled.</summary>
+    private static S Finish(HeadlessHost h, LevelResult result)
+    {
+        ResultsManager.instance!.ShowResults(result);
+        Assert.True(h.RunUntil(() => S.instance?.animator?.IsInState(ResultsScreenAnimator.IdleState) == true, 60 * 4));
+        return S.instance!;
+    }
+
+    private static void Tap(S screen, HeadlessHost h, string path)
+    {
+        var target = (RectTransform)screen.transform.Find(path)!;
+        Assert.True(target.gameObject.activeInHierarchy, path + " is hidden");
+        var r = target.GetScreenRect();
+        h.Tap(r.x + (r.width / 2f), r.y + (r.height / 2f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Exit_and_Next_close_the_cover_over_the_race_before_the_world_map_opens(bool next)
+    {
+        using var h = LevelHost(withWorldMap: true);
+        SessionManager.isLevelCompleted = false;
+        var screen = Finish(h, new LevelResult { isComplete = next, racePosition = -1, starCount = next ? 2 : 0 });
+        var audio = AudioManager.instance!;
+        var soundsBefore = audio.GetRecentClipIds().Count;
+
+        Tap(screen, h, next ? S.NextButtonPath : S.ExitButtonPath);
+        Assert.True(screen.isExiting);
+        Assert.Equal(next, screen.leftWithNext);
+
+        // The level stays until the cover has closed over it: the slide-out, then the cover's fade.
+        var cover = screen.transform.Find("TransitionOverlay")!.gameObject.GetComponent<Image>()!;
+        var lastCover = 0f;
+        for (var frame = 0; frame < 60 && h.host.scenes.activeSceneName == Course; frame++)
+        {
+            lastCover = cover.gameObject.activeSelf ? cover.color.a : 0f;
+            h.Step();
+        }
+
+        Assert.Equal(ResultsExit.WorldMapScene, h.host.scenes.activeSceneName);
+        Assert.True(lastCover > 0.9f, "the world map came in while the race still showed (cover at " + lastCover + ")");
+        var sounds = audio.GetRecentClipIds().Skip(soundsBefore).ToList();
+        Assert.Equal([S.MenuClickSound, S.TransitionOutSound], sounds.Where(s => s is S.MenuClickSound or S.TransitionOutSound));
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith(ResultsExit.MissingWorldMapMessage, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_world_map_the_exit_says_so_and_races_the_course_again_from_a_fresh_scene()
+    {
+        using var h = LevelHost(withWorldMap: false);
+        var before = GameManager.instance;
+        var screen = Finish(h, new LevelResult { racePosition = -1 });
+
+        Tap(screen, h, S.ExitButtonPath);
+
+        Assert.True(h.RunUntil(() => GameManager.instance != null && GameManager.instance != before, 60 * 2));
+        Assert.Equal(Course, h.host.scenes.activeSceneName);
+        Assert.Contains(ResultsExit.MissingWorldMapMessage + Course + "' instead.", h.host.log.recentLines);
+        Assert.Equal(GameManager.GameState.PreRace, GameManager.instance!.gameState);
+    }
+
+    [Theory]
+    // The world map wins whenever it exists.
+    [InlineData(true, false, true, "A", "B,C", ResultsExit.WorldMapScene)]
+    // Next skips the gate and any level without a scene.
+    [InlineData(false, false, true, "A", "C", "C")]
+    [InlineData(false, false, true, "A", "B,C", "B")]
+    // Exit goes to the title, or with no title back into the same course.
+    [InlineData(false, true, false, "A", "B", ResultsExit.TitleScene)]
+    [InlineData(false, false, false, "A", "B", "A")]
+    // The last level, or one the catalogue does not know, has no next one.
+    [InlineData(false, true, true, "C", "A,B", ResultsExit.TitleScene)]
+    [InlineData(false, false, true, "Stray", "A,B,C", "Stray")]
+    public void The_way_out_is_the_world_map_or_the_best_scene_this_build_has(
+        bool worldMap, bool title, bool next, string current, string registered, string expected)
+    {
+        using var h = new HeadlessHost();
+        Build(h, new LevelDatabase
+        {
+            worldDatas = [World("W1")],
+            levelDatas = [Level("A", "W1", 1), Level("B", "W1", 2, "G"), Level("C", "W1", 3, "B")],
+            gateDatas = [Gate("G", "W1", 1, "A")],
+        });
+        var scenes = h.host.scenes;
+        foreach (var name in registered.Split(','))
+        {
+            scenes.Register(name, _ => { });
+        }
+
+        if (worldMap)
+        {
+            scenes.Register(ResultsExit.WorldMapScene, _ => { });
+        }
+
+        if (title)
+        {
+            scenes.Register(ResultsExit.TitleScene, _ => { });
+        }
+
+        Assert.Equal(expected, ResultsExit.Destination(scenes, current, next));
+    }
+}

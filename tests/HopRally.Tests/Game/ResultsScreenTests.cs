@@ -1,0 +1,343 @@
+using HopRally.Game;
+using HopRally.Host;
+using Mode = HopRally.Game.GameMode.Type;
+using S = HopRally.Game.ResultsScreen;
+
+namespace HopRally.Tests.Game;
+
+public sealed class ResultsScreenTests
+{
+    /// <summary>What a case expects of the screen; null leaves that view out of the check.</summary>
+    public sealed record Expect
+    {
+        public bool? failed { get; init; }
+        public int? animatorMode { get; init; }
+        public int? stars { get; init; }
+        public bool? flawless { get; init; }
+        public string? failedText { get; init; }
+        public bool? failedTargetShown { get; init; }
+        public string? failedTarget { get; init; }
+        public bool? placeShown { get; init; }
+        public string? place { get; init; }
+        public string? stats { get; init; }
+        public bool? targetShown { get; init; }
+        public int? targetStars { get; init; }
+        public string? targetText { get; init; }
+        public bool? bestShown { get; init; }
+        public bool? bestTimeShown { get; init; }
+        public string? bestTime { get; init; }
+        public bool? newRecordShown { get; init; }
+        public bool? coinsShown { get; init; }
+        public string? coins { get; init; }
+    }
+
+    public static TheoryData<string, Mode, int, LevelResult, Expect> Layouts => new()
+    {
+        {
+            "obstacle out of hearts with a stored best", Mode.Obstacle, 1,
+            new LevelResult { racePosition = -1, raceTime = 14f, bestTime = 21.5f },
+            new Expect
+            {
+                failed = true, animatorMode = 0, stars = 0, failedText = "OUT_OF_HEARTS", failedTargetShown = false, stats = S.NoTimeText,
+                targetShown = false, bestShown = true, bestTimeShown = true, bestTime = "00:21.500", newRecordShown = false, placeShown = false,
+            }
+        },
+        {
+            "time trial, one star: the silver time is next", Mode.TimeTrial, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 1, raceTime = 40.25f, bestTime = 35f },
+            new Expect
+            {
+                failed = false, animatorMode = 1, stars = 1, stats = "00:40.250", targetShown = true, targetStars = 2, targetText = "30s",
+                bestShown = false, placeShown = false,
+            }
+        },
+        {
+            "three stars and a new record: only the record line", Mode.Obstacle, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 3, isNewRecord = true, raceTime = 18.5f, bestTime = 18.5f },
+            new Expect { stars = 3, targetShown = false, bestShown = true, bestTimeShown = false, newRecordShown = true, stats = "00:18.500" }
+        },
+        {
+            "head-to-head lost: its own layout and a bare place", Mode.HeadToHead, 2,
+            new LevelResult { racePosition = 1, raceTime = 30f },
+            new Expect
+            {
+                failed = true, animatorMode = 102, place = "2ND", placeShown = true, stats = S.NoTimeText, failedText = "GAMEMODE_TARGET_SCRAMBLE",
+                failedTargetShown = true, failedTarget = "1ST",
+            }
+        },
+        {
+            "head-to-head won with two stars: the gold time is next", Mode.HeadToHead, 2,
+            new LevelResult { isComplete = true, racePosition = 0, starCount = 2, raceTime = 25f },
+            new Expect { failed = false, animatorMode = 2, place = "1ST", placeShown = true, targetShown = true, targetStars = 3, targetText = "20s" }
+        },
+        {
+            "scramble fourth: DNF, the place still out of the racers", Mode.Scramble, 5,
+            new LevelResult { racePosition = 3, raceTime = 30f, bestTime = 28f },
+            new Expect { failed = true, stats = "DNF", place = "4TH / 5", placeShown = true, failedTarget = "3RD", bestShown = false }
+        },
+        {
+            "scramble second: the place is the main figure", Mode.Scramble, 5,
+            new LevelResult { isComplete = true, racePosition = 1, starCount = 2, raceTime = 30f },
+            new Expect { stats = "2ND / 5", place = "2ND / 5", targetStars = 3, targetText = "1ST" }
+        },
+        {
+            "egg hunt failed with four eggs", Mode.EggCollect, 1,
+            new LevelResult { racePosition = -1, score = 4 },
+            new Expect
+            {
+                failed = true, stats = "4 EGGS", targetShown = false, failedText = "GAMEMODE_TARGET_EGGCOLLECT", failedTarget = "3 EGGS",
+                failedTargetShown = true, bestShown = false, placeShown = false,
+            }
+        },
+        {
+            "endurance, one star: the silver distance is next", Mode.Endurance, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 1, score = 55, bestTime = 12f },
+            new Expect { stats = "55m", targetShown = true, targetStars = 2, targetText = "80m", bestShown = false }
+        },
+        {
+            "tutorial failed", Mode.Tutorial, 1,
+            new LevelResult { racePosition = 0 },
+            new Expect { failed = true, animatorMode = 0, failedText = "FAILED", failedTargetShown = false, failedTarget = "" }
+        },
+        {
+            "a course with a fourth star still fills the three slots", Mode.Obstacle, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 4, raceTime = 20f },
+            new Expect { stars = 3, targetShown = false }
+        },
+        {
+            "coins picked up and a flawless run", Mode.Obstacle, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 2, coinCount = 7, flawlessRun = true },
+            new Expect { coinsShown = true, coins = "x7", flawless = true }
+        },
+        {
+            "no coins and a crash", Mode.Obstacle, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 2 },
+            new Expect { coinsShown = false, flawless = false }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_screen_shows_what_the_result_and_the_mode_call_for(string name, Mode mode, int racers, LevelResult result, Expect e)
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(mode), racers);
+        var screen = scene.Show(result);
+
+        // One more step: the animator has run, so its layers have switched the failure line and the place pill.
+        h.Step();
+        var animator = screen.animator!;
+        Check(name, e.failed, animator.GetBool(S.FailedParameter));
+        Check(name, e.failed, scene.IsOn(S.FailedGroupPath));
+        Check(name, e.animatorMode, animator.GetInteger(S.GameModeParameter));
+        Check(name, e.stars, Count(scene, S.Star1Path, S.Star2Path, S.Star3Path));
+        if (e.stars is { } stars)
+        {
+            // The slots fill from the first.
+            Assert.Equal(stars >= 1, scene.IsOn(S.Star1Path));
+            Assert.Equal(stars >= 2, scene.IsOn(S.Star2Path));
+        }
+
+        Check(name, e.flawless, scene.IsOn(S.FlawlessStarPath));
+        Check(name, e.flawless == null ? null : !e.flawless, scene.IsOn(S.FlawlessCrossPath));
+        Check(name, e.failedText, scene.TextAt(S.FailedTextPath));
+        Check(name, e.failedTargetShown, scene.IsOn(S.FailedTargetTextPath));
+        Check(name, e.failedTarget, scene.TextAt(S.FailedTargetTextPath));
+        Check(name, e.placeShown, scene.IsOn(S.PositionPillPath));
+        Check(name, e.place, scene.TextAt(S.PositionTextPath));
+        Check(name, e.stats, scene.TextAt(S.StatsTextPath));
+        Check(name, e.targetShown, scene.IsOn(S.StatsTargetGroupPath));
+        Check(name, e.targetStars, Count(scene, S.StatsTargetStar1Path, S.StatsTargetStar2Path, S.StatsTargetStar3Path));
+        Check(name, e.targetText, scene.TextAt(S.StatsTargetTextPath));
+        Check(name, e.bestShown, scene.IsOn(S.PreviousBestGroupPath));
+        Check(name, e.bestTimeShown, scene.IsOn(S.PreviousBestTextPath));
+        Check(name, e.bestTimeShown, scene.IsOn(S.PreviousBestHeaderPath));
+        Check(name, e.bestTime, scene.TextAt(S.PreviousBestTextPath));
+        Check(name, e.newRecordShown, scene.IsOn(S.NewRecordTextPath));
+        Check(name, e.coinsShown, scene.IsOn(S.CoinGroupPath));
+        Check(name, e.coinsShown, scene.IsOn(S.CoinGapPath));
+        Check(name, e.coins, scene.TextAt(S.CoinTextPath));
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, false)]
+    public void Only_a_first_completion_offers_Next_instead_of_Exit(bool complete, bool completedBefore, bool next)
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        SessionManager.isLevelCompleted = completedBefore;
+        scene.Show(new LevelResult { isComplete = complete, racePosition = -1, starCount = complete ? 1 : 0 });
+
+        Assert.Equal(next, scene.IsOn(S.NextButtonPath));
+        Assert.Equal(!next, scene.IsOn(S.ExitButtonPath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_retry_shows_its_ticket_only_once_the_first_time_flow_is_over(bool ftueComplete)
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle), ftueComplete: ftueComplete);
+        scene.Show(LevelResult.Cleared);
+
+        Assert.Equal(ftueComplete, scene.IsOn(S.TicketIconPath));
+    }
+
+    [Fact]
+    public void A_result_handed_over_before_the_screen_is_set_up_is_shown_once_it_is()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.TimeTrial));
+        var made = h.host.templates.Instantiate(ResultsScreenTemplate.Path)!;
+        var screen = made.GetComponent<ResultsScreen>()!;
+        screen.SetResults(new LevelResult { isComplete = true, racePosition = -1, starCount = 2, raceTime = 22f });
+        Assert.False(screen.isReady);
+
+        h.Step();
+
+        Assert.True(screen.isReady);
+        Assert.Equal("00:22.000", scene.TextAt(S.StatsTextPath));
+        Assert.Equal("20s", scene.TextAt(S.StatsTargetTextPath));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Stars_land_one_by_one_with_their_sounds_and_the_results_music_follows(int stars)
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        scene.audio.TransitionMusic("MeadowMusic", 1f, 0f);
+        scene.Show(new LevelResult { isComplete = stars > 0, racePosition = -1, starCount = stars });
+
+        // The frame each sound was asked for, watched frame by frame as a player would hear them.
+        var heard = new Dictionary<string, int>(StringComparer.Ordinal);
+        var seen = scene.audio.playedCount;
+        for (var frame = 0; frame < 60 * 3; frame++)
+        {
+            h.Step();
+            if (scene.audio.playedCount != seen)
+            {
+                seen = scene.audio.playedCount;
+                heard.TryAdd(scene.audio.lastClipId, frame);
+            }
+        }
+
+        string[] starSounds = [S.Star1Sound, S.Star2Sound, S.Star3Sound];
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(i < stars, heard.ContainsKey(starSounds[i]));
+        }
+
+        for (var i = 1; i < stars; i++)
+        {
+            Assert.True(heard[starSounds[i]] > heard[starSounds[i - 1]], "star " + (i + 1) + " landed with the one before it");
+        }
+
+        Assert.True(heard.ContainsKey(S.CompleteSound));
+        if (stars > 0)
+        {
+            Assert.True(heard[S.CompleteSound] > heard[starSounds[stars - 1]]);
+        }
+
+        Assert.Equal(S.ResultsMusic, scene.CurrentMusic);
+        Assert.True(scene.screen.animator!.IsInState(ResultsScreenAnimator.IdleState));
+    }
+
+    [Fact]
+    public void Retry_takes_a_ticket_and_restarts_the_race_in_place_under_the_leaving_screen()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        var before = scene.wallet.GetTicketCount();
+        scene.Fail();
+        scene.Settle();
+        Assert.Equal(S.ResultsMusic, scene.CurrentMusic);
+
+        scene.Tap(S.RetryButtonPath);
+
+        Assert.Equal(before - 1, scene.wallet.GetTicketCount());
+        Assert.Equal(GameManager.GameState.PreRace, scene.manager.gameState);
+        Assert.Equal("MeadowMusic", scene.CurrentMusic);
+        Assert.True(scene.screen.isLeaving);
+        Assert.True(h.RunUntil(() => ResultsScreen.instance == null, 60));
+        Assert.Equal(0, scene.popups.GetStackCount());
+    }
+
+    [Fact]
+    public void Retry_with_no_ticket_left_opens_the_tickets_popup_and_keeps_the_results()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        scene.DrainTickets();
+        scene.Fail();
+        scene.Settle();
+
+        scene.Tap(S.RetryButtonPath);
+        h.RunFrames(30);
+
+        Assert.True(scene.popups.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
+        Assert.Equal(GameManager.GameState.Finished, scene.manager.gameState);
+        Assert.NotNull(ResultsScreen.instance);
+        Assert.False(scene.screen.isLeaving);
+        Assert.Equal(0, scene.wallet.GetTicketCount());
+    }
+
+    [Fact]
+    public void Before_the_first_time_flow_is_over_a_retry_is_free_even_with_no_ticket()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle), ftueComplete: false);
+        scene.DrainTickets();
+        scene.Fail();
+        scene.Settle();
+
+        scene.Tap(S.RetryButtonPath);
+
+        Assert.Equal(GameManager.GameState.PreRace, scene.manager.gameState);
+        Assert.False(scene.popups.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
+        Assert.Equal(0, scene.wallet.GetTicketCount());
+    }
+
+    [Fact]
+    public void A_second_tap_while_the_screen_leaves_does_nothing()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        var before = scene.wallet.GetTicketCount();
+        var screen = scene.Fail();
+        scene.Settle();
+
+        screen.OnClickRetry();
+        screen.OnClickRetry();
+        screen.OnClickExit();
+
+        Assert.Equal(before - 1, scene.wallet.GetTicketCount());
+        Assert.False(screen.isExiting);
+    }
+
+    private static int Count(ResultsTestScene scene, params string[] paths) => paths.Count(scene.IsOn);
+
+    private static void Check(string name, string? expected, string actual)
+    {
+        if (expected != null)
+        {
+            Assert.True(expected == actual, $"{name}: expected '{expected}', got '{actual}'");
+        }
+    }
+
+    private static void Check<T>(string name, T? expected, T actual)
+        where T : struct
+    {
+        if (expected is { } value)
+        {
+            Assert.True(EqualityComparer<T>.Default.Equals(value, actual), $"{name}: expected {value}, got {actual}");
+        }
+    }
+}
