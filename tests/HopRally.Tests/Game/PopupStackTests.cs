@@ -131,6 +131,39 @@ public sealed class PopupStackTests
     }
 
     [Fact]
+    public void A_message_template_without_its_popup_is_pushed_and_heard_all_the_same()
+    {
+        using var h = new HeadlessHost();
+        var s = PopupTestScene.Build(h);
+        h.host.templates.Register(PopupTemplates.MessagePopup, () => new GameObject("Bare"));
+
+        s.popups.ShowTicketsPopup(null, null);
+        s.popups.ShowConfirmPopup("sure?", null, null, null, null);
+
+        Assert.Equal(2, s.popups.GetStackCount());
+        Assert.Equal(2, s.CountPlayed(PopupManager.AlertSound));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void An_offer_for_a_slot_the_popup_lacks_changes_no_slot(int index)
+    {
+        using var h = new HeadlessHost();
+        var s = PopupTestScene.Build(h);
+        s.popups.ShowMessagePopup("hello", null, null, false);
+        var popup = s.top;
+
+        popup.SetStoreOffer(index, s.store.GetStoreOfferData(StoreManager.TicketRefillOffer));
+
+        for (var slot = 1; slot <= MessagePopup.StoreOfferSlotCount; slot++)
+        {
+            var path = MessagePopup.StoreOfferPathFormat.Replace("{0}", slot.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            Assert.Null(popup.transform.Find(path)!.gameObject.GetComponent<CurrencyStoreOffer>()!.storeOfferData);
+        }
+    }
+
+    [Fact]
     public void The_results_and_reward_screens_are_filled_before_they_are_pushed()
     {
         using var h = new HeadlessHost();

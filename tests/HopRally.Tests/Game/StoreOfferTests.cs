@@ -144,6 +144,25 @@ public sealed class StoreOfferTests
     }
 
     [Fact]
+    public void An_offer_on_a_popup_that_is_sliding_out_takes_no_tap()
+    {
+        using var h = new HeadlessHost();
+        var s = PopupTestScene.Build(h);
+        s.record.coinCount = 150;
+        s.record.ticketCount = 2;
+        s.record.ticketNextRefreshTime = s.economy.now + 300;
+        var ticketPopup = OpenTicketsPopup(s);
+
+        ticketPopup.ClosePopup();
+        h.Step();
+        s.Tap(ticketPopup, OfferButton(1));
+        s.LetLeave();
+
+        Assert.Equal(0, s.popups.GetStackCount());
+        Assert.Equal(150, (int)s.record.coinCount);
+    }
+
+    [Fact]
     public void A_watched_ad_grants_the_tickets_says_so_and_closes_the_ticket_popup()
     {
         using var h = new HeadlessHost();

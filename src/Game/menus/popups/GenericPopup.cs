@@ -57,7 +57,14 @@ public class GenericPopup : Component
         var animator = GetComponent<Animator>();
         if (animator != null && animator.runtimeAnimatorController != null && animator.isActiveAndEnabled)
         {
+            // Nothing on a leaving popup takes a tap: a second tap must not buy or answer twice.
             leaving = true;
+            var group = FindChild(PopupAnimators.MaskPath)?.GetComponent<CanvasGroup>();
+            if (group != null)
+            {
+                group.interactable = false;
+            }
+
             animator.SetTrigger(OutTrigger);
             return;
         }
