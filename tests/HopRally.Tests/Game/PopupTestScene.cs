@@ -20,6 +20,7 @@ internal sealed class PopupTestScene
     public required PopupManager popups;
     public required StoreManager store;
     public required AudioManager audio;
+    public required AdManager adManager;
 
     public HeadlessHost h => economy.h;
 
@@ -39,6 +40,7 @@ internal sealed class PopupTestScene
             popups = new GameObject("PopupManager").AddComponent<PopupManager>(),
             store = new GameObject("StoreManager").AddComponent<StoreManager>(),
             audio = AudioManager.Create(),
+            adManager = new GameObject("AdManager").AddComponent<AdManager>(),
         });
         h.Step();
         return scene;

@@ -184,7 +184,7 @@ public sealed class StoreOfferTests
         Assert.Equal(CurrencyStoreOffer.AdRewardText + " 2", s.TextAt(s.top, GenericPopup.MessageTextPath));
         Assert.Equal(2, s.CountPlayed(CurrencyStoreOffer.PurchaseSound)); // the grant, then the popup's thanks
         Assert.Equal(1, cancelled); // the ticket popup left through its close
-        Assert.Contains(RewardedAds.ResultLogPrefix + "True", h.host.log.recentLines);
+        Assert.Contains(CurrencyStoreOffer.AdResultLogPrefix + "True", h.host.log.recentLines);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class StoreOfferTests
         Assert.Equal(CurrencyStoreOffer.AdFailedText, s.TextAt(s.top, GenericPopup.MessageTextPath));
         Assert.Equal(3, s.wallet.GetTicketCount());
         Assert.Equal(adsBefore, s.economy.economy.GetAdWatchCountToday());
-        Assert.Contains(RewardedAds.ResultLogPrefix + "False", h.host.log.recentLines);
+        Assert.Contains(CurrencyStoreOffer.AdResultLogPrefix + "False", h.host.log.recentLines);
     }
 
     [Fact]

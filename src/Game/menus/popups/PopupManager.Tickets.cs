@@ -65,7 +65,7 @@ public sealed partial class PopupManager
     {
         var watchAd = store.GetStoreOfferData(StoreManager.TicketWatchAdOffer);
         var refill = store.GetStoreOfferData(StoreManager.TicketRefillOffer);
-        var adAvailable = RewardedAds.IsRewardedAdReady() && EconomyManager.instance?.IsRewardedAdReady() == true;
+        var adAvailable = AdManager.instance?.IsRewardedAdReady() == true && EconomyManager.instance?.IsRewardedAdReady() == true;
         if (adAvailable && watchAd != null && wallet.GetNumTicketsToFull() >= watchAd.ticketCount)
         {
             screen.SetStoreOffer(1, watchAd);

@@ -21,6 +21,7 @@ public sealed class CurrencyStoreOffer : Component
     public const string AdRewardText = "TICKETS_AD_REWARD_MESSAGE";
     public const string ClickSound = "MenuClick";
     public const string PurchaseSound = "MenuPurchase";
+    public const string AdResultLogPrefix = "AdManager Result: ";
 
     /// <summary>The offer shown; set in the scene or by the popup that holds the view.</summary>
     public StoreOfferData? storeOfferData;
@@ -97,7 +98,7 @@ public sealed class CurrencyStoreOffer : Component
                 }
 
                 AudioManager.instance?.PlayClip(ClickSound);
-                RewardedAds.WatchRewardedAd(adFinished ??= OnAdFinished);
+                AdManager.instance?.WatchRewardedAd(adFinished ??= OnAdFinished);
                 break;
         }
     }
@@ -162,7 +163,7 @@ public sealed class CurrencyStoreOffer : Component
     private static bool IsUnavailable(WalletManager wallet) => wallet.IsInfiniteTickets(true) || wallet.IsTicketsFull();
 
     private static bool CanWatchAd() =>
-        CheatManager.IsOnlineTimeConnected() && RewardedAds.IsRewardedAdReady() && EconomyManager.instance?.IsRewardedAdReady() == true;
+        CheatManager.IsOnlineTimeConnected() && AdManager.instance?.IsRewardedAdReady() == true && EconomyManager.instance?.IsRewardedAdReady() == true;
 
     private static void BuyRefill(int refillCost)
     {
@@ -194,7 +195,7 @@ public sealed class CurrencyStoreOffer : Component
 
     private void OnAdFinished(bool success)
     {
-        GameHost.Current?.log.Write(RewardedAds.ResultLogPrefix + (success ? "True" : "False"));
+        GameHost.Current?.log.Write(AdResultLogPrefix + (success ? "True" : "False"));
         if (!success)
         {
             PopupManager.instance?.ShowMessagePopup(GameText.Get(AdFailedText), null, null, true);
