@@ -70,20 +70,46 @@ public static class BotRun
         var host = headless.host;
         GameScenes.RegisterAll(host);
         var data = GameCatalogue.Default.FindLevel(level);
-        if (data != null)
-        {
-            options.adjustLevel?.Invoke(data);
-        }
-
         if (!host.scenes.IsRegistered(level))
         {
             return new BotRunResult(level, skill, data?.modeType ?? GameMode.Type.Obstacle, false, LevelResult.Cleared, 0, 0, 0, "no course of that name could be loaded");
+        }
+
+        if (options.adjustLevel is { } adjust)
+        {
+            if (data != null)
+            {
+                adjust(data);
+            }
+            else
+            {
+                AdjustCourseLevel(host, level, adjust);
+            }
         }
 
         options.prepare?.Invoke(host);
         headless.LoadScene(level);
         var bot = new RaceBot(host, skill) { trace = options.trace };
         return Drive(headless, bot, level, options);
+    }
+
+    /// <summary>A course the catalogue does not list races by the level data of its own file: that is changed instead.</summary>
+    private static void AdjustCourseLevel(GameHost host, string level, Action<LevelData> adjust)
+    {
+        var path = Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension);
+        try
+        {
+            var course = CourseReader.ReadFile(path);
+            if (course.levelData != null)
+            {
+                adjust(course.levelData);
+                host.scenes.Register(level, _ => CourseSceneBuilder.Build(course));
+            }
+        }
+        catch (CourseFormatException error)
+        {
+            host.log.Write("Course Load Failed: " + error.Message);
+        }
     }
 
     /// <summary>Steps the host under the bot until the race has a result, the bot is stuck or time runs out.</summary>

@@ -1,4 +1,6 @@
+using System.Numerics;
 using HopRally.Game;
+using HopRally.Host;
 using Xunit.Abstractions;
 
 namespace HopRally.Tests.Game;
@@ -63,6 +65,44 @@ public sealed class RaceBotTests(ITestOutputHelper output)
 
         Assert.Equal(first.frames, second.frames);
         Assert.Equal(first.result, second.result);
+    }
+
+    [Fact]
+    public void TheBotTouchesEachTipsContinueButtonAndOnlyThenRaces()
+    {
+        using var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        h.LoadScene("Level_Harbour_01");
+        h.Step();
+        var player = PlayerController.playerInstance!;
+
+        // Two tips in a dialog of the HUD's shape; input stays blocked until the last one is confirmed.
+        player.SetJumpControlFlags(PlayerController.ControlFlags.None);
+        var canvas = UiObject.CreateCanvas("TipCanvas", sortingOrder: 5);
+        var dialog = UiObject.Create("MessageDialog", canvas.transform);
+        dialog.FillParent();
+        var rect = UiObject.Create("ContinueButton", dialog);
+        rect.SetLayout(new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f));
+        rect.gameObject.AddComponent<Image>();
+        var clicks = 0;
+        var heightWhenConfirmed = float.NaN;
+        rect.gameObject.AddComponent<Button>().onClick.AddListener(() =>
+        {
+            clicks++;
+            if (clicks == 2)
+            {
+                heightWhenConfirmed = player.position2D.Y;
+                player.SetJumpControlFlags(PlayerController.ControlFlags.Normal);
+                dialog.gameObject.SetActive(false);
+            }
+        });
+
+        var run = BotRun.Drive(h, new RaceBot(h.host, BotSkill.Expert), "Level_Harbour_01", new BotRunOptions());
+
+        Assert.True(run.isComplete, run.Describe());
+        Assert.Equal(2, clicks);
+        Assert.Equal(2, run.tips);
+        Assert.Equal(0f, heightWhenConfirmed);
     }
 
     private List<BotRunResult> Runs(string level, BotSkill skill)
