@@ -8,5 +8,6 @@ public static partial class GameScenes
     {
         // Read the text tables now, so a broken text file is in the log from the start of the run.
         GameText.LoadShipped();
+        host.scenes.Register(InterstitialAdScene.Name, InterstitialAdScene.Build);
     }
 }
