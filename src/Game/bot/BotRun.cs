@@ -52,7 +52,7 @@ public sealed record BotRunResult(
         var score = mode is GameMode.Type.EggCollect or GameMode.Type.Endurance ? string.Create(CultureInfo.InvariantCulture, $", score {r.score}") : "";
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{level} ({mode}, {skill.name} seed {skill.seed}): {(r.isComplete ? "complete" : "not complete")}, {r.starCount} stars{(r.flawlessRun ? ", flawless" : "")}, time {r.raceTime:0.00} s{place}{score}, coins {r.coinCount}, {hops} hops, {frames} frames");
+            $"{level} ({mode}, {skill.name} seed {skill.seed}): {(r.isComplete ? "complete" : "not complete")}, {r.starCount} stars{(r.flawlessRun ? ", flawless" : "")}, time {r.raceTime:0.00} s{place}{score}, coins {r.coinCount}, {hops} hops{(tips > 0 ? $", {tips} tips confirmed" : "")}, {frames} frames");
     }
 }
 
