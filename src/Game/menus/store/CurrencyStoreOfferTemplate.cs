@@ -45,7 +45,8 @@ public static class CurrencyStoreOfferTemplate
         UiKit.Icon("Refill", icons, PopupSprites.TicketStack, 150f).Place(Centre, Vector2.Zero, new Vector2(170f, 150f));
         UiKit.Icon("Tickets", icons, UiSprites.Ticket, 150f).Place(Centre, Vector2.Zero, new Vector2(150f, 150f));
 
-        var pill = UiKit.Pill("PillButton", card.transform, PillTint).Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(130f, 62f));
+        // The count sits on the ticket's lower right, clear of the buy button and its badge.
+        var pill = UiKit.Pill("PillButton", card.transform, PillTint).Place(new Vector2(0.5f, 1f), new Vector2(52f, -128f), new Vector2(112f, 58f));
         UiKit.Label("Text", pill.transform, string.Empty, UiKit.SmallSize + 4f, UiKit.InkOnColour).rectTransform!.FillParent(8f, 8f, 2f, 2f);
 
         var buy = UiKit.Button("TagButton", card.transform, string.Empty, UiKit.ButtonOrange, UiKit.BodySize);
@@ -60,13 +61,13 @@ public static class CurrencyStoreOfferTemplate
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.spacing = 8f;
         UiKit.Icon("Coin", row, UiSprites.Coin, 52f);
-        UiKit.Icon("Ad", row, PopupSprites.AdPlay, 60f);
+        UiKit.Icon("Ad", row, PopupSprites.AdPlay, 76f);
         UiKit.Label("Text", row, string.Empty, UiKit.BodySize, UiKit.InkOnColour).rectTransform!.SetSize(new Vector2(130f, 60f));
 
         var badge = UiKit.Pill("ValueBadge", buy.transform, UiKit.ButtonRed)
-            .Place(new Vector2(1f, 1f), new Vector2(-6f, 34f), new Vector2(118f, 50f));
+            .Place(new Vector2(0f, 1f), new Vector2(-14f, 30f), new Vector2(118f, 50f));
         UiKit.Label("Text", badge.transform, GameText.Get(ValueBadgeLabel), UiKit.SmallSize - 4f, UiKit.InkOnColour).rectTransform!.FillParent(6f, 6f, 2f, 2f);
-        badge.rectTransform!.localRotation = 8f;
+        badge.rectTransform!.localRotation = -8f;
         badge.gameObject.SetActive(false);
 
         PopupAnimators.Attach(card.gameObject, Graph());
