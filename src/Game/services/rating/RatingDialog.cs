@@ -81,7 +81,7 @@ public sealed class RatingDialog : Component
         var root = canvas.transform;
         UiKit.Backdrop("Backdrop", root);
         var centre = new Vector2(0.5f, 0.5f);
-        var card = UiKit.Panel("Panel", root, UiKit.PanelCream).Place(centre, Vector2.Zero, new Vector2(900f, 1060f));
+        var card = UiKit.Panel("Panel", root, UiKit.PanelCream).Place(centre, Vector2.Zero, new Vector2(900f, 1140f));
         var stars = UiKit.Group("Stars", card.transform);
         stars.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), centre, new Vector2(0f, -110f), new Vector2(600f, 110f));
         var row = stars.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -107,7 +107,10 @@ public sealed class RatingDialog : Component
         AddButton(buttons, "RateButton", RateKey, UiKit.ButtonGreen, dialog.OnClickRate);
         AddButton(buttons, "FeedbackButton", FeedbackKey, UiKit.ButtonBlue, dialog.OnClickFeedback);
         AddButton(buttons, "LaterButton", LaterKey, UiKit.ButtonOrange, dialog.OnClickLater);
-        AddButton(buttons, "RefuseButton", RefuseKey, UiKit.ButtonGrey, dialog.OnClickRefuse);
+        var refuse = AddButton(buttons, "RefuseButton", RefuseKey, UiKit.ButtonGrey, dialog.OnClickRefuse);
+
+        // White on the pale grey face would barely read.
+        refuse.transform.Find("Text")!.gameObject.GetComponent<Text>()!.color = UiKit.Ink;
 
         var animator = canvas.gameObject.AddComponent<Animator>();
         animator.updateMode = AnimatorUpdateMode.UnscaledTime;
@@ -115,11 +118,12 @@ public sealed class RatingDialog : Component
         return dialog;
     }
 
-    private static void AddButton(RectTransform parent, string name, string key, Color tint, Action onClick)
+    private static Button AddButton(RectTransform parent, string name, string key, Color tint, Action onClick)
     {
         var button = UiKit.Button(name, parent, GameText.Get(key), tint, UiKit.BodySize);
         button.GetComponent<Image>()!.rectTransform!.SetSize(new Vector2(640f, 122f));
         button.onClick.AddListener(onClick);
+        return button;
     }
 
     /// <summary>The card pops in over a fading backdrop.</summary>
