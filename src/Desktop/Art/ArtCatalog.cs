@@ -13,6 +13,7 @@ internal static class ArtCatalog
         recipes.AddRange(CourseObjectArt.All());
         recipes.AddRange(UiKitArt.All());
         recipes.AddRange(PopupIconArt.All());
+        recipes.AddRange(HudArt.All());
         recipes.AddRange(ResultsArt.All());
         return recipes;
     }

@@ -71,12 +71,11 @@ public static class CourseSceneBuilder
         new GameObject("ResultsManager").AddComponent<ResultsManager>();
     }
 
-    // The HUD holds the control buttons' latches that keys press as well as fingers.
+    // Keys press the HUD's control buttons as fingers do. The HUD itself comes with the race screens, and
+    // its countdown starts the race.
     private static void BuildControls()
     {
-        new GameObject("GameHUD").AddComponent<GameHUD>();
         new GameObject("KeyboardControls").AddComponent<KeyboardControls>();
-        new GameObject("RaceStart").AddComponent<RaceAutoStart>();
     }
 
     private static TileGrid BuildGrid(CourseDefinition course)

@@ -160,6 +160,9 @@ public sealed class GameManager : Component
         // Course objects read the flags while they reset, so the flags go first.
         FlagManager.instance?.ResetState();
         ResetDynamicObjects();
+
+        // Last, so the HUD's tips close over a course that is already back at its start.
+        gameHUD?.ResetState();
     }
 
     /// <summary>The first call of a race starts it; later ones do nothing.</summary>

@@ -114,6 +114,7 @@ public sealed class GameMode
         else if (levelData.modeType == Type.Obstacle && collected.GetComponent<StarCollectible>() != null)
         {
             starCount++;
+            GameHUD.instance?.PlayStarBurstParticleEffect(collected.transform.position, starCount);
         }
         else if (levelData.modeType == Type.EggCollect && collected.GetComponent<EggCollectible>() != null)
         {

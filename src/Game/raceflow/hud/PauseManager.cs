@@ -1,0 +1,48 @@
+using HopRally.Host;
+
+namespace HopRally.Game;
+
+/// <summary>
+/// Freezes and unfreezes game time for the race scene: paused is the time scale standing at 0, which stops
+/// the race clock and every course object while the pause screen's animations run on real time.
+/// </summary>
+public sealed class PauseManager : Component
+{
+    public const string ClickSound = "MenuClick";
+
+    /// <summary>Pauses like the pause button, without its click.</summary>
+    public const Key PauseKey = Key.Q;
+
+    [ThreadStatic]
+    public static PauseManager? instance;
+
+    /// <summary>Stops game time and opens the pause screen; without a popup stack there is no way back, so nothing happens.</summary>
+    public void Pause()
+    {
+        var popups = PopupManager.instance;
+        if (popups == null)
+        {
+            Log.Write("PauseManager: no PopupManager in the scene; the race is not paused without its pause screen.");
+            return;
+        }
+
+        Time.timeScale = 0f;
+        popups.ShowPauseScreen();
+    }
+
+    public void Unpause() => Time.timeScale = 1f;
+
+    public bool IsPaused() => Time.timeScale == 0f;
+
+    protected override void Awake() => Singleton.Claim(ref instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(PauseKey) && !IsPaused())
+        {
+            Pause();
+        }
+    }
+}

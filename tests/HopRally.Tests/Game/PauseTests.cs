@@ -1,0 +1,154 @@
+using System.Numerics;
+using HopRally.Game;
+using HopRally.Host;
+
+namespace HopRally.Tests.Game;
+
+/// <summary>Pausing a real race: the frozen clock and course under a pause screen that animates on real time, resume, restart and exit.</summary>
+public sealed class PauseTests
+{
+    private static HudTestRace Racing(string course = HudTestRace.Meadow, Action<HeadlessHost>? before = null)
+    {
+        var race = HudTestRace.Start(course, before: before);
+        race.RunUntilRacing();
+        race.h.RunSeconds(1f);
+        return race;
+    }
+
+    private static Transform PauseRoot => PauseScreen.instance!.transform;
+
+    [Fact]
+    public void PauseStopsTheRaceClockAndThePlatformsWhileThePauseScreenSlidesIn()
+    {
+        using var race = Racing(HudTestRace.Harbour);
+        var platform = race.manager.movingPlatformList[0];
+        race.TapOnHud(GameHudTemplate.PauseButtonPath);
+        Assert.True(PauseManager.instance!.IsPaused());
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(1, PopupManager.instance!.GetStackCount());
+        Assert.Equal(1, race.ClipsPlayed(PauseManager.ClickSound));
+
+        var clock = race.manager.gameTime;
+        var raft = platform.transform.position;
+        var panel = PauseRoot.Find(PauseScreenAnimator.PanelPath)!;
+        var slidFrom = panel.localPosition;
+        race.h.RunSeconds(2f);
+
+        Assert.Equal(clock, race.manager.gameTime);
+        Assert.Equal(raft, platform.transform.position);
+        Assert.True(PauseRoot.gameObject.GetComponent<Animator>()!.IsInState(PauseScreenAnimator.IdleState));
+        Assert.True(slidFrom.Y < -1f, "the panel did not start below its place");
+        Assert.Equal(Vector3.Zero, panel.localPosition);
+
+        // A second pause while paused does nothing.
+        race.TapOnHud(GameHudTemplate.PauseButtonPath);
+        Assert.Equal(1, PopupManager.instance.GetStackCount());
+    }
+
+    [Fact]
+    public void ResumeSlidesThePopupOutAndOnlyThenLetsTheClockRunAgain()
+    {
+        using var race = Racing();
+        race.h.PressKey(PauseManager.PauseKey);
+        race.h.Step();
+        Assert.True(PauseManager.instance!.IsPaused());
+        Assert.Equal(0, race.ClipsPlayed(PauseManager.ClickSound));
+        race.h.RunSeconds(0.5f);
+
+        race.TapOn(PauseRoot, PauseScreenTemplate.ResumeButtonPath);
+        Assert.True(PauseManager.instance.IsPaused());
+        Assert.True(race.h.RunUntil(() => !PauseManager.instance.IsPaused(), 30));
+        race.h.Step();
+        Assert.Equal(0, PopupManager.instance!.GetStackCount());
+        Assert.Null(PauseScreen.instance);
+
+        var clock = race.manager.gameTime;
+        race.h.RunSeconds(0.5f);
+        Assert.True(race.manager.gameTime > clock + 0.4f);
+    }
+
+    [Fact]
+    public void PausingDuringTheCountdownHoldsTheCount()
+    {
+        using var race = HudTestRace.Start();
+        Assert.True(race.h.RunUntil(() => race.hudAnimator.IsInState(GameHudAnimator.Count2State), 60 * 5));
+        race.h.PressKey(PauseManager.PauseKey);
+        race.h.RunSeconds(5f);
+        Assert.True(race.hudAnimator.IsInState(GameHudAnimator.Count2State));
+        Assert.Equal(GameManager.GameState.PreRace, race.manager.gameState);
+
+        race.TapOn(PauseRoot, PauseScreenTemplate.ResumeButtonPath);
+        race.RunUntilRacing();
+    }
+
+    [Theory]
+    [InlineData(true, 3, false, 2, true, false)]
+    [InlineData(true, 0, false, 0, false, true)]
+    [InlineData(true, 0, true, 0, true, false)]
+    [InlineData(false, 0, false, 0, true, false)]
+    public void RestartTakesATicketAfterTheFirstTimeFlowOrOpensTheTicketsPopup(bool ftueDone, int tickets, bool infinite, int ticketsAfter, bool restarted, bool ticketsPopup)
+    {
+        using var race = Racing();
+        var progress = ProgressManager.instance!;
+        progress.SetTutorialFlagSeen(ProgressManager.FtueCompleteFlag, ftueDone);
+        var record = progress.playerProgress;
+        record.ticketCount = tickets;
+        record.ticketNextRefreshTime = long.MaxValue / 4;
+        if (infinite)
+        {
+            ProcessState.For<CheatManager.ClockState>().onlineTimeValid = true;
+            WalletManager.instance!.ActivateInfiniteTickets();
+        }
+
+        race.h.PressKey(PauseManager.PauseKey);
+        race.h.RunSeconds(0.5f);
+        var clock = race.manager.gameTime;
+        Assert.Equal(ftueDone, PauseRoot.Find(PauseScreen.TicketIconPath)!.gameObject.activeInHierarchy);
+
+        race.TapOn(PauseRoot, PauseScreenTemplate.RestartButtonPath);
+        race.h.RunSeconds(0.5f);
+
+        Assert.Equal(ticketsAfter, WalletManager.instance!.GetTicketCount());
+        Assert.Equal(ticketsPopup, PopupManager.instance!.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
+        if (restarted)
+        {
+            Assert.False(PauseManager.instance!.IsPaused());
+            Assert.Equal(GameManager.GameState.PreRace, race.manager.gameState);
+            Assert.Equal(0f, race.manager.gameTime);
+            Assert.Equal(Vector2.Zero, Vector2.Round(race.player.position2D));
+        }
+        else
+        {
+            Assert.True(PauseManager.instance!.IsPaused());
+            Assert.Equal(GameManager.GameState.Racing, race.manager.gameState);
+            Assert.Equal(clock, race.manager.gameTime);
+            Assert.NotNull(PauseScreen.instance);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, RaceExit.WorldMapScene)]
+    [InlineData(false, "SplashScene")]
+    public void ExitCoversTheRaceAndLeavesForTheWorldMapOrTheFirstSceneWithoutOne(bool worldMapExists, string expected)
+    {
+        using var race = Racing(before: h =>
+        {
+            if (worldMapExists)
+            {
+                h.host.scenes.Register(RaceExit.WorldMapScene, _ => new GameObject("WorldMap"));
+            }
+        });
+        race.h.PressKey(PauseManager.PauseKey);
+        race.h.RunSeconds(0.5f);
+        var hideOverlay = race.hud.hideOverlay!.gameObject;
+        Assert.False(hideOverlay.activeSelf);
+
+        race.TapOn(PauseRoot, PauseScreenTemplate.ExitButtonPath);
+        Assert.True(race.h.RunUntil(() => race.h.host.scenes.activeSceneName != HudTestRace.Meadow, 60));
+        Assert.Equal(expected, race.h.host.scenes.activeSceneName);
+        Assert.True(hideOverlay.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1, race.ClipsPlayed("TransitionOut"));
+        Assert.Equal(!worldMapExists, race.Logged("RaceExit: WorldMapScene is not registered; leaving the race to SplashScene"));
+    }
+}
