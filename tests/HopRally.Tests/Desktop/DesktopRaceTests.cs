@@ -105,8 +105,9 @@ public sealed class DesktopRaceTests : IDisposable
         {
             var window = Run(xdotool!, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             Assert.True(WaitFor(() => LogText.Contains("Start Scene: " + Course, StringComparison.Ordinal)), "The level did not start");
-            // The first frames are slow (start-up work); let the loop reach its frame rate so the press spans frames.
-            Thread.Sleep(2000);
+            Assert.True(WaitFor(() => LogText.Contains(GameHUD.CountdownFinishedMessage + Course, StringComparison.Ordinal)), "The countdown did not start the race");
+            // Let the loop settle at its frame rate so the press spans frames.
+            Thread.Sleep(500);
 
             var x = ((int)next.X).ToString(CultureInfo.InvariantCulture);
             var y = ((int)next.Y).ToString(CultureInfo.InvariantCulture);

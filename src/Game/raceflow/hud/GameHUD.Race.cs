@@ -16,6 +16,9 @@ public sealed partial class GameHUD
     public const string ResetTrigger = "Reset";
     public const string ResetCountdownTrigger = "ResetCountdown";
 
+    /// <summary>Logged with the level's name when GO starts a race.</summary>
+    public const string CountdownFinishedMessage = "Countdown Finished: ";
+
     /// <summary>The display value of a head-to-head level already won: it shows the time-trial goal.</summary>
     public const int HeadToHeadWonDisplay = (int)GameMode.Type.HeadToHead_Alt;
 
@@ -147,7 +150,12 @@ public sealed partial class GameHUD
     public void Animation_OnCountdownFinished()
     {
         AudioManager.instance?.PlayClip("CountdownGo");
-        GameManager.instance?.StartGame();
+        var manager = GameManager.instance;
+        if (manager != null)
+        {
+            Log.Write(CountdownFinishedMessage + manager.currentLevel);
+            manager.StartGame();
+        }
     }
 
     /// <summary>Covers the race before the scene is left (pause and results screens call it too).</summary>
