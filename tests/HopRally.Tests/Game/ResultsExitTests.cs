@@ -57,6 +57,8 @@ public sealed class ResultsExitTests
 
         // The level stays until the cover has closed over it: the slide-out, then the cover's fade.
         var cover = screen.transform.Find("TransitionOverlay")!.gameObject.GetComponent<Image>()!;
+        var hudCover = GameHUD.instance!.hideOverlay!.gameObject;
+        Assert.False(hudCover.activeSelf);
         var lastCover = 0f;
         for (var frame = 0; frame < 60 && h.host.scenes.activeSceneName == Course; frame++)
         {
@@ -66,6 +68,7 @@ public sealed class ResultsExitTests
 
         Assert.Equal(ResultsExit.WorldMapScene, h.host.scenes.activeSceneName);
         Assert.True(lastCover > 0.9f, "the world map came in while the race still showed (cover at " + lastCover + ")");
+        Assert.True(hudCover.activeSelf, "the HUD did not cover the race on the way out");
         var sounds = audio.GetRecentClipIds().Skip(soundsBefore).ToList();
         Assert.Equal([S.MenuClickSound, S.TransitionOutSound], sounds.Where(s => s is S.MenuClickSound or S.TransitionOutSound));
         Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith(ResultsExit.MissingWorldMapMessage, StringComparison.Ordinal));

@@ -55,9 +55,6 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
     public const string TransitionOutSound = "TransitionOut";
     public const string ResultsMusic = "ResultsMusic";
 
-    /// <summary>The HUD's event that covers the race while the scene changes.</summary>
-    public const string HideHudEvent = "Animation_HideScreen";
-
     /// <summary>Shown as the main figure when a scramble ends outside the places.</summary>
     public const string DidNotFinishKey = "DNF";
     public const string EggsKey = "EGGS";
@@ -353,8 +350,8 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
 
     private IEnumerator ReturnToMenu()
     {
-        // The HUD's cover over the race, as the world map comes in.
-        GameHUD.instance?.gameObject.SendMessage(HideHudEvent);
+        // The HUD covers the race while the world map comes in.
+        GameHUD.instance?.Animation_HideScreen();
         yield return Wait.EndOfFrame;
         ResultsExit.Leave(nextChosen);
         yield return Wait.EndOfFrame;
