@@ -211,6 +211,23 @@ public sealed class GameTextTests : IDisposable
         Assert.True(GameLanguage.IsSupported(GameText.currentLanguage));
     }
 
+    [Fact]
+    public void The_game_reads_its_tables_when_it_registers_its_scenes_and_in_the_stored_language()
+    {
+        using var h = new HeadlessHost();
+        h.host.prefs.SetString(GameLanguage.SettingKey, GameLanguage.German);
+
+        GameScenes.RegisterAll(h.host);
+
+        if (Environment.GetEnvironmentVariable(GameLanguage.EnvironmentVariable) is not { Length: > 0 })
+        {
+            Assert.Equal(GameLanguage.German, GameText.currentLanguage);
+        }
+
+        Assert.True(h.host.scenes.IsRegistered(InterstitialAdScene.Name));
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("GameText:", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("en")]
     [InlineData("de")]
