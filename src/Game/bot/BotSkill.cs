@@ -9,12 +9,12 @@ public sealed record BotSkill(string name, float reactionSeconds, float mistakeR
     /// <summary>Reacts at once, never errs, fetches every reward it can reach.</summary>
     public static readonly BotSkill Expert = new("expert", 0.03f, 0f, 60);
 
-    public static readonly BotSkill Good = new("good", 0.18f, 0.04f, 14);
+    public static readonly BotSkill Good = new("good", 0.15f, 0.02f, 14);
 
-    public static readonly BotSkill Casual = new("casual", 0.35f, 0.1f, 6);
+    public static readonly BotSkill Casual = new("casual", 0.3f, 0.06f, 6);
 
     /// <summary>A slow, careless player: the measure of a comfortable target.</summary>
-    public static readonly BotSkill Weak = new("weak", 0.6f, 0.2f, 2);
+    public static readonly BotSkill Weak = new("weak", 0.5f, 0.12f, 2);
 
     public static IReadOnlyList<BotSkill> All { get; } = [Expert, Good, Casual, Weak];
 

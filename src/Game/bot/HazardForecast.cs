@@ -13,7 +13,16 @@ public static class HazardForecast
     /// <summary>Extra room kept from a crab beyond the square in which it touches.</summary>
     public const float CrabMargin = 0.12f;
 
+    /// <summary>How far ahead of the sea monster's reach the racer starts to hurry.</summary>
+    public const float KrakenWarningSeconds = 1f;
+
     private const float Step = 1f / 60f;
+
+    // The racer's own spot as a hop of no length, reused for every standing check.
+    [ThreadStatic]
+    private static JumpNode? standing;
+
+    private static JumpNode Standing => standing ??= new JumpNode();
 
     /// <summary>
     /// Whether a hop along <paramref name="node"/> lasting <paramref name="flight"/> seconds, followed by
@@ -43,9 +52,39 @@ public static class HazardForecast
             return false;
         }
 
+        if (IsKrakenClose(player, stay))
+        {
+            return false;
+        }
+
         var here = player.position2D;
-        var stand = new JumpNode { type = JumpNode.Type.Static, startPosition = here, targetPosition = here, jumpNodeDynamic = player.targetJumpNode.jumpNodeDynamic };
+        var stand = Standing;
+        stand.type = JumpNode.Type.Static;
+        stand.startPosition = here;
+        stand.targetPosition = here;
+        stand.jumpNodeDynamic = player.targetJumpNode.jumpNodeDynamic;
         return !MeetsCrab(stand, 0f, stay);
+    }
+
+    /// <summary>The sea monster will be within a hop of catching the racer if it stands <paramref name="stay"/> seconds longer.</summary>
+    public static bool IsKrakenClose(PlayerController player, float stay)
+    {
+        var manager = GameManager.instance;
+        if (manager == null)
+        {
+            return false;
+        }
+
+        foreach (var kraken in manager.krakenList)
+        {
+            var rises = kraken.transform.position.Y + (kraken.scrollSpeed * (stay + KrakenWarningSeconds));
+            if (player.position2D.Y < rises - Kraken.CatchDistance)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool MeetsCrab(JumpNode node, float flight, float stay)

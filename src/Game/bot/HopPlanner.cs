@@ -89,7 +89,7 @@ public sealed class HopPlanner
                 return Misjudge();
             }
 
-            return new HopPlan(candidates[best], "closer to " + goal);
+            return new HopPlan(candidates[best], "closer to the goal");
         }
 
         if (!HazardForecast.IsStandingSafe(player, flight + stay))
@@ -112,7 +112,7 @@ public sealed class HopPlanner
             }
         }
 
-        return HopPlan.Wait(anyLanding ? "waiting for a safe hop closer to " + goal : "no hop lands");
+        return HopPlan.Wait(anyLanding ? "waiting for a safe hop closer to the goal" : "no hop lands");
     }
 
     /// <summary>

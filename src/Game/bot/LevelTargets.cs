@@ -49,6 +49,9 @@ public static class TargetChooser
     /// <summary>Bronze leaves a weak player this much room over its typical time.</summary>
     public const float BronzeTimeSlack = 1.15f;
 
+    /// <summary>Bronze eggs or metres are at most this share of gold.</summary>
+    public const float BronzeCountShare = 0.6f;
+
     /// <summary>Opponent pauses tried, fastest first; the first one a casual player beats in most runs is taken.</summary>
     public static readonly float[] OpponentSkills = [0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f];
 
@@ -104,7 +107,7 @@ public static class TargetChooser
         return (gold, silver, bronze);
     }
 
-    /// <summary>Counts (eggs, metres): gold the best run's, bronze a weak run's typical one, at least 1.</summary>
+    /// <summary>Counts (eggs, metres): gold the best run's, bronze a weak run's typical one but at most 60 % of gold, at least 1.</summary>
     private static (int gold, int silver, int bronze) Counts(IReadOnlyList<BotRunResult> best, IReadOnlyList<BotRunResult> weak)
     {
         var top = 0;
@@ -120,7 +123,9 @@ public static class TargetChooser
         }
 
         var gold = Math.Max(top, 1);
-        var bronze = Math.Clamp((int)(weakScores.Count > 0 ? Median(weakScores) : top / 3f), 1, gold);
+        // Bronze stays well below gold even where weak runs get just as far (a course short enough to finish).
+        var typicalWeak = (int)(weakScores.Count > 0 ? Median(weakScores) : top / 3f);
+        var bronze = Math.Clamp(Math.Min(typicalWeak, (int)MathF.Round(gold * BronzeCountShare, MidpointRounding.AwayFromZero)), 1, gold);
         var silver = (int)MathF.Round((gold + bronze) / 2f, MidpointRounding.AwayFromZero);
         silver = gold - bronze >= 2 ? Math.Clamp(silver, bronze + 1, gold - 1) : Math.Clamp(silver, bronze, gold);
         return (gold, silver, bronze);

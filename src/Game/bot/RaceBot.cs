@@ -116,7 +116,7 @@ public sealed class RaceBot
         var standing = player.dynamicPlatform != null ? " on " + player.dynamicPlatform.name
             : player.collapsibleFloor != null ? " on a collapsible floor"
             : "";
-        var hops = planner == null ? "" : string.Create(CultureInfo.InvariantCulture, $", {Hops(planner.map.HopsToFinish(CourseSpot.Of(at)))} from the finish at {planner.map.finish}");
+        var hops = planner == null ? "" : string.Create(CultureInfo.InvariantCulture, $", {Hops(planner.hopeful.HopsToFinish(CourseSpot.Of(at)))} from the finish at {planner.map.finish}, heading for {planner.goal}");
         return string.Create(CultureInfo.InvariantCulture, $"at ({at.X:0.##}, {at.Y:0.##}){standing}{hops}; {(lastReason.Length > 0 ? lastReason : "no plan yet")}");
     }
 
@@ -178,7 +178,7 @@ public sealed class RaceBot
         var plan = planner.Plan(player, manager.gameTime - readyAt);
         if (trace != null && (plan.isHop || !string.Equals(plan.reason, lastReason, StringComparison.Ordinal)))
         {
-            trace(string.Create(CultureInfo.InvariantCulture, $"{manager.gameTime:0.00} s at {CourseSpot.Of(player.position2D)}: {(plan.node is { } hop ? hop.action + " to " + CourseSpot.Of(hop.targetPosition) + ", " : "")}{plan.reason}"));
+            trace(string.Create(CultureInfo.InvariantCulture, $"{manager.gameTime:0.00} s at {CourseSpot.Of(player.position2D)}: {(plan.node is { } hop ? hop.action + " to " + CourseSpot.Of(hop.targetPosition) + ", " : "")}{plan.reason} {planner.goal}"));
         }
 
         lastReason = plan.reason;
@@ -197,6 +197,14 @@ public sealed class RaceBot
 
     private void TrackProgress(GameManager manager, PlayerController player)
     {
+        // A restart in place sets the clock back: the new race is measured from its own start.
+        if (manager.gameTime < progressTime)
+        {
+            bestHopsToFinish = int.MaxValue;
+            bestY = float.MinValue;
+            progressTime = manager.gameTime;
+        }
+
         var here = CourseSpot.Of(player.position2D);
         var hops = player.isTargetLanded ? planner!.hopeful.HopsToFinish(here) : int.MaxValue;
         if (hops < bestHopsToFinish || player.position2D.Y > bestY + 0.5f)

@@ -26,7 +26,7 @@ public sealed class LevelTargetsTests : IDisposable
     [InlineData(GameMode.Type.EggCollect, 12, 4, 12, 8, 4)]
     [InlineData(GameMode.Type.Endurance, 40, 9, 40, 25, 9)]
     [InlineData(GameMode.Type.EggCollect, 2, 0, 2, 2, 1)]
-    [InlineData(GameMode.Type.Endurance, 5, 30, 5, 5, 5)]
+    [InlineData(GameMode.Type.Endurance, 5, 30, 5, 4, 3)]
     public void CountTargetsRunFromTheWeakRunsToTheBestAndStayInOrder(GameMode.Type mode, int best, int weak, int gold, int silver, int bronze)
     {
         var targets = TargetChooser.Choose(mode, [Run(mode, 30f, best), Run(mode, 30f, best - 1)], [Run(mode, 40f, weak)]);
