@@ -28,6 +28,7 @@ public static class MessagePopupTemplate
     public const string NoLabel = "POPUP_NO";
 
     public const float PanelWidth = 900f;
+    public const float HeaderSize = 58f;
     public const float TicketInfoTextWidth = 780f;
     public const float TicketInfoLineHeight = 64f;
     public const float TicketInfoTallLineHeight = 130f;
@@ -65,9 +66,11 @@ public static class MessagePopupTemplate
         Icon(icons, "Infinity", UiSprites.Infinity);
         Icon(icons, "Alert", PopupSprites.Alert);
 
+        // Room for a heading of two lines: some languages need it.
         var header = UiKit.Group("HeaderMessage", panel.transform);
-        header.SetSize(new Vector2(PanelWidth - 80f, 90f));
-        UiKit.Label("Text", header, string.Empty, UiKit.HeadingSize, UiKit.Ink).rectTransform!.FillParent();
+        header.SetSize(new Vector2(PanelWidth - 80f, 150f));
+        var headerText = UiKit.Label("Text", header, string.Empty, HeaderSize, UiKit.Ink);
+        headerText.rectTransform!.FillParent();
 
         var message = UiKit.Group("Message", panel.transform);
         message.SetSize(new Vector2(PanelWidth - 100f, 200f));
@@ -104,6 +107,14 @@ public static class MessagePopupTemplate
             storeGroup,
             disclaimer.rectTransform!,
             buttons,
+        ];
+        column.texts =
+        [
+            null,
+            null,
+            headerText,
+            messageText,
+            ticketInfo.Find("Layout/Text")!.gameObject.GetComponent<Text>(),
         ];
 
         PopupAnimators.Attach(root, PopupAnimators.MessagePopup());

@@ -10,6 +10,9 @@ namespace HopRally.Game;
 public sealed class PopupColumn : Component
 {
     public RectTransform[] items = [];
+
+    /// <summary>Beside each item, a text that, when empty, leaves the item out (null: always placed while active).</summary>
+    public Text?[] texts = [];
     public float spacing = 24f;
     public float paddingTop = 56f;
     public float paddingBottom = 56f;
@@ -27,9 +30,10 @@ public sealed class PopupColumn : Component
 
         var y = -paddingTop;
         var placed = 0;
-        foreach (var item in items)
+        for (var i = 0; i < items.Length; i++)
         {
-            if (item == null || !item.gameObject.activeSelf)
+            var item = items[i];
+            if (item == null || !item.gameObject.activeSelf || IsBlank(i))
             {
                 continue;
             }
@@ -54,4 +58,6 @@ public sealed class PopupColumn : Component
     }
 
     protected override void LateUpdate() => Arrange();
+
+    private bool IsBlank(int index) => index < texts.Length && texts[index] is { } label && label.text.Length == 0;
 }
