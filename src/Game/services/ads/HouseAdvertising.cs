@@ -363,7 +363,17 @@ public sealed class HouseAdvertising : IAdvertisingService, IServicePump
                 break;
             case HouseAdPreview.Banner:
                 preview = HouseAdPreview.None;
-                ShowBanner();
+
+                // Through the ad manager when there is one, so the screens leave room for it as they would.
+                if (AdManager.instance is { } manager)
+                {
+                    manager.ShowBannerAd();
+                }
+                else
+                {
+                    ShowBanner();
+                }
+
                 break;
             default:
                 if (!adsAvailable)
