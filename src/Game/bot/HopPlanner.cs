@@ -133,7 +133,7 @@ public sealed class HopPlanner
         return candidates[single].type == JumpNode.Type.Crash;
     }
 
-    /// <summary>The goal: the finish, or a reward whose way round costs at most the skill's detour.</summary>
+    /// <summary>The goal: the finish, or the nearest reward whose way round costs at most the skill's detour.</summary>
     private CourseSpot ChooseGoal(CourseSpot here)
     {
         var finish = map.finish;
@@ -181,11 +181,13 @@ public sealed class HopPlanner
             return;
         }
 
+        // The nearest reward worth its detour first: a reward passed by is lost, since no hop goes back.
         var total = there + onward;
-        if (total <= limit && total < chosenTotal)
+        var rank = (there * 10000) + total;
+        if (total <= limit && rank < chosenTotal)
         {
             chosen = spot;
-            chosenTotal = total;
+            chosenTotal = rank;
         }
     }
 
