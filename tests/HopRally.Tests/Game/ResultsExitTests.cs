@@ -79,6 +79,8 @@ public sealed class ResultsExitTests
     {
         using var h = LevelHost(withWorldMap: false);
         var before = GameManager.instance;
+        SessionManager.isLevelCompleted = false;
+        ProgressManager.instance!.playerProgress.levelProgress[Course] = new LevelProgress { isCompleted = true, bestStarCount = 1 };
         var screen = Finish(h, new LevelResult { racePosition = -1 });
 
         Tap(screen, h, S.ExitButtonPath);
@@ -87,6 +89,10 @@ public sealed class ResultsExitTests
         Assert.Equal(Course, h.host.scenes.activeSceneName);
         Assert.Contains(ResultsExit.MissingWorldMapMessage + Course + "' instead.", h.host.log.recentLines);
         Assert.Equal(GameManager.GameState.PreRace, GameManager.instance!.gameState);
+
+        // The course is entered as the world map would: it now counts as completed before this visit.
+        Assert.Equal(Course, SessionManager.currentLevelId);
+        Assert.True(SessionManager.isLevelCompleted);
     }
 
     [Theory]

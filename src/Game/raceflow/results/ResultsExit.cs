@@ -51,6 +51,12 @@ public static class ResultsExit
         if (destination != WorldMapScene)
         {
             host.log.Write(MissingWorldMapMessage + destination + "' instead.");
+            if (destination != TitleScene)
+            {
+                // Entered as the world map would enter it, so its results know whether it is a first completion.
+                SessionManager.currentLevelId = destination;
+                SessionManager.isLevelCompleted = ProgressManager.instance?.HasCompletedLevel(destination) ?? false;
+            }
         }
 
         scenes.Load(destination);
