@@ -322,6 +322,37 @@ public sealed class ResultsScreenTests
         Assert.False(screen.isExiting);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Enter, false)]
+    [InlineData(S.RetryKey, false)]
+    public void Keys_go_on_by_the_button_shown_or_retry_but_only_while_the_screen_is_on_top(Key key, bool firstCompletion)
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        SessionManager.isLevelCompleted = !firstCompletion;
+        var tickets = scene.wallet.GetTicketCount();
+        var screen = scene.Show(new LevelResult { isComplete = true, racePosition = -1, starCount = 1 });
+        scene.Settle();
+
+        // A popup above the results has the keys to itself.
+        scene.popups.ShowMessagePopup("MESSAGE", null, null, playSound: false);
+        h.PressKey(key);
+        h.Step();
+        Assert.False(screen.isExiting || screen.isLeaving);
+        scene.popups.GetActivePopup()!.AnimateOut();
+        h.RunFrames(30);
+
+        h.PressKey(key);
+        h.Step();
+
+        var retried = key == S.RetryKey;
+        Assert.Equal(!retried, screen.isExiting);
+        Assert.Equal(!retried && firstCompletion, screen.leftWithNext);
+        Assert.Equal(retried, screen.isLeaving);
+        Assert.Equal(retried ? tickets - 1 : tickets, scene.wallet.GetTicketCount());
+    }
+
     private static int Count(ResultsTestScene scene, params string[] paths) => paths.Count(scene.IsOn);
 
     private static void Check(string name, string? expected, string actual)

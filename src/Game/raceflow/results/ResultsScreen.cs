@@ -60,6 +60,9 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
     public const string EggsKey = "EGGS";
     public const string NoTimeText = "--:--.---";
 
+    /// <summary>Retries from the keyboard.</summary>
+    public const Key RetryKey = Key.R;
+
     [ThreadStatic]
     public static ResultsScreen? instance;
 
@@ -347,6 +350,31 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
     }
 
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
+
+    /// <summary>Keys for a desktop player: Enter goes on (Next or Exit, whichever is shown), R retries.</summary>
+    protected override void Update()
+    {
+        var goOn = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.GamepadA);
+        var retry = Input.GetKeyDown(RetryKey);
+        if (!(goOn || retry) || !isSetUp || exiting || isLeaving
+            || (PopupManager.instance is { } popups && !popups.IsTopOfStack(gameObject)))
+        {
+            return;
+        }
+
+        if (retry)
+        {
+            OnClickRetry();
+        }
+        else if (nextButton != null && nextButton.activeSelf)
+        {
+            OnClickNext();
+        }
+        else
+        {
+            OnClickExit();
+        }
+    }
 
     private IEnumerator ReturnToMenu()
     {
