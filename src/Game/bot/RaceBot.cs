@@ -167,7 +167,7 @@ public sealed class RaceBot
         hopRequestedFrame = -1;
         if (readyAt < 0f)
         {
-            readyAt = manager.gameTime + (skill.reactionSeconds * (0.7f + (0.6f * (float)random.NextDouble())));
+            readyAt = manager.gameTime + ReactionTime(player);
         }
 
         if (manager.gameTime < readyAt)
@@ -193,6 +193,19 @@ public sealed class RaceBot
             hopRequestedFrame = host.time.frameCount;
             readyAt = -1f;
         }
+    }
+
+    /// <summary>The skill's reaction with some spread; a board shaking underfoot hurries anyone, down to half their usual pace.</summary>
+    private float ReactionTime(PlayerController player)
+    {
+        var wait = skill.reactionSeconds * (0.7f + (0.6f * (float)random.NextDouble()));
+        if (player.collapsibleFloor is { isShaking: true } floor)
+        {
+            var left = floor.shakeDuration - floor.shakeTimer;
+            wait = MathF.Max(skill.reactionSeconds * 0.5f, MathF.Min(wait, left * 0.6f));
+        }
+
+        return wait;
     }
 
     private void TrackProgress(GameManager manager, PlayerController player)
