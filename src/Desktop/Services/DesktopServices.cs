@@ -5,7 +5,7 @@ namespace HopRally.Desktop;
 
 /// <summary>
 /// The platform services of the windowed game: the machine's clock, the SNTP time check, the tamper guard
-/// watching real time, house ads drawn by the game; the rest stay in-memory until they get desktop forms.
+/// watching real time, house ads and the review dialog drawn by the game; the rest stay in-memory until they get desktop forms.
 /// </summary>
 internal static class DesktopServices
 {
@@ -17,7 +17,7 @@ internal static class DesktopServices
             HouseAdvertising.FromEnvironment(),
             new InMemoryLocalNotifications(clock),
             new InMemoryGameServices(),
-            new InMemoryStoreReview(),
+            new GameStoreReview(),
             new InMemoryAnalytics(),
             SntpOnlineTime.FromEnvironment(),
             new TamperGuard(clock, new SuspendAwareClock()) { checksSpeed = !lockstep },
