@@ -22,6 +22,11 @@ internal static class BenchCommands
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == WindowChild.Option)
+        {
+            return WindowChild.Run(args);
+        }
+
         var command = args.Length > 0 ? args[0] : "all";
         Console.WriteLine($"Hop Rally bench: {command} ({Environment.ProcessorCount} cores, .NET {Environment.Version})");
 #if DEBUG
@@ -35,6 +40,10 @@ internal static class BenchCommands
                 return Sim();
             case "save":
                 return Save();
+            case "draw":
+                return Draw();
+            case "startup":
+                return Startup();
             case "crash":
                 return Crash(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200);
             case "--help" or "-h":
@@ -45,6 +54,28 @@ internal static class BenchCommands
                 Console.Error.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    private static int Draw()
+    {
+        var report = DrawBench.RunDraw();
+        var pass = report.medianRatio <= DrawBench.MedianTarget && report.p99Ratio <= DrawBench.P99Target;
+        Console.WriteLine($"busiest course {report.course}, 540x960, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window     median {report.empty.p50Microseconds / 1000:F3} ms  p99 {report.empty.p99Microseconds / 1000:F3} ms ({report.empty.frames} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race with HUD    median {report.race.p50Microseconds / 1000:F3} ms  p99 {report.race.p99Microseconds / 1000:F3} ms ({report.race.frames} frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {report.medianRatio:F2}x (target {DrawBench.MedianTarget}x), p99 {report.p99Ratio:F2}x (target {DrawBench.P99Target}x): {(pass ? "ok" : "TOO SLOW")}"));
+        return pass ? 0 : 1;
+    }
+
+    private static int Startup()
+    {
+        var report = DrawBench.RunStartup();
+        var pass = report.coldRatio <= DrawBench.ColdStartTarget && report.warmRatio <= DrawBench.WarmStartTarget;
+        Console.WriteLine($"process start to first drawn frame, busiest course {report.course} (medians of 5)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window        {report.emptyMilliseconds,8:F0} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level, cold cache   {report.coldMilliseconds,8:F0} ms  {report.coldRatio:F2}x (target {DrawBench.ColdStartTarget}x)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level, warm cache   {report.warmMilliseconds,8:F0} ms  {report.warmRatio:F2}x (target {DrawBench.WarmStartTarget}x): {(pass ? "ok" : "TOO SLOW")}"));
+        return pass ? 0 : 1;
     }
 
     private static int Crash(int kills)
@@ -99,8 +130,8 @@ internal static class BenchCommands
         var r = report.racing;
         var total = r.quietBytes + r.eventBytes;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"racing",-16} {r.frames,6} frames {total,10} B  {total / (double)r.frames,8:F1} B/frame  {(total == 0 ? "ok" : "ALLOCATES")}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.quietFrames} frames without a hop or crash starting: {r.quietBytes} B ({(r.quietBytes == 0 ? "ok" : "ALLOCATES")})"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.frames - r.quietFrames} frames where {r.hops} hops and {r.crashes} crashes started: {r.eventBytes} B"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.quietFrames} frames without a hop, crash or finish starting: {r.quietBytes} B ({(r.quietBytes == 0 ? "ok" : "ALLOCATES")})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.frames - r.quietFrames} frames where {r.hops} hops and {r.crashes} crashes or finishes started: {r.eventBytes} B"));
         return ok && total == 0 ? 0 : 1;
     }
 }

@@ -43,6 +43,10 @@ internal static class DesktopApp
         });
         host.log.Write($"{GameInfo.Title} {host.appVersion} starting; data {folders.dataFolder}, config {folders.configFolder}, logs {folders.logFolder}");
 
+        // Pictures and sounds are made on worker threads while the window opens; the pictures are in before the
+        // first scene is built, the sounds join the loop when they are ready.
+        var art = ArtStartup.BeginLoad(host);
+        var sounds = Task.Run(SoundBank.RenderAll);
         using var window = GameWindow.TryOpen(options, out var problem);
         if (window == null)
         {
@@ -54,7 +58,8 @@ internal static class DesktopApp
         try
         {
             using var renderer = new FrameRenderer(host.log);
-            ArtStartup.LoadInto(renderer.art, host);
+            ArtStartup.RegisterSprites(art, host);
+            ArtStartup.FinishLoad(art, renderer.art, host);
             host.SetScreenSize(window.renderWidth, window.renderHeight);
             var start = new GameStart();
             if (!start.TryStart(host, options, out var startProblem))
@@ -64,7 +69,7 @@ internal static class DesktopApp
                 return ExitFailure;
             }
 
-            return new GameLoop(host, window, options, start).Run(renderer);
+            return new GameLoop(host, window, options, start, sounds).Run(renderer);
         }
         catch (Exception e)
         {

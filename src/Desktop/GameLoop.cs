@@ -22,9 +22,12 @@ internal sealed class GameLoop
     private readonly FixedStepClock clock = new(Stopwatch.Frequency);
     private readonly DebugOverlay overlay = new();
     private readonly GameStart start;
+    private readonly Task<SoundBank> sounds;
 
-    public GameLoop(GameHost host, GameWindow window, LaunchOptions options, GameStart start)
+    /// <summary>A loop over the open window; <paramref name="sounds"/> may still be rendering (null renders them here).</summary>
+    public GameLoop(GameHost host, GameWindow window, LaunchOptions options, GameStart start, Task<SoundBank>? sounds = null)
     {
+        this.sounds = sounds ?? Task.FromResult(SoundBank.RenderAll());
         this.host = host;
         this.start = start;
         this.window = window;
@@ -37,10 +40,25 @@ internal sealed class GameLoop
         var lockstep = options.frames != null;
         Raylib.SetTargetFPS(lockstep ? 0 : host.time.targetFrameRate);
         host.SetScreenSize(window.renderWidth, window.renderHeight);
+        using var signal = new QuitSignal();
+
+        // A frame-limited run waits for its sounds, so what it plays does not depend on the machine; a player's
+        // window shows at once and the sound joins when it is rendered.
+        AudioOutput? audio = lockstep ? AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult()) : null;
+        try
+        {
+            return RunFrames(renderer, lockstep, signal, ref audio);
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+    }
+
+    private int RunFrames(FrameRenderer renderer, bool lockstep, QuitSignal signal, ref AudioOutput? audio)
+    {
         var last = Stopwatch.GetTimestamp();
         var shown = 0;
-        using var signal = new QuitSignal();
-        using var audio = AudioOutput.Open(host.log, SoundBank.RenderAll());
         while (!window.closeRequested && !host.quitRequested && !signal.isRaised)
         {
             if (pause.Update(window.isFocused, window.isMinimized))
@@ -73,7 +91,12 @@ internal sealed class GameLoop
                 start.AfterStep(host);
             }
 
-            audio.Update(host);
+            if (audio == null && sounds.IsCompleted)
+            {
+                audio = AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult());
+            }
+
+            audio?.Update(host);
 
             Raylib.BeginDrawing();
             renderer.Draw(host, window);

@@ -26,12 +26,18 @@ public sealed class RaceDriver
         JumpNode.Action.RightDoubleJump, JumpNode.Action.DoubleJump, JumpNode.Action.LeftDoubleJump,
     ];
 
-    private readonly HeadlessHost h;
+    private readonly InputState input;
     private bool fingerDown;
     private int framesSinceHop;
     private int hops;
 
-    public RaceDriver(HeadlessHost h) => this.h = h;
+    public RaceDriver(HeadlessHost h)
+        : this(h?.input ?? throw new ArgumentNullException(nameof(h)))
+    {
+    }
+
+    /// <summary>A driver feeding <paramref name="input"/> directly, as the window's host takes it.</summary>
+    public RaceDriver(InputState input) => this.input = input;
 
     /// <summary>Frames between two taps.</summary>
     public int paceFrames { get; set; } = 40;
@@ -48,7 +54,7 @@ public sealed class RaceDriver
         framesSinceHop++;
         if (fingerDown)
         {
-            h.TouchUp(FingerId, lastTap.X, lastTap.Y);
+            input.FeedPointerUp(FingerId, lastTap);
             fingerDown = false;
             return;
         }
@@ -59,7 +65,7 @@ public sealed class RaceDriver
         }
 
         lastTap = screen;
-        h.TouchDown(FingerId, screen.X, screen.Y);
+        input.FeedPointerDown(FingerId, screen);
         fingerDown = true;
         framesSinceHop = 0;
         hops++;

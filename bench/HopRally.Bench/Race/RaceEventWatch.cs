@@ -3,7 +3,7 @@ using HopRally.Game;
 namespace HopRally.Bench;
 
 /// <summary>
-/// Tells frames on which a racer started a hop or a crash apart from quiet ones: a hop makes the one node
+/// Tells frames on which a racer started a hop, a crash or its finish apart from quiet ones: a hop makes the one node
 /// it lands on and a crash starts its sequence, so only quiet frames must allocate nothing at all.
 /// </summary>
 public sealed class RaceEventWatch
@@ -11,6 +11,7 @@ public sealed class RaceEventWatch
     private readonly PlayerController[] racers;
     private readonly JumpNode?[] targets;
     private readonly bool[] crashing;
+    private readonly bool[] finishing;
 
     public RaceEventWatch(GameManager race)
     {
@@ -18,6 +19,7 @@ public sealed class RaceEventWatch
         racers = race.playerControllerList;
         targets = new JumpNode?[racers.Length];
         crashing = new bool[racers.Length];
+        finishing = new bool[racers.Length];
     }
 
     public void BeforeStep()
@@ -26,10 +28,11 @@ public sealed class RaceEventWatch
         {
             targets[i] = racers[i].targetJumpNode;
             crashing[i] = racers[i].isCrashing;
+            finishing[i] = racers[i].isFinishing;
         }
     }
 
-    /// <summary>Hops and crashes that started during the step since <see cref="BeforeStep"/>.</summary>
+    /// <summary>Hops and crashes (a finish counted with them: its run-out starts a sequence too) begun since <see cref="BeforeStep"/>.</summary>
     public (int hops, int crashes) AfterStep()
     {
         var hops = 0;
@@ -37,7 +40,7 @@ public sealed class RaceEventWatch
         for (var i = 0; i < racers.Length; i++)
         {
             var racer = racers[i];
-            if (racer.isCrashing && !crashing[i])
+            if ((racer.isCrashing && !crashing[i]) || (racer.isFinishing && !finishing[i]))
             {
                 crashes++;
             }

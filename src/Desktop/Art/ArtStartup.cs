@@ -14,35 +14,82 @@ internal static class ArtStartup
 {
     public readonly record struct Summary(int painted, int fromCache, int failed, long milliseconds);
 
+    /// <summary>Pictures being painted or read from the cache on worker threads, started by <see cref="Begin"/>.</summary>
+    public sealed class Pending
+    {
+        internal Pending(IReadOnlyList<ArtRecipe> recipes, Task<Prepared[]> work, long started)
+        {
+            this.recipes = recipes;
+            this.work = work;
+            this.started = started;
+        }
+
+        public IReadOnlyList<ArtRecipe> recipes { get; }
+
+        internal Task<Prepared[]> work { get; }
+
+        internal long started { get; }
+    }
+
     /// <summary>Obtains every recipe's pixels and gives each to <paramref name="use"/>, which must not keep the bitmap.</summary>
     public static Summary Prepare(IReadOnlyList<ArtRecipe> recipes, ArtCache cache, SpriteLibrary sprites, LogBook log, Action<ArtRecipe, SKBitmap> use)
     {
+        var pending = Begin(recipes, cache);
+        ArtCatalog.RegisterSprites(sprites, recipes);
+        return Finish(pending, log, use);
+    }
+
+    /// <summary>
+    /// Starts painting and reading the cache on all cores and returns at once, so the window can open and
+    /// the first scene be built meanwhile; <see cref="Finish"/> takes the pixels on the window's thread.
+    /// </summary>
+    public static Pending Begin(IReadOnlyList<ArtRecipe> recipes, ArtCache cache)
+    {
         ArgumentNullException.ThrowIfNull(recipes);
         ArgumentNullException.ThrowIfNull(cache);
-        ArgumentNullException.ThrowIfNull(use);
         var started = Stopwatch.GetTimestamp();
-        int painted = 0, fromCache = 0, failed = 0;
-        foreach (var recipe in recipes)
+        var folder = cache.folder;
+        var work = Task.Run(() =>
         {
-            SKBitmap bitmap;
-            bool cached;
-            try
+            var prepared = new Prepared[recipes.Count];
+            Parallel.For(0, recipes.Count, i => prepared[i] = PrepareOne(recipes[i], folder));
+            return prepared;
+        });
+        return new Pending(recipes, work, started);
+    }
+
+    /// <summary>Waits for the pictures and hands each to <paramref name="use"/> in recipe order, with the workers' log lines, on the calling thread.</summary>
+    public static Summary Finish(Pending pending, LogBook log, Action<ArtRecipe, SKBitmap> use)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(use);
+        int painted = 0, fromCache = 0, failed = 0;
+        var prepared = pending.work.GetAwaiter().GetResult();
+        for (var i = 0; i < prepared.Length; i++)
+        {
+            var recipe = pending.recipes[i];
+            var one = prepared[i];
+            prepared[i] = default;
+            foreach (var line in one.log.recentLines)
             {
-                bitmap = cache.GetOrPaint(recipe, out cached);
+                log.Write(line);
             }
-            catch (Exception e)
+
+            one.log.Dispose();
+            if (one.bitmap == null)
             {
-                log.Write($"Art Failed: {recipe.path}: {e.Message}");
+                log.Write($"Art Failed: {recipe.path}: {one.error}");
                 failed++;
                 continue;
             }
 
-            using (bitmap)
+            using (one.bitmap)
             {
-                use(recipe, bitmap);
+                use(recipe, one.bitmap);
             }
 
-            if (cached)
+            if (one.fromCache)
             {
                 fromCache++;
             }
@@ -52,17 +99,58 @@ internal static class ArtStartup
             }
         }
 
-        ArtCatalog.RegisterSprites(sprites, recipes);
-        var milliseconds = (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var milliseconds = (long)Stopwatch.GetElapsedTime(pending.started).TotalMilliseconds;
         log.Write($"Art: {painted} pictures painted, {fromCache} from cache in {milliseconds} ms");
         return new Summary(painted, fromCache, failed, milliseconds);
     }
 
+    // On a worker: its own cache reader and log, so nothing is shared between threads.
+    private static Prepared PrepareOne(ArtRecipe recipe, string folder)
+    {
+        var log = new LogBook();
+        try
+        {
+            var bitmap = new ArtCache(folder, log).GetOrPaint(recipe, out var cached);
+            return new Prepared(bitmap, cached, null, log);
+        }
+        catch (Exception e)
+        {
+            return new Prepared(null, false, e.Message, log);
+        }
+    }
+
+    internal readonly record struct Prepared(SKBitmap? bitmap, bool fromCache, string? error, LogBook log);
+
     /// <summary>Paints or loads the whole catalogue into the window's art library; needs an open window.</summary>
     public static Summary LoadInto(ArtLibrary library, GameHost host)
     {
-        var cache = ArtCache.InStateFolder(host.folders, host.log);
-        return Prepare(ArtCatalog.All(), cache, host.sprites, host.log, (recipe, bitmap) => library.Add(recipe.path, Upload(bitmap)));
+        ArgumentNullException.ThrowIfNull(host);
+        var pending = BeginLoad(host);
+        RegisterSprites(pending, host);
+        return FinishLoad(pending, library, host);
+    }
+
+    /// <summary>Starts on the whole catalogue from the host's art cache; needs no window yet.</summary>
+    public static Pending BeginLoad(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Begin(ArtCatalog.All(), ArtCache.InStateFolder(host.folders, host.log));
+    }
+
+    /// <summary>The catalogue's sprites, sized as painted, for every path the game has not registered; before the first scene is built.</summary>
+    public static void RegisterSprites(Pending pending, GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        ArgumentNullException.ThrowIfNull(host);
+        ArtCatalog.RegisterSprites(host.sprites, pending.recipes);
+    }
+
+    /// <summary>Uploads the pictures as textures into the window's art library; needs the open window.</summary>
+    public static Summary FinishLoad(Pending pending, ArtLibrary library, GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        ArgumentNullException.ThrowIfNull(host);
+        return Finish(pending, host.log, (recipe, bitmap) => library.Add(recipe.path, Upload(bitmap)));
     }
 
     /// <summary>A texture of straight-alpha RGBA pixels, the blend Raylib draws with by default.</summary>
