@@ -228,7 +228,13 @@ public sealed partial class GameHUD
         hideOverlay = transform.Find(HideOverlayPath) as RectTransform;
         FindControlButtons();
         Array.Clear(controlButtonClicked);
-        ShowAdBannerFrame(EconomyManager.instance?.IsBannerAdReady() == true);
+        // A banner once shown stays for the process; otherwise the economy decides whether this screen gets one.
+        var banner = AdManager.isBannerAdInitialised || EconomyManager.instance?.IsBannerAdReady() == true;
+        ShowAdBannerFrame(banner);
+        if (banner)
+        {
+            AdManager.instance?.ShowBannerAd();
+        }
         hideOverlay?.gameObject.SetActive(false);
         isInitialised = true;
     }

@@ -21,7 +21,7 @@ public static class GameHudAnimator
     public const string GoState = "Go";
     public const string RacingState = "Racing";
 
-    public const float TransitionInLength = 0.45f;
+    public const float TransitionInLength = 0.6f;
     public const float ReadyLength = 0.35f;
     public const float CountLength = 0.8f;
     public const float GoLength = 0.9f;
@@ -62,7 +62,7 @@ public static class GameHudAnimator
         var idle = graph.AddState(IdleState, Countdown("HudIdle", 0f, shown: -1).AddActive(0f, true, IntroOverlayPath).AddAlpha(0f, 1f, IntroOverlayPath));
         var transitionIn = graph.AddState(TransitionInState, Countdown("HudTransitionIn", TransitionInLength, shown: -1)
             .AddActive(0f, true, IntroOverlayPath)
-            .AddAlpha(0f, 1f, IntroOverlayPath, Ease.OutQuad)
+            .AddAlpha(0f, 1f, IntroOverlayPath, Ease.InOutQuad)
             .AddAlpha(TransitionInLength, 0f, IntroOverlayPath)
             .AddActive(TransitionInLength, false, IntroOverlayPath)
             .AddEvent(0f, nameof(GameHUD.Animation_OnTransitionOverlayIn)));

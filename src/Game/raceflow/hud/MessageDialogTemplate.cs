@@ -20,15 +20,15 @@ public static class MessageDialogTemplate
         UiKit.Backdrop(MessageDialogAnimator.BackdropPath, root);
 
         var panel = UiKit.Panel(MessageDialogAnimator.PanelPath, root, UiKit.PanelCream);
-        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 720f));
+        panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 640f));
         var body = panel.transform;
 
         var text = UiKit.Label("Text", body, string.Empty, UiKit.BodySize, UiKit.Ink, bold: false);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(800f, 270f));
+        text.Place(new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(800f, 230f));
 
         var frame = UiKit.Group("ImageFrame", body);
-        frame.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(620f, 150f));
+        frame.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(620f, 110f));
         frame.gameObject.SetActive(false);
 
         var icon = UiKit.Group("Icon", body);

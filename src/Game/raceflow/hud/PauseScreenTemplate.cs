@@ -9,7 +9,7 @@ namespace HopRally.Game;
 /// </summary>
 public static class PauseScreenTemplate
 {
-    public const string TemplatePath = "Prefabs/UI/PauseScreen";
+    public const string TemplatePath = PopupTemplates.PauseScreen;
     public const string ResumeButtonPath = "Mask/Panel/Buttons/ResumeButton";
     public const string RestartButtonPath = "Mask/Panel/Buttons/RestartButton";
     public const string ExitButtonPath = "Mask/Panel/Buttons/ExitButton";

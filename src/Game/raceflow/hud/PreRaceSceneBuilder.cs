@@ -76,7 +76,7 @@ public static class PreRaceSceneBuilder
         var picture = UiObject.Create<Image>("PlayerImage", frame.transform);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
-        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(300f, 420f));
+        picture.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(380f, 500f));
         UiKit.Label("Text", frame.transform, string.Empty, 60f, UiKit.Ink).Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(400f, 84f));
     }
 }

@@ -1,12 +1,18 @@
+using System.Runtime.InteropServices;
+
 namespace HopRally.Game;
 
 /// <summary>
-/// The race clock as "mm:ss.fff", worked out as the results screen works it out, but rebuilt only when the
-/// shown minutes, seconds or milliseconds change, and written through one reused buffer.
+/// The race clock as "mm:ss.fff", worked out as the results screen works it out. The clock changes every
+/// frame, so instead of a new string per frame it keeps two strings of its own and writes the digits into
+/// the one not on screen; a new pair is made only when the text's length changes (past 99 minutes). The
+/// strings never leave the HUD's text, which copies what it draws, so writing into them is safe.
 /// </summary>
 public sealed class RaceClockText
 {
     private readonly char[] buffer = new char[16];
+    private string shownString = string.Empty;
+    private string spareString = string.Empty;
     private long shown = -1;
 
     /// <summary>The last text built ("" before the first).</summary>
@@ -32,7 +38,14 @@ public sealed class RaceClockText
         length = Write(secs, 2, length);
         buffer[length++] = '.';
         length = Write(ms, 3, length);
-        text = new string(buffer, 0, length);
+        if (spareString.Length != length)
+        {
+            spareString = new string('0', length);
+        }
+
+        buffer.AsSpan(0, length).CopyTo(MemoryMarshal.AsMemory(spareString.AsMemory()).Span);
+        (shownString, spareString) = (spareString, shownString);
+        text = shownString;
         return true;
     }
 
