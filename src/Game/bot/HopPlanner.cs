@@ -133,6 +133,22 @@ public sealed class HopPlanner
         return candidates[single].type == JumpNode.Type.Crash;
     }
 
+    /// <summary>
+    /// Whether a hop planned a few frames ago still lands clear of danger now, for input that takes
+    /// frames to arrive (a button tap). A planned slip into nothing stays a slip.
+    /// </summary>
+    public bool StillLands(PlayerController player, JumpNode planned)
+    {
+        if (planned.type == JumpNode.Type.Crash)
+        {
+            return true;
+        }
+
+        var node = nodes.GetNextJumpNode(player.position2D, planned.action, player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer);
+        var flight = 1f / MathF.Max(player.jumpSpeed, 0.01f);
+        return node.type != JumpNode.Type.Crash && HazardForecast.IsHopSafe(node, flight, skill.reactionSeconds + 0.1f);
+    }
+
     /// <summary>The goal: the finish, or the nearest reward whose way round costs at most the skill's detour.</summary>
     private CourseSpot ChooseGoal(CourseSpot here)
     {

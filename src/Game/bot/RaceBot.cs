@@ -17,7 +17,7 @@ public sealed class RaceBot
     private const int TipTapInterval = 20;
 
     /// <summary>Frames to wait for a hop the bot asked for to start before it plans again.</summary>
-    private const int HopStartFrames = 4;
+    private const int HopStartFrames = 6;
 
     private readonly GameHost host;
     private readonly Random random;
@@ -34,6 +34,9 @@ public sealed class RaceBot
     private float progressTime;
     private string lastReason = "";
     private bool liftAfterSwipe;
+    private Vector2? buttonTapAt;
+    private bool buttonTapPressed;
+    private JumpNode? buttonTapHop;
 
     public RaceBot(GameHost host, BotSkill skill)
     {
@@ -60,6 +63,9 @@ public sealed class RaceBot
 
     /// <summary>Hops the bot asked for.</summary>
     public int hopsRequested { get; private set; }
+
+    /// <summary>Control buttons the bot pressed with its finger (the rest were clicked as keys click them, for a HUD without them).</summary>
+    public int buttonsTouched { get; private set; }
 
     /// <summary>Race seconds since the racer last got nearer the finish (or higher up the course).</summary>
     public float secondsWithoutProgress => GameManager.instance is { gameState: GameManager.GameState.Racing } manager ? manager.gameTime - progressTime : 0f;
@@ -138,6 +144,12 @@ public sealed class RaceBot
         }
 
         TrackProgress(manager, player);
+
+        if (buttonTapAt is { } button)
+        {
+            TapButton(player, button);
+            return;
+        }
 
         // A finger that has swiped is spent: the game reads nothing more from it until it lifts.
         if (liftAfterSwipe && finger.isPressed)
@@ -237,12 +249,32 @@ public sealed class RaceBot
     private static bool UsesNodeTouch(PlayerController player) =>
         (SettingsManager.current.isNodeTouchControlEnabled || player.IsTutorial()) && player.IsNodeTouchControlAllowed();
 
+    // Spots the finger may wait on, as shares of the screen; the first few are low enough for a swipe.
+    private static readonly Vector2[] HoldSpots =
+    [
+        new(0.5f, 0.3f), new(0.5f, 0.35f), new(0.5f, 0.2f), new(0.35f, 0.33f), new(0.65f, 0.33f), new(0.5f, 0.25f),
+        new(0.5f, 0.55f), new(0.5f, 0.65f),
+    ];
+
     /// <summary>
-    /// Where the finger waits: over the course, clear of the HUD; low enough for a swipe to count when
-    /// the bot plays by swipes.
+    /// Where the finger waits: over the course, off every button and panel of the HUD (a press there would
+    /// be a click when it lifts); low enough for a swipe to count when the bot plays by swipes.
     /// </summary>
-    private static Vector2 HoldPoint(PlayerController player) =>
-        UsesNodeTouch(player) ? new Vector2(Screen.width * 0.5f, Screen.height * 0.55f) : new Vector2(Screen.width * 0.5f, Screen.height * 0.2f);
+    private static Vector2 HoldPoint(PlayerController player)
+    {
+        var first = UsesNodeTouch(player) ? HoldSpots.Length - 2 : 0;
+        var events = UiEventSystem.current;
+        for (var i = first; i < HoldSpots.Length; i++)
+        {
+            var spot = new Vector2(Screen.width * HoldSpots[i].X, Screen.height * HoldSpots[i].Y);
+            if (events == null || events.Raycast(spot) == null)
+            {
+                return spot;
+            }
+        }
+
+        return new Vector2(Screen.width * HoldSpots[first].X, Screen.height * HoldSpots[first].Y);
+    }
 
     private bool Perform(PlayerController player, JumpNode node)
     {
@@ -261,6 +293,7 @@ public sealed class RaceBot
             return true;
         }
 
+        buttonTapHop = node;
         return PerformByControls(node.action);
     }
 
@@ -305,13 +338,85 @@ public sealed class RaceBot
                 return false;
         }
 
-        if (hud == null || !hud.ClickButton(button))
+        if (hud == null)
         {
             lastReason = "no HUD to press " + button + " on";
             return false;
         }
 
-        return true;
+        if (VisibleButton(hud, button, layout) is { } centre)
+        {
+            // Off the waiting spot and onto the button: down, then up on the same spot is its click.
+            finger.Lift();
+            buttonTapAt = centre;
+            buttonTapPressed = false;
+            return true;
+        }
+
+        return hud.ClickButton(button);
+    }
+
+    /// <summary>
+    /// Presses the button, then lifts: on it when the hop still lands as planned (the click is read on
+    /// the very next frame), or away over the course, which lets the click go, when it no longer does.
+    /// </summary>
+    private void TapButton(PlayerController player, Vector2 at)
+    {
+        if (!buttonTapPressed)
+        {
+            if (!finger.isDown)
+            {
+                finger.Press(at);
+                buttonTapPressed = true;
+            }
+
+            return;
+        }
+
+        if (!finger.isPressed)
+        {
+            return;
+        }
+
+        var stillLands = buttonTapHop == null || planner == null || (CanHop(player) && planner.StillLands(player, buttonTapHop));
+        finger.Lift(stillLands ? at : HoldPoint(player));
+        buttonTapAt = null;
+        buttonTapPressed = false;
+        buttonTapHop = null;
+        if (stillLands)
+        {
+            buttonsTouched++;
+            hopRequestedFrame = host.time.frameCount;
+        }
+        else
+        {
+            hopRequestedFrame = -1;
+            lastReason = "let go of a button: the hop no longer lands";
+        }
+    }
+
+    /// <summary>The centre of the layout's control button of that type, when it is on screen and nothing covers it.</summary>
+    private static Vector2? VisibleButton(GameHUD hud, GameHUD.ButtonType type, SettingsManager.ControlsType layout)
+    {
+        var button = (layout, type) switch
+        {
+            (SettingsManager.ControlsType.LeftRightSwipe, GameHUD.ButtonType.LEFT) => hud.controlA_LeftButton,
+            (SettingsManager.ControlsType.LeftRightSwipe, GameHUD.ButtonType.RIGHT) => hud.controlA_RightButton,
+            (SettingsManager.ControlsType.UpDownSwipe, GameHUD.ButtonType.TOP) => hud.controlB_TopButton,
+            (SettingsManager.ControlsType.UpDownSwipe, GameHUD.ButtonType.BOTTOM) => hud.controlB_BottomButton,
+            (_, GameHUD.ButtonType.LEFT) => hud.controlC_LeftButton,
+            (_, GameHUD.ButtonType.RIGHT) => hud.controlC_RightButton,
+            (_, GameHUD.ButtonType.TOP) => hud.controlC_TopButton,
+            _ => hud.controlC_BottomButton,
+        };
+        if (button == null || !button.IsInteractable() || button.transform is not RectTransform rect)
+        {
+            return null;
+        }
+
+        var centre = rect.GetScreenRect().center;
+        var hit = UiEventSystem.current?.Raycast(centre);
+        return hit != null && IsWithin(hit.transform, button.transform) ? centre : null;
     }
 
     /// <summary>Touches the button of the tip on show; the countdown follows by itself.</summary>

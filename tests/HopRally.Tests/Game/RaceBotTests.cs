@@ -30,18 +30,20 @@ public sealed class RaceBotTests(ITestOutputHelper output)
     [InlineData("Level_Harbour_03", SettingsManager.ControlsType.ButtonsRight)]
     public void WithNodeTouchOffTheBotSwipesAndPressesTheControlButtons(string level, SettingsManager.ControlsType layout)
     {
-        var run = BotRun.Play(level, BotSkill.Expert, new BotRunOptions
-        {
-            trace = output.WriteLine,
-            prepare = host =>
-            {
-                host.prefs.SetInt(SettingsManager.NodeTouchKey, 0);
-                host.prefs.SetInt(SettingsManager.ControlTypeKey, (int)layout);
-            },
-        });
+        using var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        h.host.prefs.SetInt(SettingsManager.NodeTouchKey, 0);
+        h.host.prefs.SetInt(SettingsManager.ControlTypeKey, (int)layout);
+        h.LoadScene(level);
+        var bot = new RaceBot(h.host, BotSkill.Expert) { trace = output.WriteLine };
+
+        var run = BotRun.Drive(h, bot, level, new BotRunOptions());
         output.WriteLine(run.Describe());
 
         Assert.True(run.isComplete, run.Describe());
+
+        // Forward hops went through the HUD's own buttons, pressed on the screen.
+        Assert.True(bot.buttonsTouched > 0, "no control button was touched");
     }
 
     [Fact]
