@@ -5,9 +5,10 @@ namespace HopRally.Game;
 
 /// <summary>
 /// Checks a course before anyone races it: the finish line is its highest node, the racers start on
-/// nodes, paths have somewhere to go, every flag an object names exists, and no object stands where it
+/// nodes, paths have somewhere to go, every flag an object names exists, no object stands where it
 /// makes the course impossible (a crab that never moves on the start, the finish, a pick-up or the only
-/// way on). Each problem is one line naming the course file and what is wrong.
+/// way on), and a catalogue level's course holds what its mode needs. Each problem is one line naming
+/// the course file and what is wrong.
 /// </summary>
 public static class CourseValidator
 {
@@ -22,6 +23,44 @@ public static class CourseValidator
         CheckPaths(course, problems);
         CheckFlags(course, problems);
         CheckCrabs(course, problems);
+        return problems;
+    }
+
+    /// <summary>What the level's mode needs from its course: stars to earn, eggs enough for gold, an opponent to race, the sea monster.</summary>
+    public static List<string> CheckMode(CourseDefinition course, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        ArgumentNullException.ThrowIfNull(level);
+        var problems = new List<string>();
+        int stars = 0, eggs = 0, krakens = 0, opponents = 0;
+        foreach (var item in course.objects)
+        {
+            stars += item is CollectibleDefinition { kind: CollectibleKind.Star } ? 1 : 0;
+            eggs += item is CollectibleDefinition { kind: CollectibleKind.Egg } ? 1 : 0;
+            krakens += item is KrakenDefinition ? 1 : 0;
+        }
+
+        foreach (var racer in course.racers)
+        {
+            opponents += racer.type == PlayerController.ControllerType.Ai ? 1 : 0;
+        }
+
+        switch (level.modeType)
+        {
+            case GameMode.Type.Obstacle when stars == 0:
+                problems.Add($"{course.file}: an Obstacle level earns its stars by picking them up, and the course has no [star]");
+                break;
+            case GameMode.Type.EggCollect when eggs == 0 || eggs < level.targetEggGold:
+                problems.Add($"{course.file}: the level's gold needs {level.targetEggGold} eggs and the course has {eggs} [egg]");
+                break;
+            case GameMode.Type.HeadToHead or GameMode.Type.Scramble when opponents == 0:
+                problems.Add($"{course.file}: a {level.modeType} level races opponents, and the course has no Ai [racer]");
+                break;
+            case GameMode.Type.Endurance when krakens == 0:
+                problems.Add($"{course.file}: an Endurance level runs ahead of the sea monster, and the course has no [kraken]");
+                break;
+        }
+
         return problems;
     }
 
@@ -68,13 +107,18 @@ public static class CourseValidator
             return [error.Message];
         }
 
-        return Check(course);
+        return Check(course, GameCatalogue.Default.FindLevel(course.name));
     }
 
-    /// <summary>Checks a course read or made in memory, building its scene on a host of its own.</summary>
-    public static List<string> Check(CourseDefinition course)
+    /// <summary>Checks a course read or made in memory, building its scene on a host of its own; <paramref name="level"/>, when given, is the record whose mode it must serve.</summary>
+    public static List<string> Check(CourseDefinition course, LevelData? level = null)
     {
         var problems = CheckDefinition(course);
+        if (level != null)
+        {
+            problems.AddRange(CheckMode(course, level));
+        }
+
         if (problems.Count > 0)
         {
             return problems;

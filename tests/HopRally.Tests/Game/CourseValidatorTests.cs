@@ -143,6 +143,28 @@ public sealed class CourseValidatorTests(ITestOutputHelper output)
         Assert.Contains(problems, p => p.StartsWith("Fixture_", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(GameMode.Type.Obstacle, 0, "an Obstacle level earns its stars by picking them up, and the course has no [star]")]
+    [InlineData(GameMode.Type.EggCollect, 5, "the level's gold needs 5 eggs and the course has 0 [egg]")]
+    [InlineData(GameMode.Type.HeadToHead, 0, "a HeadToHead level races opponents, and the course has no Ai [racer]")]
+    [InlineData(GameMode.Type.Scramble, 0, "a Scramble level races opponents, and the course has no Ai [racer]")]
+    [InlineData(GameMode.Type.Endurance, 0, "an Endurance level runs ahead of the sea monster, and the course has no [kraken]")]
+    public void ACourseMissingWhatItsModeNeedsIsNamed(GameMode.Type mode, int eggGold, string expected)
+    {
+        var problems = CourseValidator.Check(Read(Lane), new LevelData { levelScene = "Fixture_Lane", modeType = mode, targetEggGold = eggGold });
+
+        Assert.Equal(["Fixture_Lane.course: " + expected], problems);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Type.Obstacle, "\n[star]\ncell 1 3\n")]
+    [InlineData(GameMode.Type.EggCollect, "\n[egg]\ncell 1 3\n\n[egg]\ncell 1 4\n")]
+    [InlineData(GameMode.Type.HeadToHead, "\n[racer]\ntype Ai\ncell 1 0\n")]
+    [InlineData(GameMode.Type.Endurance, "\n[kraken]\n")]
+    [InlineData(GameMode.Type.TimeTrial, "")]
+    public void ACourseWithWhatItsModeNeedsPasses(GameMode.Type mode, string objects) =>
+        Assert.Empty(CourseValidator.Check(Read(Lane + objects), new LevelData { levelScene = "Fixture_Lane", modeType = mode, targetEggGold = 2 }));
+
     [Fact]
     public void TheSoundLaneFixturePassesEveryCheck() => Assert.Empty(CourseValidator.Check(Read(Lane)));
 
