@@ -18,24 +18,19 @@ public static class HazardForecast
 
     private const float Step = 1f / 60f;
 
-    // The racer's own spot as a hop of no length, reused for every standing check.
-    [ThreadStatic]
-    private static JumpNode? standing;
-
-    private static JumpNode Standing => standing ??= new JumpNode();
 
     /// <summary>
-    /// Whether a hop along <paramref name="node"/> lasting <paramref name="flight"/> seconds, followed by
+    /// Whether a hop to <paramref name="landing"/> lasting <paramref name="flight"/> seconds, followed by
     /// <paramref name="stay"/> seconds standing where it ends, stays clear of every crab and floor.
     /// </summary>
-    public static bool IsHopSafe(JumpNode node, float flight, float stay)
+    public static bool IsHopSafe(HopLanding landing, float flight, float stay)
     {
-        if (node.jumpNodeDynamic is { collapsibleFloor: { } floor } && floor.CalculateCollapsedState(flight + stay))
+        if (landing.jumpNodeDynamic is { collapsibleFloor: { } floor } && floor.CalculateCollapsedState(flight + stay))
         {
             return false;
         }
 
-        return !MeetsCrab(node, flight, stay);
+        return !MeetsCrab(landing.startPosition, landing.targetPosition, landing.jumpNodeDynamic, flight, stay);
     }
 
     /// <summary>Whether standing where the racer is for <paramref name="stay"/> seconds is safe.</summary>
@@ -58,12 +53,7 @@ public static class HazardForecast
         }
 
         var here = player.position2D;
-        var stand = Standing;
-        stand.type = JumpNode.Type.Static;
-        stand.startPosition = here;
-        stand.targetPosition = here;
-        stand.jumpNodeDynamic = player.targetJumpNode.jumpNodeDynamic;
-        return !MeetsCrab(stand, 0f, stay);
+        return !MeetsCrab(here, here, player.targetJumpNode.jumpNodeDynamic, 0f, stay);
     }
 
     /// <summary>The sea monster will be within a hop of catching the racer if it stands <paramref name="stay"/> seconds longer.</summary>
@@ -87,7 +77,7 @@ public static class HazardForecast
         return false;
     }
 
-    private static bool MeetsCrab(JumpNode node, float flight, float stay)
+    private static bool MeetsCrab(Vector2 start, Vector2 target, JumpNodeDynamic? riding, float flight, float stay)
     {
         var manager = GameManager.instance;
         if (manager == null)
@@ -114,7 +104,7 @@ public static class HazardForecast
                     at = crab.CalculateNextPosition(Step, ref timer, ref direction, out _);
                 }
 
-                var racer = RacerAt(node, flight, time);
+                var racer = RacerAt(start, target, riding, flight, time);
                 if (MathF.Abs(at.X - racer.X) <= PickUpSquare.HalfSize + CrabMargin && MathF.Abs(at.Y - racer.Y) <= PickUpSquare.HalfSize + CrabMargin)
                 {
                     return true;
@@ -138,14 +128,14 @@ public static class HazardForecast
     }
 
     /// <summary>Where the racer is <paramref name="time"/> seconds into the hop (then standing at its end).</summary>
-    private static Vector2 RacerAt(JumpNode node, float flight, float time)
+    private static Vector2 RacerAt(Vector2 start, Vector2 target, JumpNodeDynamic? riding, float flight, float time)
     {
         if (flight > 0f && time < flight)
         {
-            return Vector2.Lerp(node.startPosition, node.targetPosition, time / flight);
+            return Vector2.Lerp(start, target, time / flight);
         }
 
-        return node.jumpNodeDynamic is { dynamicPlatform: not null } riding ? riding.GetNodePosition(time) : node.targetPosition;
+        return riding is { dynamicPlatform: not null } ? riding.GetNodePosition(time) : target;
     }
 
     private static bool IsOnScreen(Vector2 world)

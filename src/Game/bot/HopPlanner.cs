@@ -30,7 +30,7 @@ public sealed class HopPlanner
     private readonly JumpNodeManager nodes;
     private readonly BotSkill skill;
     private readonly Random random;
-    private readonly JumpNode[] candidates = new JumpNode[Hops.Length];
+    private readonly HopLanding[] candidates = new HopLanding[Hops.Length];
     private readonly int[] candidateHops = new int[Hops.Length];
     private readonly bool[] candidateSafe = new bool[Hops.Length];
 
@@ -68,17 +68,17 @@ public sealed class HopPlanner
         var anyLanding = false;
         for (var i = 0; i < Hops.Length; i++)
         {
-            var node = nodes.GetNextJumpNode(player.position2D, Hops[i], player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer);
-            candidates[i] = node;
-            var lands = node.type != JumpNode.Type.Crash && player.IsJumpControlAllowed(node.action) && CanExpress(i);
+            var landing = nodes.PeekNextJump(player.position2D, Hops[i], player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer);
+            candidates[i] = landing;
+            var lands = !landing.isCrash && player.IsJumpControlAllowed(landing.action) && CanExpress(i);
             anyLanding |= lands;
-            candidateHops[i] = lands ? map.HopsBetween(CourseSpot.Of(node.targetPosition), goal) : -1;
-            candidateSafe[i] = lands && HazardForecast.IsHopSafe(node, flight, stay);
+            candidateHops[i] = lands ? map.HopsBetween(CourseSpot.Of(landing.targetPosition), goal) : -1;
+            candidateSafe[i] = lands && HazardForecast.IsHopSafe(landing, flight, stay);
         }
 
         if (skill.mistakeRate > 0f && anyLanding && random.NextDouble() < skill.mistakeRate * 0.2)
         {
-            return Misjudge();
+            return Misjudge(player);
         }
 
         var best = Best(hopsHere, requireSafe: true, requireCloser: true);
@@ -86,10 +86,10 @@ public sealed class HopPlanner
         {
             if (skill.mistakeRate > 0f && random.NextDouble() < skill.mistakeRate)
             {
-                return Misjudge();
+                return Misjudge(player);
             }
 
-            return new HopPlan(candidates[best], "closer to the goal");
+            return Hop(player, best, "closer to the goal");
         }
 
         if (!HazardForecast.IsStandingSafe(player, flight + stay))
@@ -100,7 +100,7 @@ public sealed class HopPlanner
                 best = Best(hopsHere, requireSafe: false, requireCloser: false);
             }
 
-            return best >= 0 ? new HopPlan(candidates[best], "away from danger") : HopPlan.Wait("in danger with nowhere to land");
+            return best >= 0 ? Hop(player, best, "away from danger") : HopPlan.Wait("in danger with nowhere to land");
         }
 
         if (waitedSeconds >= RestlessSeconds)
@@ -108,7 +108,7 @@ public sealed class HopPlanner
             var restless = Restless(hopsHere);
             if (restless >= 0)
             {
-                return new HopPlan(candidates[restless], "trying another way");
+                return Hop(player, restless, "trying another way");
             }
         }
 
@@ -130,7 +130,7 @@ public sealed class HopPlanner
         }
 
         var single = Hops[index] == JumpNode.Action.LeftDoubleJump ? 2 : 3;
-        return candidates[single].type == JumpNode.Type.Crash;
+        return candidates[single].isCrash;
     }
 
     /// <summary>
@@ -144,9 +144,9 @@ public sealed class HopPlanner
             return true;
         }
 
-        var node = nodes.GetNextJumpNode(player.position2D, planned.action, player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer);
+        var landing = nodes.PeekNextJump(player.position2D, planned.action, player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer);
         var flight = 1f / MathF.Max(player.jumpSpeed, 0.01f);
-        return node.type != JumpNode.Type.Crash && HazardForecast.IsHopSafe(node, flight, skill.reactionSeconds + 0.1f);
+        return !landing.isCrash && HazardForecast.IsHopSafe(landing, flight, skill.reactionSeconds + 0.1f);
     }
 
     /// <summary>The goal: the finish, or the nearest reward whose way round costs at most the skill's detour.</summary>
@@ -254,15 +254,15 @@ public sealed class HopPlanner
     }
 
     /// <summary>A slip: any landing hop at random, crabs and floors not looked at; now and then one that lands nowhere.</summary>
-    private HopPlan Misjudge()
+    private HopPlan Misjudge(PlayerController player)
     {
         if (random.NextDouble() < 0.25)
         {
-            foreach (var node in candidates)
+            for (var i = 0; i < candidates.Length; i++)
             {
-                if (node.type == JumpNode.Type.Crash && node.action is JumpNode.Action.SingleJump or JumpNode.Action.DoubleJump)
+                if (candidates[i].isCrash && Hops[i] is JumpNode.Action.SingleJump or JumpNode.Action.DoubleJump)
                 {
-                    return new HopPlan(node, "slip: a hop into nothing");
+                    return Hop(player, i, "slip: a hop into nothing");
                 }
             }
         }
@@ -283,6 +283,10 @@ public sealed class HopPlanner
             }
         }
 
-        return pick >= 0 ? new HopPlan(candidates[pick], "slip: a careless hop") : HopPlan.Wait("no hop lands");
+        return pick >= 0 ? Hop(player, pick, "slip: a careless hop") : HopPlan.Wait("no hop lands");
     }
+
+    /// <summary>The chosen candidate made into the node hop resolution gives now: only the hop taken becomes a node.</summary>
+    private HopPlan Hop(PlayerController player, int index, string reason) =>
+        new(nodes.GetNextJumpNode(player.position2D, Hops[index], player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer), reason);
 }
