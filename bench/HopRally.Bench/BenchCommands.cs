@@ -17,6 +17,7 @@ internal static class BenchCommands
           draw       frame times of a race with HUD under the window against an empty window
           startup    process start to first drawn frame against an empty window, cold and warm
           crash      kills the game during saves and checks every save survives
+          ci         the race-speed check CI runs: a short sim against a floor far below the goal
           --empty-window FRAMES   (internal) an empty Raylib window, the baseline of draw and startup
         """;
 
@@ -38,14 +39,20 @@ internal static class BenchCommands
                 return Alloc();
             case "sim":
                 return Sim();
+            case "ci":
+                return CiSpeedFloor();
             case "save":
                 return Save();
+            case "soak":
+                return Soak(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60);
             case "draw":
                 return Draw();
             case "startup":
                 return Startup();
             case "crash":
                 return Crash(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200);
+            case "all":
+                return All();
             case "--help" or "-h":
                 Console.WriteLine(Usage);
                 return 0;
@@ -55,6 +62,45 @@ internal static class BenchCommands
                 return 2;
         }
     }
+
+    private static int All()
+    {
+        // Each runs even when one before it missed its goal, so one run shows every figure.
+        var failed = 0;
+        foreach (var run in new Func<int>[] { Alloc, Sim, () => Soak(60), Save, Draw, Startup, () => Crash(200) })
+        {
+            Console.WriteLine();
+            failed += run() == 0 ? 0 : 1;
+        }
+
+        Console.WriteLine();
+        Console.WriteLine(failed == 0 ? "Every goal met." : $"{failed} of 7 goals missed.");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static int Soak(double minutes)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var report = SoakBench.Run(minutes);
+        var leaks = report.Leaks().ToList();
+        var growthOk = report.heapGrowth < SoakHeapGrowthLimit;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.simulatedMinutes:F0} simulated minutes in {watch.Elapsed.TotalSeconds:F0} s: {report.sceneLoads} scene loads, {report.races} races, {report.restarts} restarts"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after a forced collection: first ten minutes {report.firstTenMinutesHeap / 1024.0:F0} KiB, last ten minutes {report.lastTenMinutesHeap / 1024.0:F0} KiB, growth {report.heapGrowth * 100:F2}% (limit {SoakHeapGrowthLimit * 100:F0}%): {(growthOk ? "ok" : "GROWS")}"));
+        foreach (var (level, (first, last)) in report.counts)
+        {
+            Console.WriteLine($"  {level,-18} components {first.components} -> {last.components}, sequences {first.sequences} -> {last.sequences}, sprites {first.sprites} -> {last.sprites}");
+        }
+
+        Console.WriteLine($"  leaks across scene loads: {leaks.Count}");
+        foreach (var leak in leaks)
+        {
+            Console.WriteLine("    " + leak);
+        }
+
+        return growthOk && leaks.Count == 0 ? 0 : 1;
+    }
+
+    private const double SoakHeapGrowthLimit = 0.05;
 
     private static int Draw()
     {
@@ -103,6 +149,17 @@ internal static class BenchCommands
     }
 
     private const double SaveTargetMilliseconds = 10;
+
+    // CI machines are slower and busier than the bench machine: the floor only catches a large regression.
+    private const double CiTimesRealTimeFloor = 100;
+
+    private static int CiSpeedFloor()
+    {
+        var report = SimulationBench.Run(frames: 20_000, rounds: 2);
+        var pass = report.timesRealTime >= CiTimesRealTimeFloor;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Race simulation on {report.course}: {report.timesRealTime:N0}x real time, {report.empty.framesPerSecond / report.race.framesPerSecond:F1}x the empty step (CI floor {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
+        return pass ? 0 : 1;
+    }
 
     private static int Sim()
     {

@@ -1,0 +1,19 @@
+using HopRally.Bench;
+
+namespace HopRally.Tests.Performance;
+
+[Collection(PerformanceTestCollection.Name)]
+[Trait("Category", PerformanceTestCollection.Category)]
+public sealed class CrashSafetyTests
+{
+    [Fact]
+    public void KillingTheGameWhileItSavesNeverLosesACompletedSave()
+    {
+        Assert.True(File.Exists(CrashSafetyRun.GamePath), "The game is not built beside the tests: " + CrashSafetyRun.GamePath);
+
+        var report = CrashSafetyRun.Run(kills: 20, seed: 7);
+
+        Assert.Empty(report.failures);
+        Assert.True(report.savesCompleted >= report.kills, $"only {report.savesCompleted} saves completed in {report.kills} runs");
+    }
+}
