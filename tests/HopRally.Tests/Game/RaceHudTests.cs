@@ -243,6 +243,26 @@ public sealed class RaceHudTests
     }
 
     [Fact]
+    public void ATipWithADiagramShowsItInTheFrameAndTheNextTipWithoutOneHidesIt()
+    {
+        const string Diagram = "Prefabs/UI/Diagrams/TestHop";
+        using var race = HudTestRace.Start(
+            level: l => (l.tutorialMessages, l.tutorialDiagrams) = (["TIP_SPRINGS", "TIP_SWITCHES"], [Diagram]),
+            before: h => h.host.templates.Register(Diagram, () => UiObject.Create("Diagram").gameObject));
+        race.h.RunFrames(3);
+        var frame = race.dialog.imageFrame!;
+        Assert.True(frame.gameObject.activeInHierarchy);
+        Assert.Equal(1, frame.childCount);
+        var diagram = frame.GetChild(0);
+        Assert.Equal((Vector3.Zero, Vector3.One, 0f), (diagram.localPosition, diagram.localScale, diagram.localRotation));
+
+        race.TapOn(race.hud.transform, GameHudTemplate.ContinueButtonPath);
+        race.h.RunFrames(2);
+        Assert.Equal(GameText.Get("TIP_SWITCHES"), race.dialog.messageText!.text);
+        Assert.False(frame.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void ARestartShowsNoTipsAndOnlyCountsDownAgain()
     {
         using var race = HudTestRace.Start(level: l => l.tutorialMessages = ["TIP_SPRINGS"]);

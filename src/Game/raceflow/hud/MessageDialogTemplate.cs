@@ -28,7 +28,8 @@ public static class MessageDialogTemplate
         text.Place(new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(800f, 230f));
 
         var frame = UiKit.Group("ImageFrame", body);
-        frame.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(620f, 110f));
+        // Pivot in the middle: a diagram made at the frame's local origin sits centred in it.
+        frame.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 231f), new Vector2(620f, 110f));
         frame.gameObject.SetActive(false);
 
         var icon = UiKit.Group("Icon", body);
