@@ -99,22 +99,26 @@ public sealed class World2CourseTests(ITestOutputHelper output)
         var player = PlayerController.playerInstance!;
         var bot = new HarbourBot(JumpNodeManager.instance!, GameManager.instance!);
         var log = new List<string>();
+        var waited = 0;
         for (var frame = 0; frame < 60 * 150 && player.raceState == PlayerController.RaceState.Racing; frame++)
         {
-            if (bot.TryPickTap(player, out var screen, out var action))
+            // After two seconds without a way forward, a step aside will do.
+            if (bot.TryPickTap(player, waited > 120, out var screen, out var action))
             {
                 log.Add($"{frame}: {player.position2D} {action}");
                 h.Tap(screen.X, screen.Y);
+                waited = 0;
             }
             else
             {
                 h.Step();
+                waited++;
             }
         }
 
         Assert.True(
             player.raceState == PlayerController.RaceState.Finished,
-            $"stuck at {player.position2D} in {player.raceState}; last hops: {string.Join(" | ", log.TakeLast(12))}");
+            $"stuck at {player.position2D} in {player.raceState}; last hops: {string.Join(" | ", log.TakeLast(12))}; now: {bot.Describe(player)}");
         return player;
     }
 
@@ -137,7 +141,7 @@ public sealed class World2CourseTests(ITestOutputHelper output)
 
         private Dictionary<Vector2, int>? distance;
 
-        public bool TryPickTap(PlayerController player, out Vector2 screen, out JumpNode.Action action)
+        public bool TryPickTap(PlayerController player, bool sideways, out Vector2 screen, out JumpNode.Action action)
         {
             screen = default;
             action = JumpNode.Action.None;
@@ -167,6 +171,16 @@ public sealed class World2CourseTests(ITestOutputHelper output)
                     best = node;
                     bestDistance = d;
                 }
+                else if (d == here && WouldFlipSwitch(node))
+                {
+                    // A switch beside the way: what it raises is not in the measure, so press it.
+                    escape = node;
+                }
+                else if (sideways && d <= here + 1 && (escape == null || d < Distance(escape.targetPosition)))
+                {
+                    // Waiting leads nowhere: a step aside that costs at most one hop opens another way.
+                    escape = node;
+                }
                 else if (!staySafe && d < int.MaxValue)
                 {
                     escape ??= node;
@@ -185,6 +199,23 @@ public sealed class World2CourseTests(ITestOutputHelper output)
             screen = new Vector2(point.X, point.Y);
             return true;
         }
+
+        /// <summary>The hops on offer where the player stands, with the distance each would leave.</summary>
+        public string Describe(PlayerController player)
+        {
+            distance ??= Distances();
+            var lines = new List<string> { $"distance {Distance(player.position2D)}, landed {player.isTargetLanded}" };
+            foreach (var hop in Hops)
+            {
+                var node = nodes.GetNextJumpNode(player.position2D, hop, player.jumpSpeed, player.dynamicPlatform, player.gameObject.layer);
+                lines.Add($"{hop} {node.type} {node.targetPosition} {Distance(node.targetPosition)}");
+            }
+
+            return string.Join("; ", lines);
+        }
+
+        private static bool WouldFlipSwitch(JumpNode node) =>
+            node.jumpNodeDynamic?.floorSwitch is { } floorSwitch && FlagManager.GetFlag(floorSwitch.flagKey) == floorSwitch.inverseSwitch;
 
         /// <summary>Whether a dangerous crab comes near the hop from <paramref name="from"/> to <paramref name="to"/> (or the wait after it).</summary>
         private bool CrabNear(Vector2 from, Vector2 to, float flight)
