@@ -75,6 +75,19 @@ public sealed class World2CourseTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheGameBotCompletesTheCourseAsAnExpertAndAsAGoodPlayer(string level)
+    {
+        foreach (var skill in new[] { BotSkill.Expert, BotSkill.Good })
+        {
+            var trace = new List<string>();
+            var run = BotRun.Play(level, skill, new BotRunOptions { trace = trace.Add });
+            output.WriteLine(run.Describe());
+            Assert.True(run.isComplete, run.Describe() + "; last: " + string.Join(" | ", trace.TakeLast(15)));
+        }
+    }
+
+    [Theory]
     [InlineData("Level_2_03")]
     [InlineData("Level_2_05")]
     [InlineData("Level_2_09")]
