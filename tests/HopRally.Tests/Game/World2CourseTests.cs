@@ -104,6 +104,37 @@ public sealed class World2CourseTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("Level_2_07")]
+    [InlineData("Level_2_10")]
+    public void TheGhostOfTheBotsRunReplaysItOverItsOwnSwitchesAndRafts(string level)
+    {
+        var dataRoot = Path.Combine(Path.GetTempPath(), "hoprally-w2-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = BotRun.Play(level, BotSkill.Expert, new BotRunOptions { dataRoot = dataRoot });
+            Assert.True(run.isComplete && run.result.isNewRecord, run.Describe());
+
+            using var h = new HeadlessHost(dataRoot: dataRoot);
+            GameScenes.RegisterAll(h.host);
+            h.host.prefs.SetInt(SettingsManager.GhostKey, 1);
+            h.LoadScene(level);
+            h.Step();
+            GameManager.instance!.StartGame();
+            var ghost = Racers(PlayerController.ControllerType.Ghost).Single();
+
+            // Nobody touches the screen: the ghost presses its own twins of the switches and rides its own rafts.
+            Assert.True(h.RunUntil(() => ghost.raceState == PlayerController.RaceState.Finished, 60 * 120), $"the ghost stopped at {ghost.position2D}");
+            Assert.InRange(ghost.raceTime, run.result.raceTime - 0.1f, run.result.raceTime + 0.1f);
+            Assert.True(FlagManager.GetFlag(FlagManager.ReplayRealmPrefix + "gate"));
+            Assert.False(FlagManager.GetFlag("gate"));
+        }
+        finally
+        {
+            Directory.Delete(dataRoot, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("en")]
     [InlineData("de")]
     public void EveryHarbourTipHasItsTextInBothLanguages(string language)
