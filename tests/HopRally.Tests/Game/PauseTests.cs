@@ -81,6 +81,20 @@ public sealed class PauseTests
         race.RunUntilRacing();
     }
 
+    [Fact]
+    public void APauseScreenThatDoesNotOpenLeavesTheRaceRunning()
+    {
+        using var race = Racing();
+        race.h.host.templates.Register(PauseScreenTemplate.TemplatePath, () => new GameObject("NotAPauseScreen"));
+        race.h.PressKey(PauseManager.PauseKey);
+        race.h.Step();
+        Assert.False(PauseManager.instance!.IsPaused());
+        Assert.True(race.Logged("PauseManager: the pause screen did not open; the race goes on."));
+        var clock = race.manager.gameTime;
+        race.h.RunSeconds(0.5f);
+        Assert.True(race.manager.gameTime > clock);
+    }
+
     [Theory]
     [InlineData(true, 3, false, 2, true, false)]
     [InlineData(true, 0, false, 0, false, true)]

@@ -28,6 +28,12 @@ public sealed class PauseManager : Component
 
         Time.timeScale = 0f;
         popups.ShowPauseScreen();
+        if (PauseScreen.instance == null)
+        {
+            // Frozen with no resume button would end the game for the player.
+            Log.Write("PauseManager: the pause screen did not open; the race goes on.");
+            Unpause();
+        }
     }
 
     public void Unpause() => Time.timeScale = 1f;
