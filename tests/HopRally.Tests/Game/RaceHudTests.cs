@@ -156,6 +156,23 @@ public sealed class RaceHudTests
     }
 
     [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheBannerFrameShowsWhenABannerIsDueAndLiftsTheBarAboveIt(bool firstTimeFlowDone, bool banner)
+    {
+        using var race = HudTestRace.Start(before: h =>
+        {
+            ProcessState.For<CheatManager.ClockState>().onlineTimeConnected = true;
+            h.host.Build(() => new GameObject("Progress").AddComponent<ProgressManager>()).SetTutorialFlagSeen(ProgressManager.FtueCompleteFlag, firstTimeFlowDone);
+        });
+        race.h.Step();
+        Assert.Equal(banner, race.IsShown(GameHUD.AdBannerFramePath));
+        Assert.Equal(banner, AdManager.isBannerAdVisible);
+        var bottom = (RectTransform)race.hud.transform.Find("BottomGroup")!;
+        Assert.Equal(banner ? GameHudTemplate.BannerHeight : 0f, bottom.anchoredPosition.Y, 3);
+    }
+
+    [Theory]
     [InlineData(SettingsManager.ControlsType.LeftRightSwipe, GameMode.Type.Obstacle, "ControlA", 0f)]
     [InlineData(SettingsManager.ControlsType.UpDownSwipe, GameMode.Type.Obstacle, "ControlB", 0f)]
     [InlineData(SettingsManager.ControlsType.ButtonsCentre, GameMode.Type.Obstacle, "ControlC", 0f)]

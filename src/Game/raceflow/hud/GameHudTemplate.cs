@@ -14,7 +14,8 @@ public static class GameHudTemplate
     public const string PauseButtonPath = "TopGroup/PauseButton";
     public const string ContinueButtonPath = "MessageDialog/Panel/ContinueButton";
 
-    public const float BannerHeight = 170f;
+    /// <summary>The banner's frame: the banner strip with a little margin, so the bar stands clear of it.</summary>
+    public const float BannerHeight = HouseBannerView.HeightUnits + 12f;
 
     private static readonly Color PillInk = Color.FromBytes(0x2B, 0x3A, 0x55);
     private static readonly Color HeartPill = Color.FromBytes(0xFF, 0xE4, 0xE6);
