@@ -59,3 +59,30 @@ public sealed class BotCommandTests : IDisposable
         }
     }
 }
+
+/// <summary>The bot playing in the real window, through the window's own frame loop.</summary>
+[Collection(WindowTestCollection.Name)]
+public sealed class BotWindowTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hoprally-botwindow-" + Guid.NewGuid().ToString("N"));
+
+    [DisplayFact]
+    [Trait("Category", "Display")]
+    public void InTheWindowTheBotRacesTheLevelToTheFinish()
+    {
+        var run = GameProcess.Run(["--bot", "--level", "Level_Harbour_01", "--frames", "1500", "--data-dir", dataDir]);
+
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}:\n{run.error}\n{run.output}");
+        var log = File.ReadAllText(Path.Combine(dataDir, "state", "logs", "hoprally.log"));
+        Assert.Contains("Bot: plays the player's racer (expert)", log);
+        Assert.Contains("Player at (0, 32) in Level_Harbour_01, Finished", log);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir))
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}
