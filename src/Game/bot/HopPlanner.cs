@@ -56,8 +56,12 @@ public sealed class HopPlanner
     /// <summary>The cell the last plan aimed at.</summary>
     public CourseSpot goal { get; private set; }
 
-    /// <summary>The plan for a racer that stands and may hop; <paramref name="waitedSeconds"/> is how long it has stood waiting.</summary>
-    public HopPlan Plan(PlayerController player, float waitedSeconds)
+    /// <summary>
+    /// The plan for a racer that stands and may hop; <paramref name="waitedSeconds"/> is how long it has
+    /// stood waiting. Only the first look after landing (<paramref name="firstLook"/>) may turn into a
+    /// careless hop; a hop chosen later may still be misjudged.
+    /// </summary>
+    public HopPlan Plan(PlayerController player, float waitedSeconds, bool firstLook = true)
     {
         var here = CourseSpot.Of(player.position2D);
         map = live.HopsToFinish(here) != CourseMap.Unreachable || hopeful.HopsToFinish(here) == CourseMap.Unreachable ? live : hopeful;
@@ -76,7 +80,7 @@ public sealed class HopPlanner
             candidateSafe[i] = lands && HazardForecast.IsHopSafe(landing, flight, stay);
         }
 
-        if (skill.mistakeRate > 0f && anyLanding && random.NextDouble() < skill.mistakeRate * 0.2)
+        if (firstLook && skill.mistakeRate > 0f && anyLanding && random.NextDouble() < skill.mistakeRate * 0.2)
         {
             return Misjudge(player);
         }

@@ -28,6 +28,7 @@ public sealed class RaceBot
     private bool tipTapDown;
     private Vector2 tipTapAt;
     private float readyAt = -1f;
+    private bool lookedThisStand;
     private int hopRequestedFrame = -1;
     private int bestHopsToFinish = int.MaxValue;
     private float bestY = float.MinValue;
@@ -180,6 +181,7 @@ public sealed class RaceBot
         if (readyAt < 0f)
         {
             readyAt = manager.gameTime + ReactionTime(player);
+            lookedThisStand = false;
         }
 
         if (manager.gameTime < readyAt)
@@ -187,7 +189,8 @@ public sealed class RaceBot
             return;
         }
 
-        var plan = planner.Plan(player, manager.gameTime - readyAt);
+        var plan = planner.Plan(player, manager.gameTime - readyAt, firstLook: !lookedThisStand);
+        lookedThisStand = true;
         if (trace != null && (plan.isHop || !string.Equals(plan.reason, lastReason, StringComparison.Ordinal)))
         {
             trace(string.Create(CultureInfo.InvariantCulture, $"{manager.gameTime:0.00} s at {CourseSpot.Of(player.position2D)}: {(plan.node is { } hop ? hop.action + " to " + CourseSpot.Of(hop.targetPosition) + ", " : "")}{plan.reason} {planner.goal}"));
