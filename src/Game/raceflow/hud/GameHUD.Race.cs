@@ -39,8 +39,6 @@ public sealed partial class GameHUD
     public const string AdBannerFramePath = "BottomGroup/AdBannerFrame";
     public const string HideOverlayPath = "HideOverlay";
 
-    private static readonly CompositeFormat TimesFormat = CompositeFormat.Parse("x{0}");
-    private static readonly CompositeFormat DistanceFormat = CompositeFormat.Parse("{0}m");
     private static readonly CompositeFormat PlaceOfFormat = CompositeFormat.Parse("{0} / {1}");
 
     public Image? starTargetIcon1;
@@ -65,6 +63,11 @@ public sealed partial class GameHUD
     private Animator? animator;
     private Sequence? preRaceMessages;
     private readonly RaceClockText clock = new();
+    private readonly CountText times = new("x{0}");
+    private readonly CountText metres = new("{0}m");
+    private const int KeptPlaces = 16;
+    private readonly string?[] placeTexts = new string?[KeptPlaces];
+    private int placeTextsTotal = int.MinValue;
 
     // What the texts show now, so a text is only written when its value changes.
     private string? shownGoalKey;
@@ -297,11 +300,11 @@ public sealed partial class GameHUD
                 break;
             case (int)GameMode.Type.EggCollect:
                 ShowGoal("GAMEMODE_TARGET_EGGCOLLECT");
-                ShowCount(FigureKind.Eggs, ref shownEggs, gameMode.eggCount, TimesFormat);
+                ShowCount(FigureKind.Eggs, ref shownEggs, gameMode.eggCount, times);
                 break;
             case (int)GameMode.Type.Endurance:
                 ShowGoal("GAMEMODE_TARGET_ENDURANCE");
-                ShowCount(FigureKind.Distance, ref shownDistance, gameMode.currentDistance, DistanceFormat);
+                ShowCount(FigureKind.Distance, ref shownDistance, gameMode.currentDistance, metres);
                 break;
         }
     }
@@ -316,7 +319,7 @@ public sealed partial class GameHUD
         if (!unlimited && heartText != null && hearts != shownHearts)
         {
             shownHearts = hearts;
-            heartText.text = string.Format(CultureInfo.InvariantCulture, TimesFormat, hearts);
+            heartText.text = times.Get(hearts);
         }
     }
 
@@ -354,11 +357,30 @@ public sealed partial class GameHUD
         ForgetClock(kind);
         shownPlace = place;
         shownPlaceTotal = total;
-        var ordinal = ResultsMethods.ToOrdinalString(place);
-        pillText.text = total < 0 ? ordinal : string.Format(CultureInfo.InvariantCulture, PlaceOfFormat, ordinal, total);
+        pillText.text = PlaceText(place, total);
     }
 
-    private void ShowCount(FigureKind kind, ref int shown, int value, CompositeFormat format)
+    /// <summary>Places swap often in a close race, so each place's text is made once per race size and kept.</summary>
+    private string PlaceText(int place, int total)
+    {
+        if (place < 0 || place >= KeptPlaces)
+        {
+            var ordinal = ResultsMethods.ToOrdinalString(place);
+            return total < 0 ? ordinal : string.Format(CultureInfo.InvariantCulture, PlaceOfFormat, ordinal, total);
+        }
+
+        if (total != placeTextsTotal)
+        {
+            Array.Clear(placeTexts);
+            placeTextsTotal = total;
+        }
+
+        return placeTexts[place] ??= total < 0
+            ? ResultsMethods.ToOrdinalString(place)
+            : string.Format(CultureInfo.InvariantCulture, PlaceOfFormat, ResultsMethods.ToOrdinalString(place), total);
+    }
+
+    private void ShowCount(FigureKind kind, ref int shown, int value, CountText format)
     {
         if (pillText == null || (shownFigure == kind && value == shown))
         {
@@ -367,7 +389,7 @@ public sealed partial class GameHUD
 
         ForgetClock(kind);
         shown = value;
-        pillText.text = string.Format(CultureInfo.InvariantCulture, format, value);
+        pillText.text = format.Get(value);
     }
 
     private void ForgetClock(FigureKind now)
