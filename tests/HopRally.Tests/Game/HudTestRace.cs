@@ -1,4 +1,3 @@
-using System.Numerics;
 using HopRally.Game;
 using HopRally.Host;
 
@@ -89,8 +88,6 @@ internal sealed class HudTestRace : IDisposable
 
         return count;
     }
-
-    public static Vector2 Round(Vector2 v) => Vector2.Round(v);
 
     public void Dispose() => h.Dispose();
 }

@@ -89,9 +89,6 @@ public sealed partial class GameHUD
         Distance = 5,
     }
 
-    /// <summary>The HUD's animator (null before the first reset or in a HUD built without one).</summary>
-    public Animator? hudAnimator => animator;
-
     /// <summary>The race manager's reset: the first one takes the views and may open the tips; later ones re-arm the countdown.</summary>
     public void ResetState()
     {

@@ -18,9 +18,6 @@ public sealed partial class GameHUD
 
     private RectTransform? starBurstStar;
 
-    /// <summary>Where the burst is now, in the particle layer's canvas units (its anchored position).</summary>
-    public Vector2 starBurstPosition => starBurstParticles?.transform is RectTransform rect ? rect.anchoredPosition : Vector2.Zero;
-
     /// <summary>
     /// Sends a burst from the star at <paramref name="nodePosition"/> (world) to the icon of the
     /// <paramref name="starCount"/>th star. One burst at a time: a star taken mid-flight gets none.
