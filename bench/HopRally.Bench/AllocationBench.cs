@@ -24,7 +24,8 @@ public static class AllocationBench
         using var scenario = RaceScenario.Start(course.name, withGhost: true);
         scenario.Run(WarmUpFrames);
         var (racers, ghosts) = scenario.ActiveRacers();
-        var racing = RacingAllocationMeter.Measure(scenario, frames);
+        var tapsBefore = scenario.driver.taps;
+        var racing = RacingAllocationMeter.Measure(scenario, frames) with { playerTaps = scenario.driver.taps - tapsBefore };
         if (scenario.race.gameState != Game.GameManager.GameState.Racing)
         {
             throw new InvalidOperationException($"The race on {course.name} ended during the measurement ({scenario.race.gameState}).");

@@ -48,6 +48,6 @@ public static class SimulationBench
         return new SimulationReport(BusiestCourse.Describe(course), bestRace!, bestEmpty!);
     }
 
-    // Thirty seconds of racing: inside the ghost's recorded run.
-    private const int RaceFrames = (int)(RaceScenario.GhostRunSeconds * 0.75f / HostTime.FixedStep);
+    // Fifteen seconds of racing after the warm-up: inside the ghost's run on any course the bot finishes.
+    private const int RaceFrames = (int)(15 / HostTime.FixedStep);
 }

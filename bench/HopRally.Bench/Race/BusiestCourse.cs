@@ -2,7 +2,10 @@ using HopRally.Game;
 
 namespace HopRally.Bench;
 
-/// <summary>Picks the shipped course with the most racers and course objects, so new courses are measured as they land.</summary>
+/// <summary>
+/// Picks the shipped course with the most racers and, among those, the most course objects, so new courses
+/// are measured as they land. Racers come first: each one resolves hops, animates and draws every frame.
+/// </summary>
 public static class BusiestCourse
 {
     /// <summary>The busiest readable course of <paramref name="folder"/>; ties go to the first name in order.</summary>
@@ -24,7 +27,8 @@ public static class BusiestCourse
                 continue;
             }
 
-            if (best == null || Weight(course) > Weight(best))
+            if (best == null || course.racers.Count > best.racers.Count
+                || (course.racers.Count == best.racers.Count && course.objects.Count > best.objects.Count))
             {
                 best = course;
             }
@@ -32,8 +36,6 @@ public static class BusiestCourse
 
         return best ?? throw new InvalidOperationException("No readable course in " + folder);
     }
-
-    public static int Weight(CourseDefinition course) => course.racers.Count + course.objects.Count;
 
     /// <summary>"Level_X: 3 racers, 24 objects of 12 kinds".</summary>
     public static string Describe(CourseDefinition course)

@@ -8,7 +8,8 @@ namespace HopRally.Bench;
 /// Plays the player's racer through the real touch path: every <see cref="paceFrames"/> frames it taps a
 /// node the player can land on (forward first, then sideways, turning left and right in turn). While
 /// <see cref="holdBeforeFinish"/> is set it never hops onto the last rows, so a race can run as long as a
-/// measurement needs. Its own look-ups run between frames, outside what the harness measures.
+/// measurement needs; a tip on screen is confirmed by the game's bot. Its own look-ups run between frames,
+/// outside what the harness measures.
 /// </summary>
 public sealed class RaceDriver
 {
@@ -27,17 +28,25 @@ public sealed class RaceDriver
     ];
 
     private readonly InputState input;
+
+    // Tips stop the racer's input until their button is touched; the game's bot knows how to read them.
+    private readonly RaceBot tipReader;
     private bool fingerDown;
     private int framesSinceHop;
     private int hops;
 
     public RaceDriver(HeadlessHost h)
-        : this(h?.input ?? throw new ArgumentNullException(nameof(h)))
+        : this(h?.host ?? throw new ArgumentNullException(nameof(h)))
     {
     }
 
-    /// <summary>A driver feeding <paramref name="input"/> directly, as the window's host takes it.</summary>
-    public RaceDriver(InputState input) => this.input = input;
+    /// <summary>A driver feeding the host's input, as the window does.</summary>
+    public RaceDriver(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        input = host.input;
+        tipReader = new RaceBot(host, BotSkill.Expert);
+    }
 
     /// <summary>Frames between two taps.</summary>
     public int paceFrames { get; set; } = 40;
@@ -52,6 +61,12 @@ public sealed class RaceDriver
     public void BeforeStep()
     {
         framesSinceHop++;
+        if (PlayerController.playerInstance is { } racer && racer.GetJumpControlFlags() == PlayerController.ControlFlags.None)
+        {
+            tipReader.BeforeStep();
+            return;
+        }
+
         if (fingerDown)
         {
             input.FeedPointerUp(FingerId, lastTap);

@@ -55,7 +55,11 @@ public sealed class RaceEventWatch
 }
 
 /// <summary>Bytes of a racing stretch split by frame kind: quiet frames against frames where hops or crashes began.</summary>
-public sealed record RacingAllocations(int frames, int quietFrames, long quietBytes, int hops, int crashes, long eventBytes);
+public sealed record RacingAllocations(int frames, int quietFrames, long quietBytes, int hops, int crashes, long eventBytes)
+{
+    /// <summary>Hops the driver asked the player for in the stretch.</summary>
+    public int playerTaps { get; init; }
+}
 
 public static class RacingAllocationMeter
 {

@@ -10,9 +10,6 @@ namespace HopRally.Bench;
 /// </summary>
 public sealed class RaceScenario : IDisposable
 {
-    /// <summary>How long the recorded run lasts; longer than any measurement that follows it.</summary>
-    public const float GhostRunSeconds = 40f;
-
     private readonly bool ownsRoot;
 
     private RaceScenario(HeadlessHost h, string dataRoot, bool ownsRoot)
@@ -31,22 +28,38 @@ public sealed class RaceScenario : IDisposable
 
     public GameManager race => GameManager.instance ?? throw new InvalidOperationException("The level scene has no race manager.");
 
-    /// <summary>The level loaded, its first frame stepped and the race started; a ghost is recorded into <paramref name="dataRoot"/> unless it holds one.</summary>
+    /// <summary>The level loaded and stepped until the player races; a ghost is recorded into <paramref name="dataRoot"/> unless it holds one.</summary>
     public static RaceScenario Start(string level, bool withGhost, string? dataRoot = null)
     {
         var owns = dataRoot == null;
         dataRoot ??= Path.Combine(Path.GetTempPath(), "hoprally-bench-" + Guid.NewGuid().ToString("N"));
-        if (withGhost && !File.Exists(Path.Combine(AppFolders.UnderRoot(dataRoot).dataFolder, level + ReplayFileLocation.Extension)))
+        if (withGhost && !File.Exists(ReplayPath(dataRoot, level)))
         {
             RecordGhost(level, dataRoot);
         }
 
         var scenario = new RaceScenario(NewHost(dataRoot), dataRoot, owns);
         scenario.h.LoadScene(level);
-        scenario.h.Step();
-        scenario.race.StartGame();
+
+        // The race starts as a player's does: tips confirmed, then the countdown (or the level's auto start).
+        for (var i = 0; i < MaxStartFrames && !scenario.isPlayerRacing; i++)
+        {
+            scenario.Step();
+        }
+
+        if (!scenario.isPlayerRacing)
+        {
+            throw new InvalidOperationException($"The race on {level} did not start within {MaxStartFrames} frames.");
+        }
+
         return scenario;
     }
+
+    private const int MaxStartFrames = 60 * 30;
+
+    /// <summary>The race runs and the player's racer takes input.</summary>
+    public bool isPlayerRacing => GameManager.instance is { gameState: GameManager.GameState.Racing }
+        && PlayerController.playerInstance is { } player && player.GetJumpControlFlags() != PlayerController.ControlFlags.None;
 
     /// <summary>One frame: the driver's touch, then the host's step.</summary>
     public void Step()
@@ -63,10 +76,10 @@ public sealed class RaceScenario : IDisposable
         }
     }
 
-    /// <summary>Lets the player through to the finish and waits for the results screen; false if it never came.</summary>
-    public bool FinishAndShowResults(int maxFrames = 60 * 120)
+    /// <summary>Hands the player to the game's bot, which plays to the finish, and waits for the results screen; false if it never came.</summary>
+    public bool FinishAndShowResults(int maxFrames = 60 * 180)
     {
-        driver.holdBeforeFinish = false;
+        var bot = new RaceBot(h.host, BotSkill.Expert);
         for (var i = 0; i < maxFrames; i++)
         {
             if (race.resultsShown)
@@ -74,7 +87,8 @@ public sealed class RaceScenario : IDisposable
                 return true;
             }
 
-            Step();
+            bot.BeforeStep();
+            h.Step();
         }
 
         return race.resultsShown;
@@ -113,6 +127,9 @@ public sealed class RaceScenario : IDisposable
         }
     }
 
+    private static string ReplayPath(string dataRoot, string level) =>
+        Path.Combine(AppFolders.UnderRoot(dataRoot).dataFolder, level + ReplayFileLocation.Extension);
+
     internal static HeadlessHost NewHost(string dataRoot)
     {
         var headless = new HeadlessHost(dataRoot: dataRoot);
@@ -120,19 +137,27 @@ public sealed class RaceScenario : IDisposable
         return headless;
     }
 
+    /// <summary>
+    /// The game's bot plays the level to its end and the game stores the run as the level's ghost, as a
+    /// player's best run is stored; a run the bot cannot finish is stored from the player's recording.
+    /// </summary>
     private static void RecordGhost(string level, string dataRoot)
     {
         using var recorder = NewHost(dataRoot);
         recorder.host.prefs.SetInt(SettingsManager.GhostKey, 1);
         recorder.LoadScene(level);
         recorder.Step();
-        GameManager.instance!.StartGame();
-        var pilot = new RaceDriver(recorder) { paceFrames = 30 };
-        var frames = (int)(GhostRunSeconds / HostTime.FixedStep);
-        for (var i = 0; i < frames; i++)
+        var bot = new RaceBot(recorder.host, BotSkill.Expert);
+        var frames = (int)(MaxGhostRunSeconds / HostTime.FixedStep);
+        for (var i = 0; i < frames && !bot.isRaceOver; i++)
         {
-            pilot.BeforeStep();
+            bot.BeforeStep();
             recorder.Step();
+        }
+
+        if (File.Exists(ReplayPath(dataRoot, level)))
+        {
+            return;
         }
 
         var replay = PlayerController.playerInstance!.playerReplay;
@@ -145,4 +170,6 @@ public sealed class RaceScenario : IDisposable
             throw new InvalidOperationException("The ghost's run could not be stored for " + level);
         }
     }
+
+    private const float MaxGhostRunSeconds = 120f;
 }

@@ -83,7 +83,7 @@ internal static class WindowChild
     private static int RaceLoop(int frames, GameHost host, GameWindow window, FrameRenderer renderer, GameStart start, Task<SoundBank> sounds, ref AudioOutput? audio)
     {
         Raylib.SetTargetFPS(0);
-        var driver = new RaceDriver(host.input);
+        var driver = new RaceDriver(host);
         AudioOutput? opened = null;
         var code = Loop(frames, () =>
         {

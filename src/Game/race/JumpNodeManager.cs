@@ -29,7 +29,7 @@ public sealed class JumpNodeManager : Component
 
     public JumpNode? nodeFinishLine;
 
-    private readonly List<HopLanding> aiLandings = new(8);
+    private readonly List<(HopLanding landing, int repeats)> aiLandings = new(4);
     public List<JumpNode> nodeCheckpointList = [];
 
     protected override void Awake()
@@ -225,18 +225,25 @@ public sealed class JumpNodeManager : Component
         var landings = aiLandings;
         landings.Clear();
         GetAiJumpLandings(currentPosition, jumpSpeed, dynamicPlatform, jumpCount, layer, landings);
-        JumpNode? doubleNode = null;
-        foreach (var landing in landings)
+        foreach (var (landing, repeats) in landings)
         {
             // The weighted double hop is one node listed several times.
-            candidates.Add(landing.action == JumpNode.Action.DoubleJump ? doubleNode ??= ToJumpNode(landing) : ToJumpNode(landing));
+            var node = ToJumpNode(landing);
+            for (var i = 0; i < repeats; i++)
+            {
+                candidates.Add(node);
+            }
         }
 
         landings.Clear();
     }
 
-    /// <summary>The AI's candidates, in the same order, as landings not yet made into nodes.</summary>
-    public void GetAiJumpLandings(Vector2 currentPosition, float jumpSpeed, DynamicPlatform? dynamicPlatform, int jumpCount, int layer, List<HopLanding> candidates)
+    /// <summary>
+    /// The AI's candidates in the same order, as landings not yet made into nodes, each listed once with the
+    /// number of times the list holds it: the double hop's weight grows with every hop, and a list that long
+    /// would have to grow mid-race.
+    /// </summary>
+    public void GetAiJumpLandings(Vector2 currentPosition, float jumpSpeed, DynamicPlatform? dynamicPlatform, int jumpCount, int layer, List<(HopLanding landing, int repeats)> candidates)
     {
         ArgumentNullException.ThrowIfNull(candidates);
         var d = PeekNextJump(currentPosition, JumpNode.Action.DoubleJump, jumpSpeed, dynamicPlatform, layer);
@@ -248,32 +255,27 @@ public sealed class JumpNodeManager : Component
 
         if (!d.isCrash || !s.isCrash)
         {
-            var doubles = jumpCount > 0 ? jumpCount + 1 : 1;
-            for (var i = 0; i < doubles; i++)
-            {
-                candidates.Add(d);
-            }
-
-            candidates.Add(s);
+            candidates.Add((d, jumpCount > 0 ? jumpCount + 1 : 1));
+            candidates.Add((s, 1));
             return;
         }
 
         if (!ls.isCrash)
         {
-            candidates.Add(ls);
+            candidates.Add((ls, 1));
         }
         else if (!ld.isCrash)
         {
-            candidates.Add(ld);
+            candidates.Add((ld, 1));
         }
 
         if (!rs.isCrash)
         {
-            candidates.Add(rs);
+            candidates.Add((rs, 1));
         }
         else if (!rd.isCrash)
         {
-            candidates.Add(rd);
+            candidates.Add((rd, 1));
         }
     }
 

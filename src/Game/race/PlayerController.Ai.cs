@@ -9,8 +9,11 @@ public sealed partial class PlayerController
     private const float AiPauseMin = 0.2f;
     private const float AiPauseMax = 0.5f;
 
-    private readonly List<HopLanding> aiCandidates = new(8);
-    private readonly List<HopLanding> aiOffered = new(8);
+    // A level without data paces the AI by the default record's skill, read once rather than per decision.
+    private static readonly float DefaultOpponentAiSkill = new LevelData().opponentAiSkill;
+
+    private readonly List<(HopLanding landing, int repeats)> aiCandidates = new(4);
+    private readonly List<(HopLanding landing, int repeats)> aiOffered = new(4);
 
     /// <summary>Seconds left before the AI decides on its next hop.</summary>
     public float aiJumpDelay;
@@ -62,27 +65,42 @@ public sealed partial class PlayerController
         aiOffered.Clear();
         manager.GetAiJumpLandings(position, jumpSpeed, dynamicPlatform, aiJumpCounter, gameObject.layer, aiOffered);
         aiCandidates.Clear();
-        foreach (var node in aiOffered)
+        var total = 0;
+        foreach (var offer in aiOffered)
         {
-            if (!node.isCrash && !IsOtherSide(node.action))
+            if (!offer.landing.isCrash && !IsOtherSide(offer.landing.action))
             {
-                aiCandidates.Add(node);
+                aiCandidates.Add(offer);
+                total += offer.repeats;
             }
         }
 
-        if (aiCandidates.Count == 0)
+        if (total == 0)
         {
             // Blocked this way: try the other side next frame, the pause stays spent.
             aiJumpDirection = !aiJumpDirection;
             return;
         }
 
-        var chosen = aiCandidates[SharedRandom.Range(0, aiCandidates.Count)];
+        // One draw over the whole weighted list, as if every repeat stood in it.
+        var pick = SharedRandom.Range(0, total);
+        var chosen = aiCandidates[0].landing;
+        foreach (var (landing, repeats) in aiCandidates)
+        {
+            chosen = landing;
+            if (pick < repeats)
+            {
+                break;
+            }
+
+            pick -= repeats;
+        }
+
         aiCandidates.Clear();
         aiOffered.Clear();
         aiJumpCounter += 1;
         SetTargetJumpNode(JumpNodeManager.ToJumpNode(chosen));
-        aiJumpDelay = DrawAiJumpDelay(GameManager.instance?.levelData?.opponentAiSkill ?? new LevelData().opponentAiSkill);
+        aiJumpDelay = DrawAiJumpDelay(GameManager.instance?.levelData?.opponentAiSkill ?? DefaultOpponentAiSkill);
     }
 
     private bool IsOtherSide(JumpNode.Action action) => aiJumpDirection

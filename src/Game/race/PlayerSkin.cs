@@ -50,6 +50,8 @@ public sealed class PlayerSkin
                 skinSprites[key] = sprite;
             }
         }
+
+        PrepareSwaps();
     }
 
     /// <summary>Shows this character's version of <paramref name="shown"/>, the frame the animator has just set.</summary>
@@ -75,25 +77,54 @@ public sealed class PlayerSkin
 
     private Sprite? FindSwap(string shownName)
     {
+        if (TryFindSwap(shownName, out var swap))
+        {
+            return swap;
+        }
+
+        // Logged once per frame name: the animator's own frame stays.
+        Log.Write("Skin Sprite Not Found:  " + skinName + shownName[shownName.IndexOf('_')..]);
+        return null;
+    }
+
+    /// <summary>The swap for a shown frame (null: the frame stays as it is); false when this character lacks that frame.</summary>
+    private bool TryFindSwap(string shownName, out Sprite? swap)
+    {
+        swap = null;
         var underscore = shownName.IndexOf('_');
         if (underscore <= 0)
         {
-            return null;
+            return true;
         }
 
         var key = skinName + shownName[underscore..];
         if (string.Equals(key, shownName, StringComparison.Ordinal))
         {
-            return null;
+            return true;
         }
 
-        if (skinSprites.TryGetValue(key, out var found))
+        return skinSprites.TryGetValue(key, out swap);
+    }
+
+    // Every character's frames a racer's animator can show, answered now, so the first showing of a frame
+    // mid-race builds no strings; frames this character lacks stay for the late step to report.
+    private void PrepareSwaps()
+    {
+        if (GameHost.Current?.sprites is not { } library)
         {
-            return found;
+            return;
         }
 
-        // Logged once per frame name: the animator's own frame stays.
-        Log.Write("Skin Sprite Not Found:  " + key);
-        return null;
+        foreach (var character in CharacterSprites.KnownCharacters)
+        {
+            foreach (var suffix in CharacterSprites.AllSuffixes())
+            {
+                var path = SpriteFolder + character + suffix;
+                if (library.Exists(path) && library.Load(path) is { } shown && TryFindSwap(shown.name, out var swap))
+                {
+                    swapByShown[shown] = swap;
+                }
+            }
+        }
     }
 }
