@@ -217,7 +217,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     /// Plays a course through node taps: it knows how many hops each cell a node can be on is from the
     /// finish (grid cells, floors and switches, springs with their throw, the cells a raft passes and a
     /// turning platform's resting spots), taps the landing hop that brings the finish nearest while no
-    /// crab will be in its way, and waits otherwise; after a long wait it takes the best hop it has.
+    /// crab will be in its way, and waits otherwise; after a long wait on firm ground it takes the best hop it has.
     /// </summary>
     private sealed class CourseBot(JumpNodeManager nodes)
     {
@@ -232,6 +232,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
 
         private Dictionary<Vector2, int>? distance;
         private float waited;
+        private int lastKnown = int.MaxValue;
 
         public bool TryPickTap(PlayerController player, float frameTime, out Vector2 screen, out JumpNode.Action action)
         {
@@ -243,7 +244,14 @@ public sealed class World1CourseTests(ITestOutputHelper output)
             }
 
             distance ??= Distances();
+            // Between a platform's resting spots the ride counts as far as the spot it was boarded at.
             var here = Distance(player.position2D);
+            if (here == int.MaxValue)
+            {
+                here = lastKnown;
+            }
+
+            lastKnown = here;
             JumpNode? best = null;
             JumpNode? fallback = null;
             var bestDistance = here;
@@ -271,7 +279,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
             }
 
             waited += frameTime;
-            if (best == null && waited >= PatienceSeconds)
+            if (best == null && waited >= PatienceSeconds && player.dynamicPlatform == null)
             {
                 best = fallback;
             }
