@@ -81,10 +81,13 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     public void TheBotRacesTheCourseFromTheStartToTheFinish(string level)
     {
         using var h = NewHost();
-        var player = RaceWithBot(h, level);
-        Assert.False(GameManager.instance!.HasPlayerFailed(), $"failed at {player.position2D}");
+        var crashes = new List<string>();
+        var player = RaceWithBot(h, level, crashes);
+        var mode = GameManager.instance!.gameMode;
+        Assert.False(
+            mode.HasPlayerFailed(),
+            $"failed at {player.position2D} after {player.raceTime:0.0} s: {mode.crashCount} crashes, {mode.heartCount} hearts, caught {mode.hasKrakenFailed}; crashes: {string.Join(", ", crashes)}");
         AssertLoadedCleanly(h);
-        var mode = GameManager.instance.gameMode;
         output.WriteLine($"{level}: finished in {player.raceTime:0.0} s, {player.jumpHistory.Count} hops, {mode.crashCount} crashes, {mode.heartCount} hearts left");
     }
 
@@ -185,7 +188,9 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     }
 
     /// <summary>Loads <paramref name="level"/> and plays it with the bot until the player is through.</summary>
-    private static PlayerController RaceWithBot(HeadlessHost h, string level)
+    private static PlayerController RaceWithBot(HeadlessHost h, string level) => RaceWithBot(h, level, []);
+
+    private static PlayerController RaceWithBot(HeadlessHost h, string level, List<string> crashes)
     {
         h.LoadScene(level);
         Assert.Equal(level, h.host.scenes.activeSceneName);
@@ -194,8 +199,15 @@ public sealed class World1CourseTests(ITestOutputHelper output)
         var player = PlayerController.playerInstance!;
         var bot = new CourseBot(JumpNodeManager.instance!);
         var log = new List<string>();
+        var crashing = false;
         for (var frame = 0; frame < 60 * 150 && player.raceState == PlayerController.RaceState.Racing; frame++)
         {
+            if (player.isCrashing && !crashing)
+            {
+                crashes.Add($"{player.position2D} at {player.raceTime:0.0} s");
+            }
+
+            crashing = player.isCrashing;
             if (bot.TryPickTap(player, (float)HostTime.FixedStep, out var screen, out var action))
             {
                 log.Add($"{frame}: {player.position2D} {action}");
