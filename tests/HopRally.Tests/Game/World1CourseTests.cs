@@ -229,7 +229,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     /// Plays a course through node taps: it knows how many hops each cell a node can be on is from the
     /// finish (grid cells, floors and switches, springs with their throw, the cells a raft passes and a
     /// turning platform's resting spots), taps the landing hop that brings the finish nearest while no
-    /// crab will be in its way, and waits otherwise; after a long wait on firm ground it takes the best hop it has.
+    /// crab will be in its way, and waits otherwise; after a long wait (longer on a platform) it takes the best hop it has.
     /// </summary>
     private sealed class CourseBot(JumpNodeManager nodes)
     {
@@ -245,6 +245,23 @@ public sealed class World1CourseTests(ITestOutputHelper output)
         private Dictionary<Vector2, int>? distance;
         private float waited;
         private int lastKnown = int.MaxValue;
+        private long raisedWhenMeasured;
+
+        private long RaisedBridges()
+        {
+            var raised = 0L;
+            var bit = 0;
+            foreach (var node in nodes.nodeDynamicList)
+            {
+                if (node.switchPlatform != null && node.gameObject.layer == Layers.Default)
+                {
+                    raised |= node.switchPlatform.IsUp() ? 1L << (bit % 64) : 0L;
+                    bit++;
+                }
+            }
+
+            return raised;
+        }
 
         public bool TryPickTap(PlayerController player, float frameTime, out Vector2 screen, out JumpNode.Action action)
         {
@@ -255,7 +272,14 @@ public sealed class World1CourseTests(ITestOutputHelper output)
                 return false;
             }
 
-            distance ??= Distances();
+            // Lowered bridges are left out of the map, so the bot goes round them until their switch is pressed.
+            var raised = RaisedBridges();
+            if (distance == null || raised != raisedWhenMeasured)
+            {
+                distance = Distances();
+                raisedWhenMeasured = raised;
+            }
+
             // Between a platform's resting spots the ride counts as far as the spot it was boarded at.
             var here = Distance(player.position2D);
             if (here == int.MaxValue)
@@ -276,7 +300,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
                     continue;
                 }
 
-                var d = Distance(node.targetPosition);
+                var d = TargetDistance(node, player.dynamicPlatform == null);
                 if (d < bestDistance)
                 {
                     best = node;
@@ -291,7 +315,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
             }
 
             waited += frameTime;
-            if (best == null && waited >= PatienceSeconds && player.dynamicPlatform == null)
+            if (best == null && waited >= (player.dynamicPlatform == null ? PatienceSeconds : PatienceSeconds * 3f))
             {
                 best = fallback;
             }
@@ -338,6 +362,23 @@ public sealed class World1CourseTests(ITestOutputHelper output)
             return true;
         }
 
+        /// <summary>From firm ground, a hop onto a platform caught between its resting spots counts as far as its best spot.</summary>
+        private int TargetDistance(JumpNode node, bool fromGround)
+        {
+            var d = Distance(node.targetPosition);
+            if (d != int.MaxValue || !fromGround || node.jumpNodeDynamic?.dynamicPlatform == null)
+            {
+                return d;
+            }
+
+            foreach (var spot in Spots(node.jumpNodeDynamic))
+            {
+                d = Math.Min(d, Distance(spot));
+            }
+
+            return d;
+        }
+
         private int Distance(Vector2 position) =>
             distance!.TryGetValue(Vector2.Round(position), out var d) ? d : int.MaxValue;
 
@@ -356,7 +397,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
 
             foreach (var node in nodes.nodeDynamicList)
             {
-                if (node.gameObject.layer != Layers.Default)
+                if (node.gameObject.layer != Layers.Default || (node.switchPlatform != null && !node.switchPlatform.IsUp()))
                 {
                     continue;
                 }
