@@ -46,6 +46,26 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void EveryPreRaceTipOfTheWorldHasItsText(string language)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "text", language), "*.json"))
+        {
+            using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var entry in table.RootElement.EnumerateObject())
+            {
+                Assert.False(string.IsNullOrWhiteSpace(entry.Value.GetString()), entry.Name);
+                keys.Add(entry.Name);
+            }
+        }
+
+        var levels = GameCatalogue.Default.levelDatabase.levelDatas.Where(l => l.worldId == "World_1").ToList();
+        Assert.All(levels, l => Assert.All(l.tutorialMessages, key => Assert.Contains(key, keys)));
+    }
+
+    [Theory]
     [MemberData(nameof(WorldLevels))]
     public void ACourseCarriesTheRacersAndPickUpsItsModeNeeds(string level)
     {
