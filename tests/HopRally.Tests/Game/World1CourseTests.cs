@@ -112,7 +112,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     [MemberData(nameof(WorldLevelsAndSkills))]
     public void TheRaceBotCompletesTheLevel(string level, string skillName)
     {
-        var run = BotRun.Play(level, BotSkill.Find(skillName)!);
+        var run = BotRun.Play(level, BotSkill.Find(skillName)!, new BotRunOptions { trace = Environment.GetEnvironmentVariable("W1_TRACE") == level ? output.WriteLine : null });
         output.WriteLine(run.Describe());
         Assert.True(run.isComplete, run.Describe());
     }
@@ -122,6 +122,34 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     [InlineData("Level_Tutorial")]
     public void TheCourseCheckFindsNothingWrong(string level) =>
         Assert.Empty(CourseValidator.Check(Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension)));
+
+    /// <summary>
+    /// A crash goes back to the newest checkpoint landed on, or to the start before the first one, so no
+    /// way to the finish may hop past a checkpoint row: without its checkpoint cells the finish is cut off.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WorldLevels))]
+    public void NoWayToTheFinishSkipsACheckpoint(string level)
+    {
+        var course = CourseReader.ReadFile(Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension));
+        foreach (var row in course.cells.Where(c => c.isCheckpoint).GroupBy(c => c.y))
+        {
+            var cut = new CourseDefinition
+            {
+                name = course.name,
+                file = course.file,
+                levelData = course.levelData,
+                cells = course.cells.Where(c => !(c.isCheckpoint && c.y == row.Key)).ToList(),
+                ground = course.ground,
+                racers = course.racers,
+                flags = course.flags,
+                objects = course.objects,
+                camera = course.camera,
+            };
+            var problems = CourseValidator.Check(cut);
+            Assert.True(problems.Exists(p => p.Contains("cannot be reached", StringComparison.Ordinal)), $"the checkpoint row at y {row.Key} can be hopped past: {string.Join("; ", problems)}");
+        }
+    }
 
     [Theory]
     [InlineData("Level_1_05")]
