@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using HopRally.Game;
-using HopRally.Targets;
 
 // Measures every catalogue level with the bot at several skills and chooses its medal targets; with
 // --write they go into the catalogue's worlds file, so they can be measured again whenever a course changes.
@@ -11,6 +10,7 @@ const string Usage = """
       --level ID        measure only this level (repeat for more); default: every catalogue level with a course
       --seeds N         runs per skill (default 3)
       --write           write the chosen targets into the worlds file
+      --check           compare the chosen targets with the catalogue's; exit 1 on any difference
       --worlds PATH     the worlds file to write (default: content/catalogue/worlds.json of this repository)
       --help            show this text
     """;
@@ -18,6 +18,7 @@ const string Usage = """
 var levels = new List<string>();
 var seeds = 3;
 var write = false;
+var check = false;
 string? worlds = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -32,6 +33,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--write":
             write = true;
+            break;
+        case "--check":
+            check = true;
             break;
         case "--worlds" when i + 1 < args.Length:
             worlds = args[++i];
@@ -75,6 +79,28 @@ Parallel.ForEach(levels, level =>
 foreach (var level in levels)
 {
     Console.Write(reports[level]);
+}
+
+if (check)
+{
+    var differences = 0;
+    foreach (var level in levels)
+    {
+        var shipped = GameCatalogue.Default.FindLevel(level);
+        if (shipped == null || !chosen.TryGetValue(level, out var targets))
+        {
+            continue;
+        }
+
+        foreach (var difference in targets.DifferencesFrom(shipped))
+        {
+            Console.WriteLine($"{level}: {difference}");
+            differences++;
+        }
+    }
+
+    Console.WriteLine(differences == 0 ? "The catalogue's targets are what the bot measures." : $"{differences} targets differ from the catalogue's.");
+    return differences == 0 ? 0 : 1;
 }
 
 if (!write)

@@ -37,6 +37,20 @@ public sealed record LevelTargets
         }
     }
 
+    /// <summary>Each field whose shipped value in <paramref name="level"/> is not the measured one, as "name: shipped, measured".</summary>
+    public IEnumerable<string> DifferencesFrom(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        foreach (var (name, measured) in Fields())
+        {
+            var shipped = string.Format(CultureInfo.InvariantCulture, "{0}", typeof(LevelData).GetField(name)?.GetValue(level));
+            if (shipped != measured)
+            {
+                yield return name + ": shipped " + shipped + ", measured " + measured;
+            }
+        }
+    }
+
     public override string ToString() => string.Join(", ", Fields().Select(f => f.Key + " " + f.Value));
 }
 

@@ -90,6 +90,31 @@ public sealed class LevelTargetsTests : IDisposable
         Assert.Equal(catalogue.levelDatabase.levelDatas.Length, GameCatalogue.Read(GameCatalogue.DefaultFolder).levelDatabase.levelDatas.Length);
     }
 
+    // The shipped targets must be what the bot measures on the shipped courses: a course changed without
+    // measuring its targets again fails here with the fields that moved.
+    [Fact]
+    public void EveryShippedLevelsTargetsAreWhatTheBotMeasuresOnItsCourse()
+    {
+        var levels = GameCatalogue.Default.levelDatabase.levelDatas;
+        var differences = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(levels, level =>
+        {
+            var measured = TargetMeasure.Measure(level.levelScene, 3);
+            if (measured.targets == null)
+            {
+                differences.Add(level.levelScene + ": not measured\n" + measured.report);
+                return;
+            }
+
+            foreach (var difference in measured.targets.DifferencesFrom(level))
+            {
+                differences.Add(level.levelScene + ": " + difference);
+            }
+        });
+
+        Assert.True(differences.IsEmpty, string.Join("\n", differences.Order(StringComparer.Ordinal)));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(folder))

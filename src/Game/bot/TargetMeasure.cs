@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Text;
-using HopRally.Game;
 
-namespace HopRally.Targets;
+namespace HopRally.Game;
 
 /// <summary>The measured runs of one level and the targets chosen from them.</summary>
-internal sealed record LevelMeasurement(string report, LevelTargets? targets);
+public sealed record LevelMeasurement(string report, LevelTargets? targets);
 
 /// <summary>Runs the bot over one level at every skill, several seeds each, each run on a host of its own.</summary>
-internal static class TargetMeasure
+public static class TargetMeasure
 {
     public static LevelMeasurement Measure(string level, int seeds)
     {
