@@ -88,7 +88,7 @@ internal sealed class GameLoop
             for (var i = 0; i < steps && !host.quitRequested; i++)
             {
                 host.Step();
-                start.AfterStep(host);
+                start.AfterStep();
             }
 
             if (audio == null && sounds.IsCompleted)

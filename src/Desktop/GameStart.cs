@@ -7,11 +7,6 @@ namespace HopRally.Desktop;
 /// <summary>What the window run and the headless run share: options into the host, the first scene, the closing report.</summary>
 internal sealed class GameStart
 {
-    /// <summary>How long the title shows before the first course opens, while the boot flow does not lead there yet.</summary>
-    public const float SplashSeconds = 1f;
-
-    private string? levelAfterSplash;
-
     /// <summary>The bot playing the player's racer, when asked for.</summary>
     public RaceBot? bot { get; private set; }
 
@@ -35,11 +30,6 @@ internal sealed class GameStart
 
             scene = options.level;
         }
-        else
-        {
-            // Until the boot flow leads into the races, the title gives way to the first course.
-            levelAfterSplash = FirstLevel(host);
-        }
 
         if (options.bot)
         {
@@ -53,17 +43,8 @@ internal sealed class GameStart
         return true;
     }
 
-    /// <summary>Call after each step: opens the first course once the title has shown long enough, and lets the bot feed the next frame's touches.</summary>
-    public void AfterStep(GameHost host)
-    {
-        bot?.BeforeStep();
-        if (levelAfterSplash != null && host.time.unscaledTime >= SplashSeconds)
-        {
-            host.log.Write("Start Scene: " + levelAfterSplash);
-            host.scenes.Load(levelAfterSplash);
-            levelAfterSplash = null;
-        }
-    }
+    /// <summary>Call after each step: lets the bot feed the next frame's touches.</summary>
+    public void AfterStep() => bot?.BeforeStep();
 
     /// <summary>The closing line of a run with a frame limit: where the player's racer ended up.</summary>
     public static string DescribePlayer(GameHost host)
@@ -75,27 +56,5 @@ internal sealed class GameStart
 
         var at = player.position2D;
         return string.Create(CultureInfo.InvariantCulture, $"Player at ({at.X:0.###}, {at.Y:0.###}) in {host.scenes.activeSceneName}, {player.raceState}");
-    }
-
-    private static string? FirstLevel(GameHost host)
-    {
-        var folder = CourseLibrary.DefaultFolder;
-        if (!Directory.Exists(folder))
-        {
-            return null;
-        }
-
-        var files = Directory.GetFiles(folder, "*" + CourseReader.Extension);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (host.scenes.IsRegistered(name))
-            {
-                return name;
-            }
-        }
-
-        return null;
     }
 }

@@ -30,7 +30,7 @@ internal static class HeadlessRun
             for (var i = 0; i < frames && !host.quitRequested; i++)
             {
                 headless.Step();
-                start.AfterStep(host);
+                start.AfterStep();
             }
 
             var summary = GameStart.DescribePlayer(host);

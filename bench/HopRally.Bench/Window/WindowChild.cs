@@ -102,7 +102,7 @@ internal static class WindowChild
 
             driver.BeforeStep();
             host.Step();
-            start.AfterStep(host);
+            start.AfterStep();
             renderer.Draw(host, window);
         });
         audio = opened;

@@ -18,6 +18,10 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         ResidentManagers.Ensure();
+
+        // The records say which race comes next.
+        new GameObject("ProgressManager").AddComponent<ProgressManager>();
+        new GameObject("SplashContinue").AddComponent<SplashContinue>();
         var canvas = UiObject.CreateCanvas("SplashCanvas");
 
         // Halfway between width and height, so a landscape or very tall window still fits both lines.

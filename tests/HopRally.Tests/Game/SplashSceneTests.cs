@@ -41,4 +41,48 @@ public sealed class SplashSceneTests
         Assert.Contains(GameInfo.Title, shown);
         Assert.Contains(SplashScene.LoadingText, shown);
     }
+
+    // The title gives way to the first race not yet completed, in playing order, after a second.
+    [Theory]
+    [InlineData(new string[0], "Level_1_01")]
+    [InlineData(new[] { "Level_1_01" }, "Level_1_02")]
+    [InlineData(new[] { "Level_1_01", "Level_1_02", "Level_1_03" }, "Level_1_04")]
+    [InlineData(new[] { "Level_1_02" }, "Level_1_01")]
+    public void TheTitleLeavesForTheFirstLevelNotYetCompleted(string[] completed, string expected)
+    {
+        using var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        // Written with the shipped build settings, as the title's own records read them.
+        var records = h.host.Build(() => new GameObject("ProgressManager").AddComponent<ProgressManager>());
+        foreach (var level in completed)
+        {
+            Assert.True(records.SaveLevelProgress(level, LevelResult.Cleared with { isComplete = true, raceTime = 30f }));
+        }
+
+        SaveFileTestKit.EndScene(h, records);
+        h.LoadScene(GameScenes.FirstScene);
+
+        h.RunSeconds(SplashContinue.SplashSeconds * 0.5f);
+        Assert.Equal(SplashScene.Name, h.host.scenes.activeSceneName);
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName != SplashScene.Name, 120));
+        Assert.Equal(expected, h.host.scenes.activeSceneName);
+        Assert.Equal(expected, SessionManager.currentLevelId);
+        Assert.Equal("World_1", SessionManager.currentWorldId);
+        Assert.False(SessionManager.isLevelCompleted);
+    }
+
+    [Fact]
+    public void WithEveryLevelCompletedTheTitleLeavesForTheFirstLevelAgain()
+    {
+        using var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        var database = GameCatalogue.Default.levelDatabase;
+        var records = h.host.Build(() => new GameObject("ProgressManager").AddComponent<ProgressManager>());
+        foreach (var level in database.levelDatas)
+        {
+            records.playerProgress.levelProgress[level.levelScene] = new LevelProgress { isCompleted = true };
+        }
+
+        Assert.Equal("Level_1_01", NextLevel.Choose(h.host, database, records)?.levelScene);
+    }
 }
