@@ -85,7 +85,7 @@ internal static class BenchCommands
         var leaks = report.Leaks().ToList();
         var growthOk = report.heapGrowth < SoakHeapGrowthLimit;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.simulatedMinutes:F0} simulated minutes in {watch.Elapsed.TotalSeconds:F0} s: {report.sceneLoads} scene loads, {report.races} races, {report.restarts} restarts"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after a forced collection: first ten minutes {report.firstTenMinutesHeap / 1024.0:F0} KiB, last ten minutes {report.lastTenMinutesHeap / 1024.0:F0} KiB, growth {report.heapGrowth * 100:F2}% (limit {SoakHeapGrowthLimit * 100:F0}%): {(growthOk ? "ok" : "GROWS")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after a forced collection (less the log's bounded tail), after a warm-up lap: first ten minutes {report.firstTenMinutesHeap / 1024.0:F0} KiB, last ten minutes {report.lastTenMinutesHeap / 1024.0:F0} KiB, growth {report.heapGrowth * 100:F2}% (limit {SoakHeapGrowthLimit * 100:F0}%): {(growthOk ? "ok" : "GROWS")}"));
         foreach (var (level, (first, last)) in report.counts)
         {
             Console.WriteLine($"  {level,-18} components {first.components} -> {last.components}, sequences {first.sequences} -> {last.sequences}, sprites {first.sprites} -> {last.sprites}");

@@ -32,8 +32,8 @@ public sealed record SoakReport(double simulatedMinutes, int sceneLoads, int rac
 
 /// <summary>
 /// Plays headless for a stretch of simulated time: every shipped level in turn, each race driven to its end
-/// (or a time limit), restarted in place once, then the next level's scene is loaded. The heap is read after
-/// a forced collection each time the first level loads again.
+/// (or a time limit), restarted in place once, then the game's first scene and the next level are loaded, as
+/// a player goes back between levels. The heap is read after a forced collection in that first scene.
 /// </summary>
 public static class SoakBench
 {
@@ -54,21 +54,24 @@ public static class SoakBench
             h.host.prefs.SetInt(SettingsManager.GhostKey, 1);
             var levels = ShippedLevels(h.host);
             var frames = 0L;
+            var warmUpFrames = 0L;
             for (var visit = 0; frames < totalFrames; visit++)
             {
                 var level = levels[visit % levels.Count];
-                h.LoadScene(level);
+                h.LoadScene(GameScenes.FirstScene);
                 h.Step();
                 frames++;
                 loads++;
-                var now = SceneCounts.Of(h.host);
-                counts[level] = counts.TryGetValue(level, out var seen) ? (seen.first, now) : (now, now);
-                // Read at the same scene each lap, so early and late readings hold the same course; the first
-                // lap is the warm-up that fills the process's caches (catalogue, texts, courses) once.
-                if (visit % levels.Count == 0 && visit > 0)
+                if (visit == levels.Count)
                 {
-                    var heap = GC.GetTotalMemory(forceFullCollection: true);
-                    if (frames < tenMinutes)
+                    warmUpFrames = frames;
+                }
+                // Read where a player returns between levels, the game's first scene, so every reading holds the
+                // same scene; the first lap is the warm-up that fills the process's caches once.
+                if (visit >= levels.Count)
+                {
+                    var heap = HeapReading(h);
+                    if (frames < warmUpFrames + tenMinutes)
                     {
                         early.Add(heap);
                     }
@@ -77,6 +80,13 @@ public static class SoakBench
                         late.Add(heap);
                     }
                 }
+
+                h.LoadScene(level);
+                h.Step();
+                frames++;
+                loads++;
+                var now = SceneCounts.Of(h.host);
+                counts[level] = counts.TryGetValue(level, out var seen) ? (seen.first, now) : (now, now);
 
                 var driver = new RaceDriver(h) { holdBeforeFinish = false, paceFrames = 12 };
                 for (var run = 0; run <= restartsPerLevel && frames < totalFrames; run++)
@@ -101,6 +111,24 @@ public static class SoakBench
         // A run too short to have a late stretch compares the last load with the first ones.
         return new SoakReport(simulatedMinutes, loads, races, restarts, Average(early), Average(late.Count > 0 ? late : early), counts);
     }
+
+    /// <summary>
+    /// The heap after a forced collection, less the log's in-memory tail: that keeps the last lines up to a
+    /// fixed count, so it fills over a long session and then stays; it is not what a soak looks for.
+    /// </summary>
+    private static long HeapReading(HeadlessHost h)
+    {
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        foreach (var line in h.host.log.recentLines)
+        {
+            heap -= StringBytes(line);
+        }
+
+        return heap;
+    }
+
+    // A string's size on a 64-bit runtime: header, length and two bytes a character.
+    private static long StringBytes(string text) => 22 + (2L * text.Length) + 8;
 
     /// <summary>Steps until the results show (or the race has run its limit); the frames it took.</summary>
     private static long Race(HeadlessHost h, RaceDriver driver, long framesLeft)

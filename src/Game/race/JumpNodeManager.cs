@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using HopRally.Host;
 
@@ -30,6 +31,12 @@ public sealed class JumpNodeManager : Component
     public JumpNode? nodeFinishLine;
 
     private readonly List<(HopLanding landing, int repeats)> aiLandings = new(4);
+
+    private GridNode[] gridNodes = [];
+    private DynamicPrediction[] predictions = [];
+    private TileGrid? indexedGrid;
+    private int indexedVersion = -1;
+    private GridPlacement indexedPlacement;
     public List<JumpNode> nodeCheckpointList = [];
 
     protected override void Awake()
@@ -138,22 +145,9 @@ public sealed class JumpNodeManager : Component
         var riding = dynamicPlatform != null && dynamicPlatform.IsMoving();
         var sideJump = ActionMethods.IsSideJump(action);
 
-        if (nodeTileMap != null)
+        if (FindGridLanding(target, riding, sideJump, out var gridTile, out var gridPosition))
         {
-            foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
-            {
-                var tile = nodeTileMap.GetTile<JumpNodeTile>(cell);
-                if (tile == null)
-                {
-                    continue;
-                }
-
-                var p = CellOrigin(cell);
-                if (GridCellMatches(p, target, riding, sideJump))
-                {
-                    return new HopLanding(action, startPosition, p, tile, null);
-                }
-            }
+            return new HopLanding(action, startPosition, gridPosition, gridTile, null);
         }
 
         var flightTime = FlightTime(jumpSpeed);
@@ -193,6 +187,62 @@ public sealed class JumpNodeManager : Component
 
         return new HopLanding(action, startPosition, target, null, null);
     }
+
+    /// <summary>
+    /// What <see cref="PeekNextJump"/> checks of each dynamic node that does not depend on the hop's target:
+    /// whether it may be landed on (alive, layer, not the racer's own platform, active at the end of the
+    /// flight) and where it will be. These are read-only predictions, so reading them all up front changes
+    /// no answer.
+    /// </summary>
+    private void PredictDynamicNodes(float flightTime, DynamicPlatform? dynamicPlatform, int layer)
+    {
+        if (predictions.Length != nodeDynamicList.Length)
+        {
+            predictions = new DynamicPrediction[nodeDynamicList.Length];
+        }
+
+        for (var i = 0; i < nodeDynamicList.Length; i++)
+        {
+            var node = nodeDynamicList[i];
+            var eligible = node.gameObject.isAlive
+                && (node.gameObject.layer == DefaultLayer || node.gameObject.layer == layer)
+                && (dynamicPlatform == null || !ReferenceEquals(node.dynamicPlatform, dynamicPlatform))
+                && node.GetNodeActive(flightTime);
+            predictions[i] = eligible ? new DynamicPrediction(true, node.dynamicPlatform != null, node.GetNodePosition(flightTime)) : default;
+        }
+    }
+
+    /// <summary><see cref="PeekNextJump"/> over the predictions of <see cref="PredictDynamicNodes"/>.</summary>
+    private HopLanding PeekPredicted(Vector2 startPosition, JumpNode.Action action, bool riding)
+    {
+        var target = startPosition + ActionMethods.nodeDirection(action);
+        if (FindGridLanding(target, riding, ActionMethods.IsSideJump(action), out var gridTile, out var gridPosition))
+        {
+            return new HopLanding(action, startPosition, gridPosition, gridTile, null);
+        }
+
+        for (var i = 0; i < predictions.Length; i++)
+        {
+            var prediction = predictions[i];
+            if (!prediction.eligible)
+            {
+                continue;
+            }
+
+            var loose = riding || prediction.onPlatform;
+            var toleranceX = loose ? RidingToleranceX : LooseNodeTolerance;
+            var toleranceY = loose ? RidingToleranceY : LooseNodeTolerance;
+            var p = prediction.position;
+            if (MathF.Abs(p.X - target.X) <= toleranceX && MathF.Abs(p.Y - target.Y) <= toleranceY)
+            {
+                return new HopLanding(action, startPosition, p, null, nodeDynamicList[i]);
+            }
+        }
+
+        return new HopLanding(action, startPosition, target, null, null);
+    }
+
+    private readonly record struct DynamicPrediction(bool eligible, bool onPlatform, Vector2 position);
 
     /// <summary>The node a peeked hop stands for, made exactly as the lookup itself would make it.</summary>
     public static JumpNode ToJumpNode(in HopLanding landing)
@@ -246,12 +296,16 @@ public sealed class JumpNodeManager : Component
     public void GetAiJumpLandings(Vector2 currentPosition, float jumpSpeed, DynamicPlatform? dynamicPlatform, int jumpCount, int layer, List<(HopLanding landing, int repeats)> candidates)
     {
         ArgumentNullException.ThrowIfNull(candidates);
-        var d = PeekNextJump(currentPosition, JumpNode.Action.DoubleJump, jumpSpeed, dynamicPlatform, layer);
-        var s = PeekNextJump(currentPosition, JumpNode.Action.SingleJump, jumpSpeed, dynamicPlatform, layer);
-        var ls = PeekNextJump(currentPosition, JumpNode.Action.LeftSingleJump, jumpSpeed, dynamicPlatform, layer);
-        var rs = PeekNextJump(currentPosition, JumpNode.Action.RightSingleJump, jumpSpeed, dynamicPlatform, layer);
-        var ld = PeekNextJump(currentPosition, JumpNode.Action.LeftDoubleJump, jumpSpeed, dynamicPlatform, layer);
-        var rd = PeekNextJump(currentPosition, JumpNode.Action.RightDoubleJump, jumpSpeed, dynamicPlatform, layer);
+
+        // The six look-ups share one flight time, so each dynamic node is predicted once for all of them.
+        var riding = dynamicPlatform != null && dynamicPlatform.IsMoving();
+        PredictDynamicNodes(FlightTime(jumpSpeed), dynamicPlatform, layer);
+        var d = PeekPredicted(currentPosition, JumpNode.Action.DoubleJump, riding);
+        var s = PeekPredicted(currentPosition, JumpNode.Action.SingleJump, riding);
+        var ls = PeekPredicted(currentPosition, JumpNode.Action.LeftSingleJump, riding);
+        var rs = PeekPredicted(currentPosition, JumpNode.Action.RightSingleJump, riding);
+        var ld = PeekPredicted(currentPosition, JumpNode.Action.LeftDoubleJump, riding);
+        var rd = PeekPredicted(currentPosition, JumpNode.Action.RightDoubleJump, riding);
 
         if (!d.isCrash || !s.isCrash)
         {
@@ -297,25 +351,11 @@ public sealed class JumpNodeManager : Component
         var best = new HopLanding(action, currentPosition, target, null, null);
         var found = false;
         var bestDistance = float.MaxValue;
-        if (kind == PlayerReplay.ReplayTargetType.StaticNode && nodeTileMap != null)
+        if (kind == PlayerReplay.ReplayTargetType.StaticNode && FindNearestGridNode(target, out var nearestTile, out var nearest, out var nearestDistance))
         {
-            foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
-            {
-                var tile = nodeTileMap.GetTile<JumpNodeTile>(cell);
-                if (tile == null)
-                {
-                    continue;
-                }
-
-                var p = CellOrigin(cell);
-                var distance = Vector2.Distance(p, target);
-                if (distance < bestDistance)
-                {
-                    bestDistance = distance;
-                    best = new HopLanding(action, currentPosition, p, tile, null);
-                    found = true;
-                }
-            }
+            bestDistance = nearestDistance;
+            best = new HopLanding(action, currentPosition, nearest, nearestTile, null);
+            found = true;
         }
 
         var flightTime = FlightTime(jumpSpeed);
@@ -345,6 +385,141 @@ public sealed class JumpNodeManager : Component
 
         return found ? ToJumpNode(best) : CrashNode(action, currentPosition, target);
     }
+
+    /// <summary>
+    /// The grid pass of a hop: the first node tile in cell order that matches <paramref name="target"/>.
+    /// It reads the table of node tiles kept in cell order, not every cell of the grid's bounds: the same
+    /// first match, found without a tile look-up per empty cell.
+    /// </summary>
+    internal bool FindGridLanding(Vector2 target, bool riding, bool sideJump, [NotNullWhen(true)] out JumpNodeTile? tile, out Vector2 position)
+    {
+        foreach (var node in GridNodes())
+        {
+            if (GridCellMatches(node.origin, target, riding, sideJump))
+            {
+                tile = node.tile;
+                position = node.origin;
+                return true;
+            }
+        }
+
+        tile = null;
+        position = default;
+        return false;
+    }
+
+    /// <summary>The grid pass as the rule states it, walking every cell of the bounds; the reference the table is checked against.</summary>
+    internal bool FindGridLandingByWalk(Vector2 target, bool riding, bool sideJump, [NotNullWhen(true)] out JumpNodeTile? tile, out Vector2 position)
+    {
+        if (nodeTileMap != null)
+        {
+            foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
+            {
+                tile = nodeTileMap.GetTile<JumpNodeTile>(cell);
+                if (tile == null)
+                {
+                    continue;
+                }
+
+                position = CellOrigin(cell);
+                if (GridCellMatches(position, target, riding, sideJump))
+                {
+                    return true;
+                }
+            }
+        }
+
+        tile = null;
+        position = default;
+        return false;
+    }
+
+    /// <summary>The node tile nearest to <paramref name="target"/>, the first in cell order among equally near ones.</summary>
+    internal bool FindNearestGridNode(Vector2 target, [NotNullWhen(true)] out JumpNodeTile? tile, out Vector2 position, out float distance)
+    {
+        tile = null;
+        position = default;
+        distance = float.MaxValue;
+        foreach (var node in GridNodes())
+        {
+            var d = Vector2.Distance(node.origin, target);
+            if (d < distance)
+            {
+                distance = d;
+                tile = node.tile;
+                position = node.origin;
+            }
+        }
+
+        return tile != null;
+    }
+
+    /// <summary><see cref="FindNearestGridNode"/> by walking every cell of the bounds, for the same check.</summary>
+    internal bool FindNearestGridNodeByWalk(Vector2 target, [NotNullWhen(true)] out JumpNodeTile? tile, out Vector2 position, out float distance)
+    {
+        tile = null;
+        position = default;
+        distance = float.MaxValue;
+        if (nodeTileMap == null)
+        {
+            return false;
+        }
+
+        foreach (var cell in nodeTileMap.cellBounds.allPositionsWithin)
+        {
+            var cellTile = nodeTileMap.GetTile<JumpNodeTile>(cell);
+            if (cellTile == null)
+            {
+                continue;
+            }
+
+            var p = CellOrigin(cell);
+            var d = Vector2.Distance(p, target);
+            if (d < distance)
+            {
+                distance = d;
+                tile = cellTile;
+                position = p;
+            }
+        }
+
+        return tile != null;
+    }
+
+    /// <summary>Every node tile with its cell origin, in cell order; rebuilt when the grid, its tiles or its place change.</summary>
+    private ReadOnlySpan<GridNode> GridNodes()
+    {
+        var grid = nodeTileMap;
+        if (grid == null)
+        {
+            return [];
+        }
+
+        var placement = new GridPlacement(grid.CellToWorld(Vector3Int.zero), grid.CellToWorld(new Vector3Int(1, 0, 0)), grid.CellToWorld(new Vector3Int(0, 1, 0)), grid.CellToWorld(new Vector3Int(0, 0, 1)));
+        if (!ReferenceEquals(grid, indexedGrid) || grid.version != indexedVersion || placement != indexedPlacement)
+        {
+            var nodes = new List<GridNode>();
+            foreach (var cell in grid.cellBounds.allPositionsWithin)
+            {
+                if (grid.GetTile<JumpNodeTile>(cell) is { } tile)
+                {
+                    nodes.Add(new GridNode(tile, CellOrigin(cell)));
+                }
+            }
+
+            gridNodes = nodes.ToArray();
+            indexedGrid = grid;
+            indexedVersion = grid.version;
+            indexedPlacement = placement;
+        }
+
+        return gridNodes;
+    }
+
+    private readonly record struct GridNode(JumpNodeTile tile, Vector2 origin);
+
+    // Where the grid puts its first cells: a moved, turned or scaled grid changes one of them.
+    private readonly record struct GridPlacement(Vector3 origin, Vector3 alongX, Vector3 alongY, Vector3 alongZ);
 
     private static bool GridCellMatches(Vector2 p, Vector2 target, bool riding, bool sideJump)
     {

@@ -31,6 +31,9 @@ public sealed class TileGrid : Component
 
     public int tileCount => tiles.Count;
 
+    /// <summary>Counts every change to the tiles, so a reader that keeps its own table of them knows when to rebuild it.</summary>
+    public int version { get; private set; }
+
     /// <summary>The smallest box holding every cell that has a tile; empty when there are none.</summary>
     public BoundsInt cellBounds
     {
@@ -48,6 +51,7 @@ public sealed class TileGrid : Component
     /// <summary>Puts <paramref name="tile"/> in the cell; null empties it.</summary>
     public void SetTile(Vector3Int cell, Tile? tile)
     {
+        version++;
         if (tile == null)
         {
             if (tiles.Remove(cell))
@@ -78,6 +82,7 @@ public sealed class TileGrid : Component
 
     public void ClearAllTiles()
     {
+        version++;
         tiles.Clear();
         bounds = default;
         boundsDirty = false;
