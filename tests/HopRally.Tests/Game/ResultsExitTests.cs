@@ -75,23 +75,35 @@ public sealed class ResultsExitTests
     }
 
     [Fact]
-    public void Without_a_world_map_the_exit_says_so_and_races_the_course_again_from_a_fresh_scene()
+    public void Without_a_world_map_the_exit_says_so_and_the_title_leads_on_to_the_next_race()
     {
         using var h = LevelHost(withWorldMap: false);
-        var before = GameManager.instance;
-        SessionManager.isLevelCompleted = false;
-        ProgressManager.instance!.playerProgress.levelProgress[Course] = new LevelProgress { isCompleted = true, bestStarCount = 1 };
         var screen = Finish(h, new LevelResult { racePosition = -1 });
 
         Tap(screen, h, S.ExitButtonPath);
 
-        Assert.True(h.RunUntil(() => GameManager.instance != null && GameManager.instance != before, 60 * 2));
-        Assert.Equal(Course, h.host.scenes.activeSceneName);
-        Assert.Contains(ResultsExit.MissingWorldMapMessage + Course + "' instead.", h.host.log.recentLines);
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == GameScenes.FirstScene, 60 * 2));
+        Assert.Contains(ResultsExit.MissingWorldMapMessage + GameScenes.FirstScene + "' instead.", h.host.log.recentLines);
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_01", 60 * 3));
         Assert.Equal(GameManager.GameState.PreRace, GameManager.instance!.gameState);
+    }
 
-        // The course is entered as the world map would: it now counts as completed before this visit.
-        Assert.Equal(Course, SessionManager.currentLevelId);
+    [Fact]
+    public void Without_a_world_map_next_enters_the_next_course_as_the_world_map_would()
+    {
+        using var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        h.LoadScene("Level_1_01");
+        h.Step();
+        ProgressManager.instance!.playerProgress.levelProgress["Level_1_02"] = new LevelProgress { isCompleted = true, bestStarCount = 1 };
+        SessionManager.isLevelCompleted = false;
+        var screen = Finish(h, new LevelResult { isComplete = true, racePosition = -1, starCount = 1 });
+
+        Tap(screen, h, S.NextButtonPath);
+
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_02", 60 * 2));
+        Assert.Contains(ResultsExit.MissingWorldMapMessage + "Level_1_02' instead.", h.host.log.recentLines);
+        Assert.Equal("Level_1_02", SessionManager.currentLevelId);
         Assert.True(SessionManager.isLevelCompleted);
     }
 
@@ -101,8 +113,9 @@ public sealed class ResultsExitTests
     // Next skips the gate and any level without a scene.
     [InlineData(false, false, true, "A", "C", "C")]
     [InlineData(false, false, true, "A", "B,C", "B")]
-    // Exit goes to the title, or with no title back into the same course.
+    // Exit goes to the title, or the first scene, or with neither back into the same course.
     [InlineData(false, true, false, "A", "B", ResultsExit.TitleScene)]
+    [InlineData(false, false, false, "A", "B,SplashScene", "SplashScene")]
     [InlineData(false, false, false, "A", "B", "A")]
     // The last level, or one the catalogue does not know, has no next one.
     [InlineData(false, true, true, "C", "A,B", ResultsExit.TitleScene)]

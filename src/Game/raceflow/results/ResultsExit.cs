@@ -4,8 +4,9 @@ namespace HopRally.Game;
 
 /// <summary>
 /// Where the results screen's way out leads: the world map. A build without the world map scene goes on
-/// to the next course of the world that exists (Next), or to the title (Exit), or, with neither, races the
-/// same course again from a fresh scene; the log says so, so leaving a race never ends up nowhere.
+/// to the next course of the world that exists (Next), or to the title (Exit), or to the first scene, which
+/// leads on to the next race; with none of those it races the same course again from a fresh scene. The log
+/// says so, so leaving a race never ends up nowhere.
 /// </summary>
 public static class ResultsExit
 {
@@ -33,7 +34,8 @@ public static class ResultsExit
             return TitleScene;
         }
 
-        return currentLevel;
+        // The first scene shows the title and goes on to the player's next race.
+        return scenes.IsRegistered(GameScenes.FirstScene) ? GameScenes.FirstScene : currentLevel;
     }
 
     /// <summary>Loads the way out at the end of this frame.</summary>
@@ -51,7 +53,7 @@ public static class ResultsExit
         if (destination != WorldMapScene)
         {
             host.log.Write(MissingWorldMapMessage + destination + "' instead.");
-            if (destination != TitleScene)
+            if (destination != TitleScene && destination != GameScenes.FirstScene)
             {
                 // Entered as the world map would enter it, so its results know whether it is a first completion.
                 SessionManager.currentLevelId = destination;
