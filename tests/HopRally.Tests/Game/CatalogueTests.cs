@@ -288,14 +288,17 @@ public sealed class CatalogueTests
         Assert.True(offers["Ticket Refill"].refillCost > 0);
     }
 
-    // Medal targets get harder towards three stars; race times sit in a good run's 30 to 90 seconds.
+    // Medal targets get harder towards three stars (the measured values themselves are held by the targets test).
     private static void AssertPlausibleTargets(LevelData level)
     {
         switch (level.modeType)
         {
-            case GameMode.Type.TimeTrial or GameMode.Type.HeadToHead:
-                Assert.True(level.targetTimeGold >= 30000 && level.targetTimeGold < level.targetTimeSilver && level.targetTimeSilver < level.targetTimeBronze, level.levelScene);
-                Assert.InRange(level.targetTimeBronze, level.targetTimeSilver, 90000);
+            case GameMode.Type.TimeTrial:
+                Assert.True(level.targetTimeGold > 0 && level.targetTimeGold < level.targetTimeSilver && level.targetTimeSilver < level.targetTimeBronze, level.levelScene);
+                break;
+            case GameMode.Type.HeadToHead:
+                // A head-to-head has no bronze time: finishing first is the first star.
+                Assert.True(level.targetTimeGold > 0 && level.targetTimeGold < level.targetTimeSilver, level.levelScene);
                 break;
             case GameMode.Type.EggCollect:
                 Assert.True(level.targetEggGold > level.targetEggSilver && level.targetEggSilver > level.targetEggBronze && level.targetEggBronze > 0, level.levelScene);
