@@ -26,10 +26,6 @@ public static class AllocationBench
         var (racers, ghosts) = scenario.ActiveRacers();
         var tapsBefore = scenario.driver.taps;
         var racing = RacingAllocationMeter.Measure(scenario, frames) with { playerTaps = scenario.driver.taps - tapsBefore };
-        if (scenario.race.gameState != Game.GameManager.GameState.Racing)
-        {
-            throw new InvalidOperationException($"The race on {course.name} ended during the measurement ({scenario.race.gameState}).");
-        }
 
         var time = scenario.h.host.time;
         time.timeScale = 0f;

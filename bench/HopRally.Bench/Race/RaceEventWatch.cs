@@ -63,6 +63,7 @@ public sealed record RacingAllocations(int frames, int quietFrames, long quietBy
 
 public static class RacingAllocationMeter
 {
+    /// <summary>Up to <paramref name="frames"/> frames, fewer if the race ends first (a sea monster, say); the count says how many.</summary>
     public static RacingAllocations Measure(RaceScenario scenario, int frames)
     {
         ArgumentNullException.ThrowIfNull(scenario);
@@ -72,7 +73,8 @@ public static class RacingAllocationMeter
         var hops = 0;
         var crashes = 0;
         var eventBytes = 0L;
-        for (var i = 0; i < frames; i++)
+        var measured = 0;
+        for (; measured < frames && scenario.race.gameState == GameManager.GameState.Racing; measured++)
         {
             scenario.driver.BeforeStep();
             watch.BeforeStep();
@@ -93,6 +95,6 @@ public static class RacingAllocationMeter
             }
         }
 
-        return new RacingAllocations(frames, quietFrames, quietBytes, hops, crashes, eventBytes);
+        return new RacingAllocations(measured, quietFrames, quietBytes, hops, crashes, eventBytes);
     }
 }

@@ -16,6 +16,7 @@ public sealed class AllocationTests
         // Every racer of the course is on it, the ghost replaying a recorded run, and the player hopping.
         Assert.Equal(course.racers.Count, report.racers);
         Assert.Equal(1, report.ghosts);
+        Assert.True(report.racing.frames >= 120, $"the race ended after {report.racing.frames} measured frames");
         Assert.True(report.racing.hops > 5, $"only {report.racing.hops} hops started: the measurement raced too little");
 
         // A frame in which no hop, crash or finish starts makes no garbage; the one node a hop lands on is
