@@ -41,11 +41,7 @@ public sealed class SplashContinue : Component
             return;
         }
 
-        // Entered as the world map enters a level, so its results know whether this is a first completion.
         host.log.Write("Start Scene: " + next.levelScene);
-        SessionManager.currentWorldId = next.worldId;
-        SessionManager.currentLevelId = next.levelScene;
-        SessionManager.isLevelCompleted = ProgressManager.instance?.HasCompletedLevel(next.levelScene) ?? false;
-        host.scenes.Load(next.levelScene);
+        LevelEntry.Enter(host, next);
     }
 }

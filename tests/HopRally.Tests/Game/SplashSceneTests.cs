@@ -72,6 +72,26 @@ public sealed class SplashSceneTests
     }
 
     [Fact]
+    public void AHeadToHeadNextShowsItsOpponentBeforeTheRace()
+    {
+        using var h = new HeadlessHost();
+        GameScenes.RegisterAll(h.host);
+        var records = h.host.Build(() => new GameObject("ProgressManager").AddComponent<ProgressManager>());
+        foreach (var level in new[] { "Level_1_01", "Level_1_02", "Level_1_03", "Level_1_04" })
+        {
+            Assert.True(records.SaveLevelProgress(level, LevelResult.Cleared with { isComplete = true, raceTime = 30f }));
+        }
+
+        SaveFileTestKit.EndScene(h, records);
+        h.LoadScene(GameScenes.FirstScene);
+
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName != SplashScene.Name, 120));
+        Assert.Equal(PreRaceScreen.SceneName, h.host.scenes.activeSceneName);
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_05", 60 * 6));
+        Assert.Equal(GameMode.Type.HeadToHead, GameManager.instance!.levelData!.modeType);
+    }
+
+    [Fact]
     public void WithEveryLevelCompletedTheTitleLeavesForTheFirstLevelAgain()
     {
         using var h = new HeadlessHost();

@@ -53,11 +53,13 @@ public static class ResultsExit
         if (destination != WorldMapScene)
         {
             host.log.Write(MissingWorldMapMessage + destination + "' instead.");
-            if (destination != TitleScene && destination != GameScenes.FirstScene)
+            // A level is entered as the world map would enter it, so its results know whether it is a first
+            // completion and a head-to-head shows its opponent first.
+            if (destination != TitleScene && destination != GameScenes.FirstScene &&
+                LevelManager.instance?.GetLevelData(destination) is { } entry)
             {
-                // Entered as the world map would enter it, so its results know whether it is a first completion.
-                SessionManager.currentLevelId = destination;
-                SessionManager.isLevelCompleted = ProgressManager.instance?.HasCompletedLevel(destination) ?? false;
+                LevelEntry.Enter(host, entry);
+                return;
             }
         }
 
