@@ -42,13 +42,9 @@ public sealed class PreRaceScreen : Component
             Show(playerText, playerImage, player);
         }
 
+        // Reached without a level (started on its own), the opponent's card stays empty rather than show a blank picture.
         var level = LevelManager.instance?.GetLevelData(SessionManager.currentLevelId);
-        if (level == null)
-        {
-            return;
-        }
-
-        if (characters?.GetCustomisationData(level.opponentCustomisationId) is { } opponent)
+        if (level != null && characters?.GetCustomisationData(level.opponentCustomisationId) is { } opponent)
         {
             opponentText.gameObject.SetActive(true);
             opponentImage.gameObject.SetActive(true);
