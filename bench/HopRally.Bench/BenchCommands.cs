@@ -189,6 +189,7 @@ internal static class BenchCommands
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"racing",-16} {r.frames,6} frames {total,10} B  {total / (double)r.frames,8:F1} B/frame  {(total == 0 ? "ok" : "ALLOCATES")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.quietFrames} frames without a hop, crash or finish starting: {r.quietBytes} B ({(r.quietBytes == 0 ? "ok" : "ALLOCATES")})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.frames - r.quietFrames} frames where {r.hops} hops and {r.crashes} crashes or finishes started: {r.eventBytes} B ({r.eventBytes / (double)Math.Max(1, r.hops + r.crashes):F0} B each; the player was asked for {r.playerTaps} hops)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      of them {r.hopFrames} frames where only hops started: {r.hopBytes} B ({(r.hopBytes == 0 ? "ok" : "ALLOCATES")}); {r.frames - r.quietFrames - r.hopFrames} with a crash or finish: {r.eventBytes - r.hopBytes} B"));
         return ok && total == 0 ? 0 : 1;
     }
 }

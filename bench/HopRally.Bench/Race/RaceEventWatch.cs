@@ -3,8 +3,8 @@ using HopRally.Game;
 namespace HopRally.Bench;
 
 /// <summary>
-/// Tells frames on which a racer started a hop, a crash or its finish apart from quiet ones: a hop makes the one node
-/// it lands on and a crash starts its sequence, so only quiet frames must allocate nothing at all.
+/// Tells frames on which a racer started a hop, a crash or its finish apart from quiet ones: a hop takes its node
+/// from the racer's pool, while a crash or a finish starts a timed sequence, which the host makes afresh.
 /// </summary>
 public sealed class RaceEventWatch
 {
@@ -59,6 +59,11 @@ public sealed record RacingAllocations(int frames, int quietFrames, long quietBy
 {
     /// <summary>Hops the driver asked the player for in the stretch.</summary>
     public int playerTaps { get; init; }
+
+    /// <summary>Frames on which hops started but no crash or finish did, and their bytes (part of <see cref="eventBytes"/>).</summary>
+    public int hopFrames { get; init; }
+
+    public long hopBytes { get; init; }
 }
 
 public static class RacingAllocationMeter
@@ -73,6 +78,8 @@ public static class RacingAllocationMeter
         var hops = 0;
         var crashes = 0;
         var eventBytes = 0L;
+        var hopFrames = 0;
+        var hopBytes = 0L;
         var measured = 0;
         for (; measured < frames && scenario.race.gameState == GameManager.GameState.Racing; measured++)
         {
@@ -92,9 +99,14 @@ public static class RacingAllocationMeter
                 hops += frameHops;
                 crashes += frameCrashes;
                 eventBytes += bytes;
+                if (frameCrashes == 0)
+                {
+                    hopFrames++;
+                    hopBytes += bytes;
+                }
             }
         }
 
-        return new RacingAllocations(measured, quietFrames, quietBytes, hops, crashes, eventBytes);
+        return new RacingAllocations(measured, quietFrames, quietBytes, hops, crashes, eventBytes) { hopFrames = hopFrames, hopBytes = hopBytes };
     }
 }

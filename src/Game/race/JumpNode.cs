@@ -3,8 +3,9 @@ using System.Numerics;
 namespace HopRally.Game;
 
 /// <summary>
-/// Where one hop ends and on what. Made fresh by every lookup and never changed afterwards, so a racer's
-/// target, its jump history and the ghost recording can share it.
+/// Where one hop ends and on what. Never changed while anything holds it, so a racer's target, its jump
+/// history and the ghost recording can share it; a racer's nodes come from its <see cref="JumpNodePool"/>
+/// and are filled again only once the race that held them has been reset.
 /// </summary>
 public sealed class JumpNode
 {
@@ -42,6 +43,18 @@ public sealed class JumpNode
         LeftTripleJump = 10,
         RightTripleJump = 11,
         BackTripleJump = 12,
+    }
+
+    /// <summary>Every field set anew, so a reused node carries nothing of its last hop; the finish line is decided after.</summary>
+    internal JumpNode Fill(Type nodeType, Action nodeAction, Vector2 start, Vector2 target, JumpNodeDynamic? dynamicNode)
+    {
+        type = nodeType;
+        action = nodeAction;
+        startPosition = start;
+        targetPosition = target;
+        jumpNodeDynamic = dynamicNode;
+        isFinishLine = false;
+        return this;
     }
 
     public override string ToString() => $"{type} {action} {startPosition} -> {targetPosition}{(isFinishLine ? " (finish)" : "")}";

@@ -16,16 +16,14 @@ public sealed class JumpNodeDynamic : Component
     public SpringPlatform? springPlatform;
 
     /// <summary>A fresh node for a hop that lands on this one at <paramref name="targetPosition"/>.</summary>
-    public JumpNode GetJumpNode(JumpNode.Action action, Vector2 startPosition, Vector2 targetPosition)
+    public JumpNode GetJumpNode(JumpNode.Action action, Vector2 startPosition, Vector2 targetPosition) =>
+        GetJumpNode(action, startPosition, targetPosition, new JumpNode());
+
+    /// <summary>The same node, written into <paramref name="node"/> (every field) instead of a new one.</summary>
+    public JumpNode GetJumpNode(JumpNode.Action action, Vector2 startPosition, Vector2 targetPosition, JumpNode node)
     {
-        var node = new JumpNode
-        {
-            type = JumpNode.Type.Dynamic,
-            action = action,
-            startPosition = startPosition,
-            targetPosition = targetPosition,
-            jumpNodeDynamic = this,
-        };
+        ArgumentNullException.ThrowIfNull(node);
+        node.Fill(JumpNode.Type.Dynamic, action, startPosition, targetPosition, this);
         node.isFinishLine = JumpNodeManager.instance?.IsFinishLineNode(node) == true;
         return node;
     }

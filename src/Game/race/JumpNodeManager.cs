@@ -135,8 +135,12 @@ public sealed class JumpNodeManager : Component
     public JumpNode GetNextJumpNode(Vector2 startPosition, JumpNode.Action action, float jumpSpeed, DynamicPlatform? dynamicPlatform, int layer) =>
         ToJumpNode(PeekNextJump(startPosition, action, jumpSpeed, dynamicPlatform, layer));
 
+    /// <summary>The same answer as <see cref="GetNextJumpNode(Vector2, JumpNode.Action, float, DynamicPlatform?, int)"/>, written into <paramref name="node"/> (every field).</summary>
+    public JumpNode GetNextJumpNode(Vector2 startPosition, JumpNode.Action action, float jumpSpeed, DynamicPlatform? dynamicPlatform, int layer, JumpNode node) =>
+        ToJumpNode(PeekNextJump(startPosition, action, jumpSpeed, dynamicPlatform, layer), node);
+
     /// <summary>
-    /// The same answer as <see cref="GetNextJumpNode"/> without making a node, for callers that only weigh
+    /// The same answer as <see cref="GetNextJumpNode(Vector2, JumpNode.Action, float, DynamicPlatform?, int)"/> without making a node, for callers that only weigh
     /// candidates: a hop's look-ups run every touch and every AI decision, and only the chosen one becomes a node.
     /// </summary>
     public HopLanding PeekNextJump(Vector2 startPosition, JumpNode.Action action, float jumpSpeed, DynamicPlatform? dynamicPlatform, int layer)
@@ -245,16 +249,20 @@ public sealed class JumpNodeManager : Component
     private readonly record struct DynamicPrediction(bool eligible, bool onPlatform, Vector2 position);
 
     /// <summary>The node a peeked hop stands for, made exactly as the lookup itself would make it.</summary>
-    public static JumpNode ToJumpNode(in HopLanding landing)
+    public static JumpNode ToJumpNode(in HopLanding landing) => ToJumpNode(landing, new JumpNode());
+
+    /// <summary>The node a peeked hop stands for, written into <paramref name="node"/> (every field) instead of a new one.</summary>
+    public static JumpNode ToJumpNode(in HopLanding landing, JumpNode node)
     {
+        ArgumentNullException.ThrowIfNull(node);
         if (landing.tile != null)
         {
-            return landing.tile.GetJumpNode(landing.action, landing.startPosition, landing.targetPosition);
+            return landing.tile.GetJumpNode(landing.action, landing.startPosition, landing.targetPosition, node);
         }
 
         return landing.jumpNodeDynamic != null
-            ? landing.jumpNodeDynamic.GetJumpNode(landing.action, landing.startPosition, landing.targetPosition)
-            : CrashNode(landing.action, landing.startPosition, landing.targetPosition);
+            ? landing.jumpNodeDynamic.GetJumpNode(landing.action, landing.startPosition, landing.targetPosition, node)
+            : node.Fill(JumpNode.Type.Crash, landing.action, landing.startPosition, landing.targetPosition, null);
     }
 
     /// <summary>
@@ -337,18 +345,23 @@ public sealed class JumpNodeManager : Component
     /// The ghost's hop: the node of the recorded kind nearest to where the recorded action points, however
     /// far; a crash only where the recording crashed or when no node of that kind exists.
     /// </summary>
-    public JumpNode GetReplayJumpNode(Vector2 currentPosition, PlayerReplay.ReplayAction replayAction, float jumpSpeed)
+    public JumpNode GetReplayJumpNode(Vector2 currentPosition, PlayerReplay.ReplayAction replayAction, float jumpSpeed) =>
+        ToJumpNode(PeekReplayJump(currentPosition, replayAction, jumpSpeed));
+
+    /// <summary>The ghost's hop as a landing not yet made into a node; a crash when neither tile nor dynamic node is set.</summary>
+    public HopLanding PeekReplayJump(Vector2 currentPosition, PlayerReplay.ReplayAction replayAction, float jumpSpeed)
     {
         var action = replayAction.jumpAction;
         var kind = replayAction.targetType;
         var target = currentPosition + ActionMethods.nodeDirection(action);
+        var crash = new HopLanding(action, currentPosition, target, null, null);
         if (kind == PlayerReplay.ReplayTargetType.Crash)
         {
-            return CrashNode(action, currentPosition, target);
+            return crash;
         }
 
         // The nearest so far is remembered, not made: only the winner becomes a node.
-        var best = new HopLanding(action, currentPosition, target, null, null);
+        var best = crash;
         var found = false;
         var bestDistance = float.MaxValue;
         if (kind == PlayerReplay.ReplayTargetType.StaticNode && FindNearestGridNode(target, out var nearestTile, out var nearest, out var nearestDistance))
@@ -383,7 +396,7 @@ public sealed class JumpNodeManager : Component
             }
         }
 
-        return found ? ToJumpNode(best) : CrashNode(action, currentPosition, target);
+        return found ? best : crash;
     }
 
     /// <summary>
@@ -537,14 +550,6 @@ public sealed class JumpNodeManager : Component
 
         return CoursePlane.Approximately(p.X, target.X) && CoursePlane.Approximately(p.Y, target.Y);
     }
-
-    private static JumpNode CrashNode(JumpNode.Action action, Vector2 startPosition, Vector2 target) => new()
-    {
-        type = JumpNode.Type.Crash,
-        action = action,
-        startPosition = startPosition,
-        targetPosition = target,
-    };
 
     /// <summary>How long one hop lasts; a speed that is not above zero is logged and predicts from now.</summary>
     private float FlightTime(float jumpSpeed)

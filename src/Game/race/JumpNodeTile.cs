@@ -9,15 +9,14 @@ public sealed class JumpNodeTile : Tile
     public bool isCheckpoint;
 
     /// <summary>A fresh node for a hop that lands on this tile at <paramref name="targetPosition"/>.</summary>
-    public JumpNode GetJumpNode(JumpNode.Action action, Vector2 startPosition, Vector2 targetPosition)
+    public JumpNode GetJumpNode(JumpNode.Action action, Vector2 startPosition, Vector2 targetPosition) =>
+        GetJumpNode(action, startPosition, targetPosition, new JumpNode());
+
+    /// <summary>The same node, written into <paramref name="node"/> (every field) instead of a new one.</summary>
+    public JumpNode GetJumpNode(JumpNode.Action action, Vector2 startPosition, Vector2 targetPosition, JumpNode node)
     {
-        var node = new JumpNode
-        {
-            type = isCheckpoint ? JumpNode.Type.Checkpoint : JumpNode.Type.Static,
-            action = action,
-            startPosition = startPosition,
-            targetPosition = targetPosition,
-        };
+        ArgumentNullException.ThrowIfNull(node);
+        node.Fill(isCheckpoint ? JumpNode.Type.Checkpoint : JumpNode.Type.Static, action, startPosition, targetPosition, null);
         node.isFinishLine = JumpNodeManager.instance?.IsFinishLineNode(node) == true;
         return node;
     }

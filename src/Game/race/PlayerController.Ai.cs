@@ -99,7 +99,7 @@ public sealed partial class PlayerController
         aiCandidates.Clear();
         aiOffered.Clear();
         aiJumpCounter += 1;
-        SetTargetJumpNode(JumpNodeManager.ToJumpNode(chosen));
+        SetTargetJumpNode(MakeHopNode(chosen));
         aiJumpDelay = DrawAiJumpDelay(GameManager.instance?.levelData?.opponentAiSkill ?? DefaultOpponentAiSkill);
     }
 
@@ -127,6 +127,6 @@ public sealed partial class PlayerController
         }
 
         var position = new Vector2(transform.position.X, transform.position.Y);
-        SetTargetJumpNode(manager.GetReplayJumpNode(position, action, jumpSpeed));
+        SetTargetJumpNode(MakeHopNode(manager.PeekReplayJump(position, action, jumpSpeed)));
     }
 }

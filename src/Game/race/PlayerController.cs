@@ -24,8 +24,11 @@ public sealed partial class PlayerController : Component
     private const float PlayerFinishRunOut = 3f;
     private const float FailedResultsDelay = 0.5f;
 
-    // Room for a long race's hops before the history has to grow.
+    // Room for a long race's hops before the history, and the nodes it holds, have to grow.
     private const int JumpHistoryCapacity = 256;
+
+    // Room for the flag changes of a long race before new snapshots have to be made.
+    private const int FlagSnapshotCapacity = 32;
 
     public enum ControllerType
     {
@@ -82,6 +85,12 @@ public sealed partial class PlayerController : Component
     public Stack<JumpData> jumpHistory = new(JumpHistoryCapacity);
 
     public JumpNode targetJumpNode = new();
+
+    // The nodes this racer's hops land on; a reset drops every one of them and gives them all back.
+    private readonly JumpNodePool nodePool = new(JumpHistoryCapacity);
+
+    // The flag snapshots the history keeps; a new one is taken only when a hop finds the flags changed.
+    private readonly FlagSnapshotPool flagSnapshotPool = new(FlagSnapshotCapacity);
 
     /// <summary>Progress of the current hop from 0 to 1; 1 = arrived.</summary>
     public float targetJumpTimer = 1f;
@@ -173,7 +182,10 @@ public sealed partial class PlayerController : Component
         jumpControlFlags = ControlFlags.Normal;
         jumpHistory.Clear();
 
+        // The sequences are stopped and the history is empty, so the target was the last holder of a pooled node.
         targetJumpNode = new JumpNode();
+        nodePool.ReturnAll();
+        flagSnapshotPool.ReturnAll(FlagManager.instance?.flagArray.Length ?? 0);
         targetJumpTimer = 1f;
         isTargetLanded = true;
         isTargetCrashPending = false;
@@ -242,8 +254,11 @@ public sealed partial class PlayerController : Component
             return;
         }
 
-        SetTargetJumpNode(manager.GetNextJumpNode(position2D, action, jumpSpeed, dynamicPlatform, gameObject.layer));
+        SetTargetJumpNode(MakeHopNode(manager.PeekNextJump(position2D, action, jumpSpeed, dynamicPlatform, gameObject.layer)));
     }
+
+    /// <summary>The node of a resolved hop, from this racer's pool: the same node the lookup would have made.</summary>
+    private JumpNode MakeHopNode(in HopLanding landing) => JumpNodeManager.ToJumpNode(landing, nodePool.Rent(landing));
 
     /// <summary>Starts a hop to a node already resolved.</summary>
     internal void SetTargetJumpNode(JumpNode node)
@@ -574,7 +589,7 @@ public sealed partial class PlayerController : Component
         {
             snapshot = jumpHistory.TryPeek(out var last) && last.flagDictionary != null && flags.Matches(gameObject.layer, last.flagDictionary)
                 ? last.flagDictionary
-                : flags.GetDictionary(gameObject.layer);
+                : flagSnapshotPool.Take(flags, gameObject.layer);
         }
 
         jumpHistory.Push(new JumpData(node, snapshot));

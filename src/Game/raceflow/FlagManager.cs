@@ -24,9 +24,13 @@ public sealed class FlagManager : Component
     public record struct Flag(string name, bool flag, int layer);
 
     /// <summary>The name and value of every working flag on <paramref name="layer"/>; racers keep this with each hop.</summary>
-    public Dictionary<string, bool> GetDictionary(int layer)
+    public Dictionary<string, bool> GetDictionary(int layer) => GetDictionary(layer, new Dictionary<string, bool>(StringComparer.Ordinal));
+
+    /// <summary>The same snapshot, written into <paramref name="dictionary"/> (emptied first) instead of a new one.</summary>
+    public Dictionary<string, bool> GetDictionary(int layer, Dictionary<string, bool> dictionary)
     {
-        var dictionary = new Dictionary<string, bool>(StringComparer.Ordinal);
+        ArgumentNullException.ThrowIfNull(dictionary);
+        dictionary.Clear();
         foreach (var entry in flagArray)
         {
             // The first flag of a name is the one GetFlag reads, so a repeated name must not hide it.
@@ -39,7 +43,7 @@ public sealed class FlagManager : Component
         return dictionary;
     }
 
-    /// <summary>Whether <paramref name="snapshot"/> holds exactly what <see cref="GetDictionary"/> would give now, without making one.</summary>
+    /// <summary>Whether <paramref name="snapshot"/> holds exactly what <see cref="GetDictionary(int)"/> would give now, without making one.</summary>
     public bool Matches(int layer, Dictionary<string, bool> snapshot)
     {
         ArgumentNullException.ThrowIfNull(snapshot);
@@ -62,7 +66,7 @@ public sealed class FlagManager : Component
         return names == snapshot.Count;
     }
 
-    /// <summary>Gives back a snapshot taken by <see cref="GetDictionary"/>, as on a respawn.</summary>
+    /// <summary>Gives back a snapshot taken by <see cref="GetDictionary(int)"/>, as on a respawn.</summary>
     public void SetDictionary(Dictionary<string, bool>? dictionary)
     {
         if (dictionary == null)

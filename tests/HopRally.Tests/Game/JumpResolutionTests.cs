@@ -122,6 +122,38 @@ public sealed class JumpResolutionTests
         Assert.False(node.isFinishLine);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, Action.SingleJump, NodeType.Static, false)]
+    [InlineData(1f, 0f, Action.DoubleJump, NodeType.Checkpoint, false)]
+    [InlineData(2f, 1f, Action.DoubleJump, NodeType.Static, true)]
+    [InlineData(3f, 0f, Action.SingleJump, NodeType.Dynamic, false)]
+    [InlineData(1f, 0f, Action.SingleJump, NodeType.Crash, false)]
+    public void ALookupWrittenIntoAUsedNodeGivesExactlyTheNodeItWouldMake(float x, float y, Action action, NodeType expectedType, bool finishLine)
+    {
+        using var h = new HeadlessHost();
+        JumpNodeDynamic? dynamicNode = null;
+        var manager = BuildCourse(h, SmallCourse, () => dynamicNode = AddNode("Floor", 3f, 1f));
+        var used = new JumpNode
+        {
+            type = NodeType.Dynamic,
+            action = Action.BackTripleJump,
+            startPosition = new Vector2(9f, 9f),
+            targetPosition = new Vector2(-9f, -9f),
+            jumpNodeDynamic = dynamicNode,
+            isFinishLine = true,
+        };
+        var start = new Vector2(x, y);
+
+        var fresh = manager.GetNextJumpNode(start, action, 2f, null, DefaultLayer);
+        var filled = manager.GetNextJumpNode(start, action, 2f, null, DefaultLayer, used);
+
+        Assert.Equal((expectedType, finishLine), (fresh.type, fresh.isFinishLine));
+        Assert.Same(used, filled);
+        Assert.Equal(
+            (fresh.type, fresh.action, fresh.startPosition, fresh.targetPosition, fresh.jumpNodeDynamic, fresh.isFinishLine),
+            (filled.type, filled.action, filled.startPosition, filled.targetPosition, filled.jumpNodeDynamic, filled.isFinishLine));
+    }
+
     [Fact]
     public void HopOntoTheHighestTileIsTheFinishLine()
     {

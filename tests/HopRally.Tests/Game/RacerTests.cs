@@ -163,6 +163,50 @@ public sealed class RacerTests
     }
 
     [Fact]
+    public void Nodes_and_flag_snapshots_the_history_holds_stay_as_they_were_until_a_reset_hands_them_out_again()
+    {
+        using var h = new HeadlessHost();
+        var race = StartRace(h, OpenCourse);
+        var racer = race.racer;
+
+        racer.Jump(Action.SingleJump);
+        Assert.True(h.RunUntil(() => IsStanding(racer), FrameLimit));
+        FlagManager.SetFlag("Gate", true);
+        racer.Jump(Action.SingleJump);
+        Assert.True(h.RunUntil(() => IsStanding(racer), FrameLimit));
+        var held = racer.jumpHistory.ToArray();
+        var first = held[1];
+
+        // A hop to nowhere and the respawn: neither may write over a node or a snapshot still in the history.
+        FlagManager.SetFlag("Gate", false);
+        racer.Jump(Action.RightSingleJump);
+        Assert.True(racer.isTargetCrashPending);
+        Assert.True(h.RunUntil(() => IsStanding(racer), FrameLimit), "racer never stood again after the crash");
+
+        Assert.Equal(held, racer.jumpHistory.ToArray());
+        Assert.Equal(new Vector2(1f, 1f), first.jumpNode.targetPosition);
+        Assert.Equal(new Vector2(1f, 2f), held[0].jumpNode.targetPosition);
+        Assert.False(first.flagDictionary!["Gate"]);
+        Assert.True(held[0].flagDictionary!["Gate"]);
+        Assert.True(FlagManager.GetFlag("Gate"));
+        AssertAt(racer, 1f, 2f);
+
+        // After a reset the first hop's node and snapshot are used again, filled for the new hop.
+        racer.ResetState();
+        FlagManager.SetFlag("Gate", true);
+        racer.Jump(Action.SingleJump);
+        var again = racer.jumpHistory.Peek();
+
+        Assert.Same(first.jumpNode, again.jumpNode);
+        Assert.Same(first.flagDictionary, again.flagDictionary);
+        Assert.Equal(
+            (JumpNode.Type.Static, Action.SingleJump, new Vector2(1f, 0f), new Vector2(1f, 1f), (JumpNodeDynamic?)null, false),
+            (again.jumpNode.type, again.jumpNode.action, again.jumpNode.startPosition, again.jumpNode.targetPosition, again.jumpNode.jumpNodeDynamic, again.jumpNode.isFinishLine));
+        Assert.True(again.flagDictionary!["Gate"]);
+        Assert.Single(again.flagDictionary);
+    }
+
+    [Fact]
     public void Spring_throws_the_racer_one_frame_after_it_lands_with_the_spring_sound()
     {
         using var h = new HeadlessHost();

@@ -7,7 +7,7 @@ namespace HopRally.Tests.Performance;
 public sealed class AllocationTests
 {
     [Fact]
-    public void OnTheBusiestCourseQuietRaceFramesPauseAndTheResultsScreenAllocateNothing()
+    public void OnTheBusiestCourseRaceFramesWithHopsPauseAndTheResultsScreenAllocateNothing()
     {
         var course = BusiestCourse.Find();
 
@@ -18,10 +18,12 @@ public sealed class AllocationTests
         Assert.Equal(1, report.ghosts);
         Assert.True(report.racing.frames >= 120, $"the race ended after {report.racing.frames} measured frames");
         Assert.True(report.racing.hops > 5, $"only {report.racing.hops} hops started: the measurement raced too little");
+        Assert.True(report.racing.hopFrames > 5, $"only {report.racing.hopFrames} frames started hops without a crash or finish");
 
-        // A frame in which no hop, crash or finish starts makes no garbage; the one node a hop lands on is
-        // the only thing a hop makes, and the bench reports it.
+        // Racing frames make no garbage, hops included: a hop's node and its flag snapshot come from the
+        // racer's pools. Only a crash or a finish starts a timed sequence, which the host makes new.
         Assert.Equal(0, report.racing.quietBytes);
+        Assert.Equal(0, report.racing.hopBytes);
         Assert.Equal(0, report.paused.allocatedBytes);
         Assert.Equal(0, report.results.allocatedBytes);
     }
