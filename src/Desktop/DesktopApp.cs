@@ -9,6 +9,9 @@ internal static class DesktopApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
 
+    // The warm-up builds one scene; a run that ends sooner waits this long at most for it to clean up.
+    private static readonly TimeSpan WarmUpWait = TimeSpan.FromSeconds(5);
+
     public static int Run(LaunchOptions options)
     {
         if (options.artSheetPath != null)
@@ -21,6 +24,20 @@ internal static class DesktopApp
             return HeadlessRun.Run(options);
         }
 
+        // First, so the warm-up compiles the first scene's code while the host is made and the window opens.
+        var warmUp = GameStart.BeginWarmUp(options.level ?? GameScenes.FirstScene);
+        try
+        {
+            return RunWindow(options);
+        }
+        finally
+        {
+            warmUp.Join(WarmUpWait);
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options)
+    {
         var folders = options.dataDir != null ? AppFolders.UnderRoot(Path.GetFullPath(options.dataDir)) : AppFolders.ForUser();
         try
         {
@@ -43,10 +60,10 @@ internal static class DesktopApp
         });
         host.log.Write($"{GameInfo.Title} {host.appVersion} starting; data {folders.dataFolder}, config {folders.configFolder}, logs {folders.logFolder}");
 
-        // Pictures and sounds are made on worker threads while the window opens; the pictures are in before the
-        // first scene is built, the sounds join the loop when they are ready.
+        // Courses and pictures are made on worker threads while the window opens, and are in before the first
+        // scene is built.
+        GameStart.BeginReading(host);
         var art = ArtStartup.BeginLoad(host);
-        var sounds = Task.Run(SoundBank.RenderAll);
         using var window = GameWindow.TryOpen(options, out var problem);
         if (window == null)
         {
@@ -69,6 +86,9 @@ internal static class DesktopApp
                 return ExitFailure;
             }
 
+            // The sounds render on every core once the first frame is shown, so they do not slow the window, the
+            // first scene and its first frame down; they join the loop when they are ready.
+            var sounds = new Task<SoundBank>(SoundBank.RenderAll);
             return new GameLoop(host, window, options, start, sounds).Run(renderer);
         }
         catch (Exception e)

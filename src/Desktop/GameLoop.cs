@@ -24,7 +24,10 @@ internal sealed class GameLoop
     private readonly GameStart start;
     private readonly Task<SoundBank> sounds;
 
-    /// <summary>A loop over the open window; <paramref name="sounds"/> may still be rendering (null renders them here).</summary>
+    /// <summary>
+    /// A loop over the open window; <paramref name="sounds"/> may still be rendering (null renders them here). Sounds
+    /// handed over unstarted render once the first frame is on screen, so they do not hold that frame up.
+    /// </summary>
     public GameLoop(GameHost host, GameWindow window, LaunchOptions options, GameStart start, Task<SoundBank>? sounds = null)
     {
         this.sounds = sounds ?? Task.FromResult(SoundBank.RenderAll());
@@ -44,6 +47,11 @@ internal sealed class GameLoop
 
         // A frame-limited run waits for its sounds, so what it plays does not depend on the machine; a player's
         // window shows at once and the sound joins when it is rendered.
+        if (lockstep)
+        {
+            StartSounds();
+        }
+
         AudioOutput? audio = lockstep ? AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult()) : null;
         try
         {
@@ -110,6 +118,7 @@ internal sealed class GameLoop
             }
 
             Raylib.EndDrawing();
+            StartSounds();
         }
 
         if (signal.isRaised)
@@ -121,6 +130,14 @@ internal sealed class GameLoop
         host.log.Write(GameStart.DescribePlayer(host));
 
         return 0;
+    }
+
+    private void StartSounds()
+    {
+        if (sounds.Status == TaskStatus.Created)
+        {
+            sounds.Start(TaskScheduler.Default);
+        }
     }
 
     // F3 shows frame time and allocations; F12 saves the frame into the data folder.

@@ -10,6 +10,43 @@ internal sealed class GameStart
     /// <summary>The bot playing the player's racer, when asked for.</summary>
     public RaceBot? bot { get; private set; }
 
+    /// <summary>Starts reading the shipped courses on worker threads; <see cref="TryStart"/> registers what they read.</summary>
+    public static void BeginReading(GameHost host) => CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder);
+
+    /// <summary>
+    /// Builds <paramref name="scene"/> once on a throwaway headless host on a thread of its own, while the window
+    /// opens: the runtime compiles the code of building and stepping a scene there, so the real build on the
+    /// window's thread finds most of it compiled. The host, its scene and its temporary folder are dropped after;
+    /// join the thread before the process ends so that folder is not left behind.
+    /// </summary>
+    public static Thread BeginWarmUp(string scene)
+    {
+        var thread = new Thread(() => WarmUp(scene)) { IsBackground = true, Name = "Start-up warm-up" };
+        thread.Start();
+        return thread;
+    }
+
+    // Only the compiled code is wanted; whatever goes wrong here the real start meets and reports itself.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failed warm-up costs nothing but time.")]
+    private static void WarmUp(string scene)
+    {
+        try
+        {
+            using var headless = new HeadlessHost();
+            CourseLibrary.BeginReading(headless.host, CourseLibrary.DefaultFolder, scene);
+            GameScenes.RegisterAll(headless.host);
+            if (headless.host.scenes.IsRegistered(scene))
+            {
+                headless.LoadScene(scene);
+                headless.Step();
+                headless.Step();
+            }
+        }
+        catch (Exception)
+        {
+        }
+    }
+
     /// <summary>Registers the scenes, applies the options and loads the scene to start in; false with a reason when it cannot.</summary>
     public bool TryStart(GameHost host, LaunchOptions options, out string? problem)
     {

@@ -43,14 +43,15 @@ internal static class WindowChild
 
     private static int RunRace(int frames, string level, string dataDir)
     {
+        GameStart.BeginWarmUp(level);
         var options = new LaunchOptions { frames = frames, level = level, dataDir = dataDir };
         var folders = AppFolders.UnderRoot(Path.GetFullPath(dataDir));
         folders.CreateAll();
         using var host = new GameHost(new HostOptions { folders = folders, screenWidth = options.width, screenHeight = options.height, services = DesktopServices.Create(lockstep: true) });
 
-        // The game's own start-up order: art and sound on workers while the window opens.
+        // The game's own start-up order: courses and art on workers while the window opens, the sounds once the first frame is shown.
+        GameStart.BeginReading(host);
         var art = ArtStartup.BeginLoad(host);
-        var sounds = Task.Run(SoundBank.RenderAll);
         using var window = GameWindow.TryOpen(options, out var problem);
         if (window == null)
         {
@@ -69,6 +70,7 @@ internal static class WindowChild
             return 1;
         }
 
+        var sounds = new Task<SoundBank>(SoundBank.RenderAll);
         AudioOutput? audio = null;
         try
         {
@@ -87,6 +89,11 @@ internal static class WindowChild
         AudioOutput? opened = null;
         var code = Loop(frames, () =>
         {
+            if (sounds.Status == TaskStatus.Created && host.time.frameCount > 0)
+            {
+                sounds.Start(TaskScheduler.Default);
+            }
+
             if (opened == null && sounds.IsCompleted)
             {
                 opened = AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult());

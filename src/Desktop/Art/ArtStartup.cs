@@ -17,14 +17,17 @@ internal static class ArtStartup
     /// <summary>Pictures being painted or read from the cache on worker threads, started by <see cref="Begin"/>.</summary>
     public sealed class Pending
     {
-        internal Pending(IReadOnlyList<ArtRecipe> recipes, Task<Prepared[]> work, long started)
+        internal Pending(Task<IReadOnlyList<ArtRecipe>> recipeWork, Task<Prepared[]> work, long started)
         {
-            this.recipes = recipes;
+            this.recipeWork = recipeWork;
             this.work = work;
             this.started = started;
         }
 
-        public IReadOnlyList<ArtRecipe> recipes { get; }
+        /// <summary>The recipes being prepared; waits for the catalogue's recipes if they are still being made.</summary>
+        public IReadOnlyList<ArtRecipe> recipes => recipeWork.GetAwaiter().GetResult();
+
+        internal Task<IReadOnlyList<ArtRecipe>> recipeWork { get; }
 
         internal Task<Prepared[]> work { get; }
 
@@ -47,15 +50,24 @@ internal static class ArtStartup
     {
         ArgumentNullException.ThrowIfNull(recipes);
         ArgumentNullException.ThrowIfNull(cache);
+        return Start(Task.FromResult(recipes), cache.folder);
+    }
+
+    private static Pending Start(Task<IReadOnlyList<ArtRecipe>> recipeWork, string folder)
+    {
         var started = Stopwatch.GetTimestamp();
-        var folder = cache.folder;
-        var work = Task.Run(() =>
-        {
-            var prepared = new Prepared[recipes.Count];
-            Parallel.For(0, recipes.Count, i => prepared[i] = PrepareOne(recipes[i], folder));
-            return prepared;
-        });
-        return new Pending(recipes, work, started);
+        var work = recipeWork.ContinueWith(
+            made =>
+            {
+                var recipes = made.GetAwaiter().GetResult();
+                var prepared = new Prepared[recipes.Count];
+                Parallel.For(0, recipes.Count, i => prepared[i] = PrepareOne(recipes[i], folder));
+                return prepared;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+        return new Pending(recipeWork, work, started);
     }
 
     /// <summary>Waits for the pictures and hands each to <paramref name="use"/> in recipe order, with the workers' log lines, on the calling thread.</summary>
@@ -130,11 +142,12 @@ internal static class ArtStartup
         return FinishLoad(pending, library, host);
     }
 
-    /// <summary>Starts on the whole catalogue from the host's art cache; needs no window yet.</summary>
+    /// <summary>Starts on the whole catalogue from the host's art cache; needs no window yet. The recipes too are made on a worker.</summary>
     public static Pending BeginLoad(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return Begin(ArtCatalog.All(), ArtCache.InStateFolder(host.folders, host.log));
+        var cache = ArtCache.InStateFolder(host.folders, host.log);
+        return Start(Task.Run<IReadOnlyList<ArtRecipe>>(ArtCatalog.All), cache.folder);
     }
 
     /// <summary>The catalogue's sprites, sized as painted, for every path the game has not registered; before the first scene is built.</summary>

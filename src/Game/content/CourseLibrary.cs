@@ -11,28 +11,38 @@ public static class CourseLibrary
     /// <summary>The shipped courses, next to the game's binaries.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "courses");
 
+    /// <summary>
+    /// Starts reading every course of <paramref name="folder"/> on worker threads, so the window can open
+    /// meanwhile; the next <see cref="RegisterAll"/> of that folder on <paramref name="host"/> takes the
+    /// results instead of reading the files itself. Reading is pure, so nothing is shared with the host.
+    /// With <paramref name="onlyCourse"/>, only that course is read and registered (a host that builds one level).
+    /// </summary>
+    public static void BeginReading(GameHost host, string folder, string? onlyCourse = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(folder);
+        var pending = host.processState.Get<PendingRead>();
+        pending.folder = folder;
+        pending.work = Task.Run(() => ReadFolder(folder, onlyCourse));
+    }
+
     /// <summary>Registers every readable course of <paramref name="folder"/>; returns their names in name order.</summary>
     public static List<string> RegisterAll(GameHost host, string folder)
     {
+        ArgumentNullException.ThrowIfNull(host);
         var names = new List<string>();
-        if (!Directory.Exists(folder))
+        var results = TakePending(host, folder) ?? ReadFolder(folder);
+        if (results == null)
         {
             host.log.Write("Courses Not Found: " + folder);
             return names;
         }
 
-        var files = Directory.GetFiles(folder, "*" + CourseReader.Extension);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        foreach (var result in results)
         {
-            CourseDefinition course;
-            try
+            if (result.course is not { } course)
             {
-                course = CourseReader.ReadFile(file);
-            }
-            catch (CourseFormatException error)
-            {
-                host.log.Write("Course Load Failed: " + error.Message);
+                host.log.Write("Course Load Failed: " + result.error!.Message);
                 continue;
             }
 
@@ -41,5 +51,53 @@ public static class CourseLibrary
         }
 
         return names;
+    }
+
+    private static ReadResult[]? TakePending(GameHost host, string folder)
+    {
+        var pending = host.processState.Get<PendingRead>();
+        var work = pending.work;
+        if (work == null || !string.Equals(pending.folder, folder, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        pending.work = null;
+        return work.GetAwaiter().GetResult();
+    }
+
+    // Every course file of the folder in name order, each read or with its format error; null when the folder is missing.
+    private static ReadResult[]? ReadFolder(string folder, string? onlyCourse = null)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var files = Directory.GetFiles(folder, (onlyCourse ?? "*") + CourseReader.Extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        var results = new ReadResult[files.Length];
+        Parallel.For(0, files.Length, i => results[i] = ReadOne(files[i]));
+        return results;
+    }
+
+    private static ReadResult ReadOne(string file)
+    {
+        try
+        {
+            return new ReadResult(CourseReader.ReadFile(file), null);
+        }
+        catch (CourseFormatException error)
+        {
+            return new ReadResult(null, error);
+        }
+    }
+
+    private readonly record struct ReadResult(CourseDefinition? course, CourseFormatException? error);
+
+    private sealed class PendingRead
+    {
+        public string? folder;
+        public Task<ReadResult[]?>? work;
     }
 }

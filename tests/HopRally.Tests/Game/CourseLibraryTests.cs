@@ -1,0 +1,58 @@
+using HopRally.Game;
+using HopRally.Host;
+
+namespace HopRally.Tests.Game;
+
+/// <summary>Registering a folder of courses, read at registration or beforehand on worker threads.</summary>
+public sealed class CourseLibraryTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "hoprally-courses-" + Guid.NewGuid().ToString("N"));
+
+    public CourseLibraryTests()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Level_B.course"), "[grid]\n|o|\n|o|\n[racer]\ntype Player\ncell 0 0\n");
+        File.WriteAllText(Path.Combine(folder, "Level_A.course"), "[grid]\n|o|\n|o|\n|o|\n[racer]\ntype Player\ncell 0 1\n");
+        File.WriteAllText(Path.Combine(folder, "Level_Bad.course"), "[grid]\n|o?|\n");
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Read ahead or not, a player sees the same levels and the same report of the broken one.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheReadableCoursesAreRegisteredInNameOrderAndABrokenOneIsLoggedWithItsLine(bool readAhead)
+    {
+        using var h = new HeadlessHost();
+        if (readAhead)
+        {
+            CourseLibrary.BeginReading(h.host, folder);
+        }
+
+        var names = CourseLibrary.RegisterAll(h.host, folder);
+
+        Assert.Equal(["Level_A", "Level_B"], names);
+        Assert.Single(h.host.log.recentLines, l => l.StartsWith("Course Load Failed: ", StringComparison.Ordinal)
+            && l.Contains("Level_Bad.course:2: unknown cell '?'", StringComparison.Ordinal));
+        Assert.False(h.host.scenes.IsRegistered("Level_Bad"));
+        h.LoadScene("Level_A");
+        Assert.NotNull(PlayerController.playerInstance);
+    }
+
+    [Fact]
+    public void AReadingAheadIsUsedOnceAndOnlyForItsOwnFolder()
+    {
+        using var h = new HeadlessHost();
+        var other = Path.Combine(folder, "missing");
+        CourseLibrary.BeginReading(h.host, folder, "Level_B");
+
+        // Another folder is read as it is, and leaves the reading ahead for its own folder.
+        Assert.Empty(CourseLibrary.RegisterAll(h.host, other));
+        Assert.Contains(h.host.log.recentLines, l => l == "Courses Not Found: " + other);
+        Assert.Equal(["Level_B"], CourseLibrary.RegisterAll(h.host, folder));
+
+        // Taken once: the next registration reads the whole folder again.
+        Assert.Equal(["Level_A", "Level_B"], CourseLibrary.RegisterAll(h.host, folder));
+    }
+}
