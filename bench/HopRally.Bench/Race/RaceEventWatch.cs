@@ -3,8 +3,8 @@ using HopRally.Game;
 namespace HopRally.Bench;
 
 /// <summary>
-/// Tells frames on which a racer started a hop, a crash or its finish apart from quiet ones: a hop takes its node
-/// from the racer's pool, while a crash or a finish starts a timed sequence, which the host makes afresh.
+/// Tells frames on which a racer started a hop, a crash or its finish apart from quiet ones, so a frame that
+/// allocates can be traced to what began on it: a hop's node, a crash's or a finish's timed sequence.
 /// </summary>
 public sealed class RaceEventWatch
 {

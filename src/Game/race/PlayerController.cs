@@ -314,7 +314,7 @@ public sealed partial class PlayerController : Component
         }
 
         isCrashing = true;
-        crashSequence = StartSequence(CrashSequence(data.jumpNode, data.flagDictionary));
+        crashSequence = StartCrashRespawn(data.jumpNode, data.flagDictionary);
         PlayCrashSound();
     }
 
@@ -405,6 +405,8 @@ public sealed partial class PlayerController : Component
         trailRenderer = GetComponentInChildren<TrailRenderer>(true);
         jumpNodeManager ??= JumpNodeManager.instance;
         touchEchoEffect ??= GetComponent<EchoEffect>();
+        crashRespawnRoutine = new CrashRespawnRoutine(this);
+        crashRespawnSequence = PrepareSequence();
         if (animator == null)
         {
             Log.Write("PlayerController '" + name + "' has no Animator: crashes and finishes will not wait for animations.");
@@ -595,17 +597,9 @@ public sealed partial class PlayerController : Component
         jumpHistory.Push(new JumpData(node, snapshot));
     }
 
-    private IEnumerator CrashSequence(JumpNode spawnNode, Dictionary<string, bool>? flagSnapshot)
+    /// <summary>Back on the spawn node once the crash has played: placed (while racing), standing, flags restored, spawn animation started.</summary>
+    private void RespawnOn(JumpNode spawnNode, Dictionary<string, bool>? flagSnapshot)
     {
-        yield return PlayCrashAnimation();
-
-        var manager = GameManager.instance;
-        if (controllerType == ControllerType.Player && manager != null && manager.HasPlayerFailed())
-        {
-            manager.FailGame();
-            yield return Wait.Seconds(FailedResultsDelay);
-        }
-
         if (raceState == RaceState.Racing)
         {
             var spawnDynamic = spawnNode.jumpNodeDynamic;
@@ -643,18 +637,6 @@ public sealed partial class PlayerController : Component
 
         trailRenderer?.Clear();
         animator?.SetTrigger(RacerAnimator.SpawnTrigger);
-        while (animator != null && !animator.IsInState(RacerAnimator.SpawnState))
-        {
-            yield return null;
-        }
-
-        while (animator != null && !isSpawnFinished)
-        {
-            yield return null;
-        }
-
-        animator?.ResetTrigger(RacerAnimator.JumpTrigger);
-        animator?.ResetTrigger(RacerAnimator.SideJumpTrigger);
     }
 
     /// <summary>Starts the crash animation and waits until it has played to its end.</summary>

@@ -54,6 +54,15 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator routine) => gameObject.host.sequences.Start(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartSequence(IEnumerator)"/>, on <paramref name="finished"/> when that handle of this
+    /// component has ended or been stopped: a routine started again and again then makes no new handle.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine, Sequence? finished) => gameObject.host.sequences.Start(this, routine, finished);
+
+    /// <summary>A stopped handle of this component, made up front so the first <see cref="StartSequence(IEnumerator, Sequence?)"/> on it makes none.</summary>
+    public Sequence PrepareSequence() => new(this);
+
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     public void StopAllSequences() => gameObject.host.sequences.StopAllOf(this);

@@ -16,9 +16,18 @@ internal sealed class SequenceRunner
 
     public int Count => running.Count;
 
-    public Sequence Start(Component owner, IEnumerator routine)
+    public Sequence Start(Component owner, IEnumerator routine) => Start(owner, routine, null);
+
+    /// <summary>
+    /// Starts <paramref name="routine"/> on <paramref name="reuse"/> when that handle is the owner's, has
+    /// stopped and has left the running list (so it keeps no place among this frame's sequences); otherwise
+    /// on a new handle. Either way it runs exactly as a newly started sequence.
+    /// </summary>
+    public Sequence Start(Component owner, IEnumerator routine, Sequence? reuse)
     {
-        var sequence = new Sequence(owner, routine);
+        var sequence = reuse != null && ReferenceEquals(reuse.owner, owner) && !reuse.isRunning && !running.Contains(reuse)
+            ? reuse.Rearm(routine)
+            : new Sequence(owner, routine);
         if (!owner.isActiveAndEnabled && owner.awoken)
         {
             host.log.Write($"Sequence Not Started: {owner} is inactive");

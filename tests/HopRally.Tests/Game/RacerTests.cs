@@ -207,6 +207,29 @@ public sealed class RacerTests
     }
 
     [Fact]
+    public void A_crash_while_the_last_respawn_still_plays_its_spawn_animation_respawns_again_and_both_sequences_end()
+    {
+        using var h = new HeadlessHost();
+        var race = StartRace(h, OpenCourse);
+        var racer = race.racer;
+        racer.Jump(Action.SingleJump);
+        Assert.True(h.RunUntil(() => IsStanding(racer), FrameLimit));
+        racer.Jump(Action.RightSingleJump);
+        Assert.True(h.RunUntil(() => racer.isCrashing, FrameLimit));
+        Assert.True(h.RunUntil(() => !racer.isCrashing, FrameLimit));
+        Assert.False(racer.isSpawnFinished);
+
+        racer.Crash();
+
+        Assert.True(racer.isCrashing);
+        Assert.True(h.RunUntil(() => IsStanding(racer), FrameLimit), "racer never stood again after the second crash");
+        AssertAt(racer, 1f, 1f);
+        Assert.Single(racer.jumpHistory);
+        h.RunFrames(2);
+        Assert.Equal(0, h.host.runningSequenceCount);
+    }
+
+    [Fact]
     public void Spring_throws_the_racer_one_frame_after_it_lands_with_the_spring_sound()
     {
         using var h = new HeadlessHost();

@@ -153,6 +153,58 @@ public sealed class SequenceTests
         Assert.Equal(0, h.host.runningSequenceCount);
     }
 
+    [Theory]
+    [InlineData("prepared", true)]
+    [InlineData("ended", true)]
+    [InlineData("stopped last frame", true)]
+    [InlineData("still running", false)]
+    [InlineData("stopped this frame", false)] // still listed among this frame's sequences
+    [InlineData("another owner's", false)]
+    public void AHandleIsStartedAgainOnlyOnceItHasStoppedAndLeftTheRunningSequences(string handleState, bool reused)
+    {
+        using var h = new HeadlessHost();
+        var runner = MakeRunner();
+        var other = MakeRunner();
+        h.Step();
+        var first = new List<int>();
+        var handle = handleState switch
+        {
+            "prepared" => runner.PrepareSequence(),
+            "another owner's" => other.PrepareSequence(),
+            _ => runner.StartSequence(Record(first, null, null), runner.PrepareSequence()),
+        };
+        switch (handleState)
+        {
+            case "ended":
+                h.RunFrames(3);
+                break;
+            case "stopped last frame":
+                handle.Stop();
+                h.Step();
+                break;
+            case "stopped this frame":
+                handle.Stop();
+                break;
+        }
+
+        var firstRuns = first.Count;
+        var frames = new List<int>();
+        var start = Time.frameCount;
+        var started = runner.StartSequence(Record(frames, null, Wait.NextFrame), handle);
+
+        Assert.Equal(reused, ReferenceEquals(handle, started));
+        Assert.Same(runner, started.owner);
+        Assert.Equal([start], frames);
+        h.RunFrames(2);
+        Assert.Equal([start, start + 1, start + 2], frames);
+        Assert.False(started.isRunning);
+
+        // A handle that was not free keeps its own routine: it runs on as before, or stays stopped.
+        var expectedFirstRuns = handleState == "still running" ? 3 : firstRuns;
+        Assert.Equal(expectedFirstRuns, first.Count);
+        Assert.Equal(0, h.host.runningSequenceCount);
+    }
+
     [Fact]
     public void ASequenceThatThrowsIsLoggedAndStoppedWithoutStoppingTheFrame()
     {

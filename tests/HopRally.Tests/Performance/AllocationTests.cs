@@ -7,11 +7,12 @@ namespace HopRally.Tests.Performance;
 public sealed class AllocationTests
 {
     [Fact]
-    public void OnTheBusiestCourseRaceFramesWithHopsPauseAndTheResultsScreenAllocateNothing()
+    public void OnTheBusiestCourseEveryRaceFramePauseAndTheResultsScreenAllocateNothing()
     {
         var course = BusiestCourse.Find();
 
-        var report = AllocationBench.Run(seconds: 3f);
+        // The bench's full ten seconds, long enough on this course for crashes as well as hops.
+        var report = AllocationBench.Run();
 
         // Every racer of the course is on it, the ghost replaying a recorded run, and the player hopping.
         Assert.Equal(course.racers.Count, report.racers);
@@ -20,10 +21,11 @@ public sealed class AllocationTests
         Assert.True(report.racing.hops > 5, $"only {report.racing.hops} hops started: the measurement raced too little");
         Assert.True(report.racing.hopFrames > 5, $"only {report.racing.hopFrames} frames started hops without a crash or finish");
 
-        // Racing frames make no garbage, hops included: a hop's node and its flag snapshot come from the
-        // racer's pools. Only a crash or a finish starts a timed sequence, which the host makes new.
+        // No racing frame makes garbage: a hop's node and its flag snapshot come from the racer's pools, and
+        // a crash starts its sequence on the racer's own handle and routine.
         Assert.Equal(0, report.racing.quietBytes);
         Assert.Equal(0, report.racing.hopBytes);
+        Assert.Equal(0, report.racing.eventBytes);
         Assert.Equal(0, report.paused.allocatedBytes);
         Assert.Equal(0, report.results.allocatedBytes);
     }
