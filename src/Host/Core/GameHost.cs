@@ -59,7 +59,7 @@ public sealed class GameHost : IDisposable
         time = new HostTime();
         input = new InputState();
         random = new GameRandom(options.randomSeed);
-        prefs = options.persistPrefs ? new KeyValueStore(folders.configFolder, log) : new KeyValueStore();
+        prefs = options.persistPrefs ? KeyValueStore.BeginRead(folders.configFolder, log) : new KeyValueStore();
         lifecycle = new Lifecycle(this);
         sequences = new SequenceRunner(this);
         scenes = new SceneManager(this);

@@ -21,6 +21,9 @@ public sealed class KeyValueStore
     private readonly LogBook? log;
     private bool dirty;
 
+    // A read still running on a worker (see BeginRead), with the problems it met to log when the store is first used.
+    private Task<List<string>>? reading;
+
     /// <summary>A store kept only in memory (tests).</summary>
     public KeyValueStore()
     {
@@ -28,22 +31,54 @@ public sealed class KeyValueStore
 
     /// <summary>A store persisted in <paramref name="configFolder"/>, read now.</summary>
     public KeyValueStore(string configFolder, LogBook? log)
+        : this(configFolder, log, inBackground: false)
+    {
+    }
+
+    private KeyValueStore(string configFolder, LogBook? log, bool inBackground)
     {
         path = Path.Combine(configFolder, FileName);
         this.log = log;
-        Load();
+        if (inBackground)
+        {
+            reading = Task.Run(Load);
+        }
+        else
+        {
+            WriteToLog(Load());
+        }
     }
+
+    /// <summary>
+    /// A store persisted in <paramref name="configFolder"/>, read on a worker thread so the caller can go on
+    /// (the file's first read pays for starting the JSON reader). The first use waits for the read and logs
+    /// what it met, on the using thread.
+    /// </summary>
+    public static KeyValueStore BeginRead(string configFolder, LogBook? log) => new(configFolder, log, inBackground: true);
 
     public string? filePath => path;
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        FinishReading();
+        return ints.ContainsKey(key) || strings.ContainsKey(key);
+    }
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var value) ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        FinishReading();
+        return ints.TryGetValue(key, out var value) ? value : defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var value) ? value : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        FinishReading();
+        return strings.TryGetValue(key, out var value) ? value : defaultValue;
+    }
 
     public void SetInt(string key, int value)
     {
+        FinishReading();
         strings.Remove(key);
         if (!ints.TryGetValue(key, out var old) || old != value)
         {
@@ -55,6 +90,7 @@ public sealed class KeyValueStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        FinishReading();
         ints.Remove(key);
         if (!strings.TryGetValue(key, out var old) || !string.Equals(old, value, StringComparison.Ordinal))
         {
@@ -63,10 +99,15 @@ public sealed class KeyValueStore
         }
     }
 
-    public void DeleteKey(string key) => dirty |= ints.Remove(key) | strings.Remove(key);
+    public void DeleteKey(string key)
+    {
+        FinishReading();
+        dirty |= ints.Remove(key) | strings.Remove(key);
+    }
 
     public void DeleteAll()
     {
+        FinishReading();
         dirty |= ints.Count + strings.Count > 0;
         ints.Clear();
         strings.Clear();
@@ -75,6 +116,7 @@ public sealed class KeyValueStore
     /// <summary>Writes the store when anything changed; false when the write failed (the change stays in memory).</summary>
     public bool Save()
     {
+        FinishReading();
         if (path == null || !dirty)
         {
             return true;
@@ -91,11 +133,33 @@ public sealed class KeyValueStore
         return true;
     }
 
-    private void Load()
+    private void FinishReading()
     {
-        if (path == null || !File.Exists(path))
+        if (reading == null)
         {
             return;
+        }
+
+        var problems = reading.GetAwaiter().GetResult();
+        reading = null;
+        WriteToLog(problems);
+    }
+
+    private void WriteToLog(List<string> problems)
+    {
+        foreach (var problem in problems)
+        {
+            log?.Write(problem);
+        }
+    }
+
+    // Fills the store from the file; what went wrong comes back as log lines, so a worker can run it.
+    private List<string> Load()
+    {
+        var problems = new List<string>();
+        if (path == null || !File.Exists(path))
+        {
+            return problems;
         }
 
         try
@@ -103,8 +167,8 @@ public sealed class KeyValueStore
             var size = new FileInfo(path).Length;
             if (size > MaxFileBytes)
             {
-                SetAside($"{size} bytes, more than the {MaxFileBytes} a settings file can hold");
-                return;
+                SetAside($"{size} bytes, more than the {MaxFileBytes} a settings file can hold", problems);
+                return problems;
             }
 
             var stored = JsonSerializer.Deserialize(SkipByteOrderMark(File.ReadAllBytes(path)), StoreJson.Default.StoredValues);
@@ -124,18 +188,20 @@ public sealed class KeyValueStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            SetAside(e.Message);
+            SetAside(e.Message, problems);
         }
+
+        return problems;
     }
 
     // Editors on Windows save JSON with a byte order mark, which the reader refuses.
     private static ReadOnlySpan<byte> SkipByteOrderMark(byte[] bytes) =>
         bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
-    private void SetAside(string problem)
+    private void SetAside(string problem, List<string> problems)
     {
         var aside = path + ".corrupt";
-        log?.Write($"Settings Load Failed: {path}: {problem} (kept as {aside}; defaults in use)");
+        problems.Add($"Settings Load Failed: {path}: {problem} (kept as {aside}; defaults in use)");
         try
         {
             File.Copy(path!, aside, overwrite: true);
@@ -143,7 +209,7 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The original stays where it is until the next save; its ".bak" keeps it after that.
-            log?.Write($"Settings Copy Failed: {aside}: {e.Message}");
+            problems.Add($"Settings Copy Failed: {aside}: {e.Message}");
         }
     }
 }
