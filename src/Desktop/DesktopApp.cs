@@ -76,7 +76,6 @@ internal static class DesktopApp
         {
             using var renderer = new FrameRenderer(host.log);
             ArtStartup.RegisterSprites(art, host);
-            ArtStartup.FinishLoad(art, renderer.art, host);
             host.SetScreenSize(window.renderWidth, window.renderHeight);
             var start = new GameStart();
             if (!start.TryStart(host, options, out var startProblem))
@@ -85,6 +84,10 @@ internal static class DesktopApp
                 Console.Error.WriteLine("Hop Rally: " + startProblem);
                 return ExitFailure;
             }
+
+            // The textures go up after the scene is built (it needs only the sprites' sizes), while the warm-up
+            // may still be compiling the first frame's code.
+            ArtStartup.FinishLoad(art, renderer.art, host);
 
             // The sounds render on every core once the first frame is shown, so they do not slow the window, the
             // first scene and its first frame down; they join the loop when they are ready.

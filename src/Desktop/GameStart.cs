@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using HopRally.Game;
 using HopRally.Host;
 
@@ -16,14 +18,48 @@ internal sealed class GameStart
     /// <summary>
     /// Builds <paramref name="scene"/> once on a throwaway headless host on a thread of its own, while the window
     /// opens: the runtime compiles the code of building and stepping a scene there, so the real build on the
-    /// window's thread finds most of it compiled. The host, its scene and its temporary folder are dropped after;
-    /// join the thread before the process ends so that folder is not left behind.
+    /// window's thread finds most of it compiled; a second thread compiles the renderer's code. The host, its scene
+    /// and its temporary folder are dropped after; join the returned thread before the process ends so that folder
+    /// is not left behind.
     /// </summary>
     public static Thread BeginWarmUp(string scene)
     {
         var thread = new Thread(() => WarmUp(scene)) { IsBackground = true, Name = "Start-up warm-up" };
         thread.Start();
+
+        // The drawing code cannot run without the window, so it is compiled without running it.
+        new Thread(CompileRenderer) { IsBackground = true, Name = "Start-up renderer compile" }.Start();
         return thread;
+    }
+
+    private static readonly Type[] RendererTypes =
+    [
+        typeof(FrameRenderer), typeof(WorldRenderer), typeof(UiRenderer), typeof(TileGridRenderer), typeof(CourseBackground),
+        typeof(TextLayoutCache), typeof(FontBook), typeof(DrawSpace), typeof(Paint), typeof(CameraView), typeof(ArtLibrary),
+    ];
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method that cannot be compiled ahead is compiled when first called, as always.")]
+    private static void CompileRenderer()
+    {
+        const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var type in RendererTypes)
+        {
+            foreach (var method in type.GetMethods(Declared))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception)
+                {
+                }
+            }
+        }
     }
 
     // Only the compiled code is wanted; whatever goes wrong here the real start meets and reports itself.

@@ -61,7 +61,6 @@ internal static class WindowChild
 
         using var renderer = new FrameRenderer(host.log);
         ArtStartup.RegisterSprites(art, host);
-        ArtStartup.FinishLoad(art, renderer.art, host);
         host.SetScreenSize(window.renderWidth, window.renderHeight);
         var start = new GameStart();
         if (!start.TryStart(host, options, out var startProblem))
@@ -69,6 +68,8 @@ internal static class WindowChild
             Console.Error.WriteLine("Start failed: " + startProblem);
             return 1;
         }
+
+        ArtStartup.FinishLoad(art, renderer.art, host);
 
         var sounds = new Task<SoundBank>(SoundBank.RenderAll);
         AudioOutput? audio = null;
