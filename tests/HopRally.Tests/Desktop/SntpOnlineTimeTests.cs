@@ -8,7 +8,14 @@ namespace HopRally.Tests.Desktop;
 
 public sealed class SntpOnlineTimeTests
 {
+    // Waited out in full only when nothing usable comes back.
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromSeconds(0.3);
+
+    // For servers that do answer: a check ends at the answer, so a loaded machine gets time without slowing the run.
+    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
+
+    // Long enough for a reply on a loaded machine, short enough to wait out where the reply is skipped.
+    private static readonly TimeSpan SkippedReplyTimeout = TimeSpan.FromSeconds(1.5);
 
     [Theory]
     [InlineData(0.0, OnlineTimeCheckResult.Passed)]
@@ -18,7 +25,7 @@ public sealed class SntpOnlineTimeTests
     {
         using var h = new HeadlessHost();
         using var server = new SntpResponder(request => [Reply(request, serverAheadSeconds)]);
-        var time = new SntpOnlineTime([server.address], ShortTimeout);
+        var time = new SntpOnlineTime([server.address], AnswerTimeout);
 
         Assert.Equal(expected, CheckOnce(time));
         Assert.InRange(time.judge.lastDeviceAheadSeconds!.Value, -serverAheadSeconds - 5, -serverAheadSeconds + 5);
@@ -35,7 +42,7 @@ public sealed class SntpOnlineTimeTests
     {
         using var h = new HeadlessHost();
         using var server = new SntpResponder(request => [Broken(request, fault)]);
-        var time = new SntpOnlineTime([server.address], ShortTimeout);
+        var time = new SntpOnlineTime([server.address], AnswerTimeout);
 
         Assert.Equal(OnlineTimeCheckResult.Unknown, CheckOnce(time));
         Assert.Contains(h.host.log.recentLines, l => l.StartsWith("Online Time Check: Unknown", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal));
@@ -60,11 +67,11 @@ public sealed class SntpOnlineTimeTests
         using var forger = new SntpResponder(request => [WithOriginate(Reply(request, 0), 0x0123_4567_89AB_CDEFUL)]);
         using var honest = new SntpResponder(request => [WithOriginate(Reply(request, -2 * 86_400.0), 42), Reply(request, 0)]);
 
-        var forged = new SntpOnlineTime([forger.address], ShortTimeout);
+        var forged = new SntpOnlineTime([forger.address], SkippedReplyTimeout);
         Assert.Equal(OnlineTimeCheckResult.Error, CheckOnce(forged));
         Assert.Contains(h.host.log.recentLines, l => l.Contains("1 reply(s) skipped: originate timestamp is not our transmit timestamp", StringComparison.Ordinal));
 
-        var time = new SntpOnlineTime([honest.address], ShortTimeout);
+        var time = new SntpOnlineTime([honest.address], AnswerTimeout);
         Assert.Equal(OnlineTimeCheckResult.Passed, CheckOnce(time));
     }
 
@@ -74,7 +81,7 @@ public sealed class SntpOnlineTimeTests
         using var h = new HeadlessHost();
         using var silent = new SntpResponder(_ => []);
         using var honest = new SntpResponder(request => [Reply(request, 0)]);
-        var time = new SntpOnlineTime([silent.address, honest.address], ShortTimeout);
+        var time = new SntpOnlineTime([silent.address, honest.address], SkippedReplyTimeout);
 
         Assert.Equal(OnlineTimeCheckResult.Passed, CheckOnce(time));
         Assert.Equal(2, silent.requests + honest.requests);
@@ -91,7 +98,7 @@ public sealed class SntpOnlineTimeTests
             return [Reply(request, 0)];
         });
         var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        CheckOnce(new SntpOnlineTime([server.address], ShortTimeout));
+        CheckOnce(new SntpOnlineTime([server.address], AnswerTimeout));
 
         Assert.NotNull(seen);
         Assert.Equal(48, seen.Length);
