@@ -68,6 +68,26 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void ThePauseKeyDoesNothingOverAPopupOrOnceTheRaceIsOver()
+    {
+        using var race = Racing();
+        PopupManager.instance!.ShowMessagePopup("TIP_OBSTACLE_HEARTS", null, null, false);
+        race.h.PressKey(PauseManager.PauseKey);
+        race.h.Step();
+        Assert.False(PauseManager.instance!.IsPaused());
+        Assert.Equal(1, PopupManager.instance.GetStackCount());
+
+        PopupManager.instance.GetActivePopup()!.ClosePopup();
+        Assert.True(race.h.RunUntil(() => PopupManager.instance.GetStackCount() == 0, 60));
+        race.manager.FailGame();
+        Assert.True(race.h.RunUntil(() => race.manager.resultsShown, 60 * 5));
+        race.h.PressKey(PauseManager.PauseKey);
+        race.h.Step();
+        Assert.False(PauseManager.instance.IsPaused());
+        Assert.Null(PauseScreen.instance);
+    }
+
+    [Fact]
     public void PausingDuringTheCountdownHoldsTheCount()
     {
         using var race = HudTestRace.Start();

@@ -46,9 +46,15 @@ public sealed class PauseManager : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(PauseKey) && !IsPaused())
+        if (Input.GetKeyDown(PauseKey) && !IsPaused() && CanPauseByKey())
         {
             Pause();
         }
     }
+
+    // The key stands for the pause button, which a popup covers (the results, a ticket question) and which
+    // has nothing left to pause once the race is over.
+    private static bool CanPauseByKey() =>
+        GameManager.instance?.gameState != GameManager.GameState.Finished &&
+        (PopupManager.instance == null || PopupManager.instance.GetStackCount() == 0);
 }
