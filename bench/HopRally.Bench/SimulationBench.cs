@@ -1,5 +1,10 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Headless;
+using HopRally.Host.Timing;
 
 namespace HopRally.Bench;
 

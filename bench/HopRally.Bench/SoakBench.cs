@@ -1,5 +1,14 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Timing;
 
 namespace HopRally.Bench;
 

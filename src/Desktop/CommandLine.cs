@@ -1,5 +1,5 @@
 using System.Globalization;
-using HopRally.Game;
+using HopRally.Bot;
 
 namespace HopRally.Desktop;
 

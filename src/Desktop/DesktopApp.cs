@@ -1,5 +1,16 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Desktop.Art;
+using HopRally.Desktop.Audio;
+using HopRally.Desktop.Rendering;
+using HopRally.Desktop.Services;
+using HopRally.Desktop.Window;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Storage;
 
 namespace HopRally.Desktop;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Desktop.Audio;
+using HopRally.Desktop.Inputs;
+using HopRally.Desktop.Rendering;
+using HopRally.Desktop.Window;
+using HopRally.Host.Core;
 
 namespace HopRally.Desktop;
 

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Bot;
+using HopRally.Desktop.Rendering;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.Scenes;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Desktop;
 

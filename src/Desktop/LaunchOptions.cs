@@ -1,4 +1,8 @@
-using HopRally.Game;
+
+
+
+
+using HopRally.Bot;
 
 namespace HopRally.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Content;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Desktop;
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using HopRally.Game;
+using HopRally.Bot;
+using HopRally.Game.Content;
+using HopRally.Game.Scenes;
 
 // Measures every catalogue level with the bot at several skills and chooses its medal targets; with
 // --write they go into the catalogue's worlds file, so they can be measured again whenever a course changes.

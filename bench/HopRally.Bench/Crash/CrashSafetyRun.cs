@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Bench;
 

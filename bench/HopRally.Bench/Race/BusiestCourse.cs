@@ -1,4 +1,9 @@
-using HopRally.Game;
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Scenes;
 
 namespace HopRally.Bench;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Bot;
+using HopRally.Game.Race;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Inputs;
 
 namespace HopRally.Bench;
 

@@ -1,4 +1,9 @@
-using HopRally.Game;
+
+
+
+
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
 
 namespace HopRally.Bench;
 

@@ -1,5 +1,15 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Bot;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Host.Headless;
+using HopRally.Host.Storage;
+using HopRally.Host.Timing;
 
 namespace HopRally.Bench;
 

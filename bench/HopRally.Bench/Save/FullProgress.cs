@@ -1,5 +1,11 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Bench;
 

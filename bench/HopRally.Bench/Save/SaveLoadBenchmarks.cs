@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Progress;
+using HopRally.Host.Headless;
 
 namespace HopRally.Bench;
 

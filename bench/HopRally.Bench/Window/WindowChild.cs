@@ -1,9 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
-using HopRally.Desktop;
-using HopRally.Game;
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Desktop;
+using HopRally.Desktop.Art;
+using HopRally.Desktop.Audio;
+using HopRally.Desktop.Rendering;
+using HopRally.Desktop.Services;
+using HopRally.Desktop.Window;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
+using HopRally.Host.Storage;
 
 namespace HopRally.Bench;
 

@@ -1,9 +1,10 @@
 using System.Security.Cryptography;
 using System.Text;
-using HopRally.Host;
 using SkiaSharp;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Storage;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art;
 
 /// <summary>
 /// Painted pictures kept on disk as PNG, one file per recipe named by a hash of its cache key, so a

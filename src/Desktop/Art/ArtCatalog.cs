@@ -1,6 +1,14 @@
-using HopRally.Host;
 
-namespace HopRally.Desktop;
+
+
+
+using HopRally.Desktop.Art.Characters;
+using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Desktop.Art.Ground;
+using HopRally.Desktop.Art.Ui;
+using HopRally.Host.Rendering;
+
+namespace HopRally.Desktop.Art;
 
 /// <summary>Every picture the game paints, and the host sprites that show them.</summary>
 internal static class ArtCatalog

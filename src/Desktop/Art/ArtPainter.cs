@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art;
 
 /// <summary>
 /// Paints a recipe into straight-alpha RGBA pixels, the form the window's textures blend with. Fully

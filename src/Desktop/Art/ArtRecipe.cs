@@ -1,8 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
 using SkiaSharp;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art;
 
 /// <summary>
 /// One picture of the game, painted by code: the sprite path it serves, its size in pixels and how to

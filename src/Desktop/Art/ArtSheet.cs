@@ -1,6 +1,7 @@
 using SkiaSharp;
+using HopRally.Desktop.Art.Drawing;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art;
 
 /// <summary>A contact sheet: every recipe painted side by side on one PNG, to look at the art all at once.</summary>
 internal static class ArtSheet

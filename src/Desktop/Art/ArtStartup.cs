@@ -1,9 +1,12 @@
 using System.Diagnostics;
-using HopRally.Host;
 using Raylib_cs;
 using SkiaSharp;
+using HopRally.Desktop.Rendering;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art;
 
 /// <summary>
 /// Start-up of the art: each recipe's pixels come from the cache or are painted, are handed on as a

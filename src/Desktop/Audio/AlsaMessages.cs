@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>
 /// ALSA prints dozens of lines to the terminal when a machine has no sound card. We already log one line

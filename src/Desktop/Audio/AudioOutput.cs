@@ -1,7 +1,9 @@
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Host.Audio;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>
 /// Plays what the host's audio sources say through Raylib: short sounds as sound aliases (so one sound

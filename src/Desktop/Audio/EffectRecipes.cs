@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>How each sound effect is played into its buffer: soft tones, bells and a little filtered noise.</summary>
 internal static class EffectRecipes

@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>Hops in quick succession climb a semitone each, up to a few steps; a pause starts again at the bottom.</summary>
 internal sealed class HopPitchLadder

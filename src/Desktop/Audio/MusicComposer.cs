@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>
 /// Plays a <see cref="MusicPiece"/> into a looping buffer of whole bars. Notes that ring past the last

@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>How a piece is voiced: a whole-bar loop in a major key with bass, chords and a lead.</summary>
 internal sealed record MusicPiece(

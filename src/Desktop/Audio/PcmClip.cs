@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>Rendered samples of one sound: mono, 16-bit, at <see cref="SampleRate"/>.</summary>
 internal sealed class PcmClip

@@ -1,6 +1,10 @@
-using HopRally.Game;
 
-namespace HopRally.Desktop;
+
+
+
+using HopRally.Game.Content;
+
+namespace HopRally.Desktop.Audio;
 
 /// <summary>
 /// Every sound of the catalogue rendered to PCM at start-up: effects peak at -12 dBFS, music at

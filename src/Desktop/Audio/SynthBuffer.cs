@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Audio;
 
 /// <summary>The wave shapes the synthesizer plays; all soft and rounded.</summary>
 internal enum Timbre

@@ -1,7 +1,8 @@
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// The painted textures by sprite path. A sprite whose art is not painted yet is drawn as a placeholder

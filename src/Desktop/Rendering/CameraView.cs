@@ -1,7 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Cameras;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>What every world drawing needs to know about the camera this frame.</summary>
 internal readonly record struct CameraView(Camera camera, DrawSpace space, float pixelsPerUnit, Bounds visible)

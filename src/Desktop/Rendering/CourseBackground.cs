@@ -1,8 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// The ground behind everything: a ground sprite repeated across the camera's view, fixed to the world so
@@ -36,7 +36,7 @@ internal sealed class CourseBackground
         var firstY = MathF.Floor(min.Y / tile.Y) * tile.Y;
         var size = new Vector2(view.ToDrawLength(tile.X), view.ToDrawLength(tile.Y));
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
-        var white = Paint.ToRaylib(HopRally.Host.Color.White);
+        var white = Paint.ToRaylib(HopRally.Host.Rendering.Color.White);
         for (var y = firstY; y < max.Y; y += tile.Y)
         {
             for (var x = firstX; x < max.X; x += tile.X)

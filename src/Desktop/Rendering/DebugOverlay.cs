@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// F3's corner panel: frame time (median and 99th percentile of the last 120 frames) and managed bytes

@@ -1,8 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Host.UI;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// Converts host screen pixels (render pixels, y up from the bottom-left) into raylib's drawing space

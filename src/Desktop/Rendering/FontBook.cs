@@ -1,7 +1,7 @@
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Host.Diagnostics;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// The UI's TTF fonts, regular and bold, rasterised at a few sizes so text stays sharp: a text uses

@@ -1,7 +1,10 @@
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Desktop.Window;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>One displayed frame: clear to the camera's background, the world through the camera, then the canvases.</summary>
 internal sealed class FrameRenderer : IDisposable

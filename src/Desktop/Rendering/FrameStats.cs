@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// The last <see cref="Window"/> frames' durations and managed allocations, with their median and 99th

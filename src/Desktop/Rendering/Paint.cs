@@ -1,8 +1,8 @@
 using Raylib_cs;
-using HostColor = HopRally.Host.Color;
+using HostColor = HopRally.Host.Rendering.Color;
 using RayColor = Raylib_cs.Color;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>Colour conversion and the shapes every renderer shares.</summary>
 internal static class Paint

@@ -1,8 +1,8 @@
 using System.Text;
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Host.UI;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>One laid-out line: its UTF-8 bytes (zero-terminated, for raylib) and its width in render pixels.</summary>
 internal readonly record struct LayoutLine(byte[] utf8, float width);

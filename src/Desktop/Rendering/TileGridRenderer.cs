@@ -1,8 +1,9 @@
 using System.Numerics;
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Host.Core;
+using HopRally.Host.Tiles;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// Draws the course's tile grids under the racers. A node's position is its cell's origin corner (where
@@ -88,6 +89,6 @@ internal sealed class TileGridRenderer
     }
 
     // One soft highlight on the upper left, the same hue lighter.
-    private static Raylib_cs.Color Highlight(HopRally.Host.Color color) =>
-        Paint.ToRaylib(new HopRally.Host.Color(color.r + ((1f - color.r) * 0.6f), color.g + ((1f - color.g) * 0.6f), color.b + ((1f - color.b) * 0.6f), color.a * 0.8f));
+    private static Raylib_cs.Color Highlight(HopRally.Host.Rendering.Color color) =>
+        Paint.ToRaylib(new HopRally.Host.Rendering.Color(color.r + ((1f - color.r) * 0.6f), color.g + ((1f - color.g) * 0.6f), color.b + ((1f - color.b) * 0.6f), color.a * 0.8f));
 }

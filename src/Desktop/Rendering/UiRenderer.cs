@@ -1,10 +1,11 @@
 using System.Numerics;
-using HopRally.Host;
 using Raylib_cs;
-using HostColor = HopRally.Host.Color;
-using HostImage = HopRally.Host.Image;
+using HostColor = HopRally.Host.Rendering.Color;
+using HostImage = HopRally.Host.UI.Image;
+using HopRally.Host.Rendering;
+using HopRally.Host.UI;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// Draws the canvases over the world, lowest sorting order first, each tree back to front: images as

@@ -1,9 +1,11 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
 using Raylib_cs;
+using HopRally.Game.Content;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world through the main camera: the ground, the course's node grids, then back to front

@@ -1,7 +1,12 @@
-using HopRally.Game;
-using HopRally.Host;
 
-namespace HopRally.Desktop;
+
+
+
+using HopRally.Game.Menus.Ads;
+using HopRally.Game.Services.Rating;
+using HopRally.Host.Platform;
+
+namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// The platform services of the windowed game: the machine's clock, the SNTP time check, the tamper guard

@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// NTP's 64-bit timestamps: 32 bits of seconds since 1900-01-01 and 32 bits of fraction. The seconds wrap

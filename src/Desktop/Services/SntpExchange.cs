@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
-using HopRally.Host;
+using HopRally.Host.Platform;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// One request to one time server and its reply, over UDP. Replies that are not answers to our request are

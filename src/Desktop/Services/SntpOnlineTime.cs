@@ -1,6 +1,10 @@
-using HopRally.Host;
 
-namespace HopRally.Desktop;
+
+
+
+using HopRally.Host.Platform;
+
+namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// The desktop's online time check: an SNTP client (RFC 4330) that asks the servers in turn on a worker thread,

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Services;
 
 internal enum SntpReplyStatus
 {

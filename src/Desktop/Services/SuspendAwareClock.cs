@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using HopRally.Host;
+using HopRally.Host.Platform;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// A monotonic clock that keeps counting while the machine sleeps (Linux CLOCK_BOOTTIME), so a laptop lid

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Services;
 
 /// <summary>One network time server: a host name or address and its UDP port.</summary>
 internal readonly record struct TimeServer(string host, int port)

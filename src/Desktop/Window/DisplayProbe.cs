@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Window;
 
 /// <summary>
 /// Checks that a window can be opened before raylib tries: its native InitWindow carries on after

@@ -1,7 +1,7 @@
-using HopRally.Game;
 using Raylib_cs;
+using HopRally.Game.Services;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Window;
 
 /// <summary>
 /// The one game window: portrait by default, resizable down to a minimum, HiDPI aware, vsync on.

@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Window;
 
 /// <summary>
 /// Decides when the app counts as paused: minimised, or out of focus after having had it. A window

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Window;
 
 /// <summary>
 /// Turns Ctrl+C and SIGTERM into a normal quit at the end of the frame, so the host still saves its

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Window;
 
 /// <summary>Saves what has been drawn this frame as a PNG (call before the frame is shown).</summary>
 internal static class Screenshot

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using HopRally.Host;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>
 /// One object of a catalogue list, read field by field with its type checked. Unknown and repeated fields

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>
 /// One catalogue file: a JSON object holding named lists of records. A problem with the file as a whole

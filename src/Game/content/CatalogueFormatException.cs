@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>A catalogue file that cannot be used, with the file, the entry (when one is to blame) and the problem.</summary>
 public sealed class CatalogueFormatException : Exception

@@ -1,4 +1,8 @@
-namespace HopRally.Game;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+
+namespace HopRally.Game.Content;
 
 /// <summary>Turns one catalogue entry into its record; every field a file may hold is listed with its kind.</summary>
 internal static class CatalogueRecords
@@ -44,8 +48,8 @@ internal static class CatalogueRecords
         worldDisplayName = e.String("worldDisplayName"),
         unlockType = e.Enum<LevelManager.UnlockType>("unlockType", UnlockTypeWord, required: true),
         unlockRequirement = e.String("unlockRequirement"),
-        primaryColor = e.Colour("primaryColor", HopRally.Host.Color.White),
-        secondaryColor = e.Colour("secondaryColor", HopRally.Host.Color.White),
+        primaryColor = e.Colour("primaryColor", HopRally.Host.Rendering.Color.White),
+        secondaryColor = e.Colour("secondaryColor", HopRally.Host.Rendering.Color.White),
         badgeImage = e.String("badgeImage"),
         introText = e.String("introText"),
     };

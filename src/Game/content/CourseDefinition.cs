@@ -1,4 +1,10 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+
+namespace HopRally.Game.Content;
 
 /// <summary>A course as its file describes it, checked and ready to build into a level scene.</summary>
 public sealed class CourseDefinition

@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>A course file that cannot be used, with the file, line and problem.</summary>
 public sealed class CourseFormatException : Exception

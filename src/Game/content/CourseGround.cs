@@ -1,6 +1,10 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Game.Content;
 
 /// <summary>What a level's course stands on; the window draws this ground behind the course.</summary>
 public sealed class CourseGround : Component

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Game.RaceFlow.CourseObjects;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>The four switch colours; a switch and what it drives share one so players can pair them.</summary>
 public enum SwitchColour

@@ -1,7 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>
 /// The course objects' pictures by sprite path, with the size and the stepping point each is painted

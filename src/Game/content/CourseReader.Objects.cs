@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using HopRally.Game.RaceFlow.CourseObjects;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>The course object sections: one reader per kind, then the checks that tie objects together.</summary>
 public static partial class CourseReader

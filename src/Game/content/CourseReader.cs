@@ -1,6 +1,9 @@
 using System.Globalization;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>
 /// Turns a course file into a <see cref="CourseDefinition"/>, or a <see cref="CourseFormatException"/>

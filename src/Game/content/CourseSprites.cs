@@ -1,6 +1,10 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Rendering;
+
+namespace HopRally.Game.Content;
 
 /// <summary>
 /// The course's ground pictures by sprite path: the pads a racer can stand on and the ground of each

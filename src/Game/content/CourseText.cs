@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Content;
 
 /// <summary>
 /// The generic shape of a course file: sections ("[racer]") holding setting lines ("jumpSpeed 4") and,

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+
+namespace HopRally.Game.Content;
 
 /// <summary>
 /// The authored content read from the catalogue folder: worlds, levels and gates, characters, store offers,

@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Economy;
 
 /// <summary>The catalogue of achievements.</summary>
 public sealed class AchievementDatabase

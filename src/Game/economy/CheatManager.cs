@@ -1,7 +1,10 @@
 using System.Collections;
-using HopRally.Host;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Platform;
+using HopRally.Host.Sequences;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Economy;
 
 /// <summary>
 /// The game's clock service: UTC unix seconds, the day index, local time, whether an online time check

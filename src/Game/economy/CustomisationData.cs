@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Economy;
 
 /// <summary>One character of the catalogue.</summary>
 public sealed class CustomisationData

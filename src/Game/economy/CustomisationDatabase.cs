@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Economy;
 
 /// <summary>The catalogue of characters.</summary>
 public sealed class CustomisationDatabase

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Economy;
 
 /// <summary>
 /// The characters: the catalogue, which are unlocked, which one the player wears, and which unlocks still

@@ -1,6 +1,13 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Economy;
 
 /// <summary>
 /// The daily chest: one free reward per UTC day, claimable only on a confirmed online time, and its

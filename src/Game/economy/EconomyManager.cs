@@ -1,6 +1,14 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Randomness;
+
+namespace HopRally.Game.Economy;
 
 /// <summary>
 /// When the game may show an ad, how many ads were counted today, what a free reward holds and whether

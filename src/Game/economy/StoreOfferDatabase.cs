@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Economy;
 
 /// <summary>The catalogue of store offers.</summary>
 public sealed class StoreOfferDatabase

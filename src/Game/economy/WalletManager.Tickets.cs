@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Game.Services;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Economy;
 
 /// <summary>The ticket store: the refill by wall-clock time, spending, and the tickets-full reminder.</summary>
 public sealed partial class WalletManager

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Economy;
 
 /// <summary>
 /// Coins and tickets over the stored figures of the player's progress; it keeps no copies of them.

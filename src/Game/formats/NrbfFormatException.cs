@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Formats;
 
 /// <summary>A save or ghost file item is not laid out the way the game writes it.</summary>
 public sealed class NrbfFormatException : Exception

@@ -2,7 +2,7 @@ using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Formats;
 
 /// <summary>
 /// Reads the items <see cref="NrbfItemWriter"/> writes, one at a time, with the framework's NRBF decoder,

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Formats;
 
 /// <summary>The fixed values every item in the save and ghost files carries.</summary>
 internal static class NrbfItemLayout

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Formats;
 
 /// <summary>
 /// Writes values as back-to-back binary-serialized items (header, one value, message end), the layout

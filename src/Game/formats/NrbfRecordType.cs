@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Formats;
 
 /// <summary>The record tags that open each record of a binary-serialized item.</summary>
 internal enum NrbfRecordType : byte

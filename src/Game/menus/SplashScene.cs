@@ -1,7 +1,13 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Progress;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus;
 
 /// <summary>The first screen: the title and a loading line while the game gets ready.</summary>
 public static class SplashScene

@@ -1,7 +1,9 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus;
 
 /// <summary>
 /// The building blocks every screen is made of, so the game's panels, pills, buttons, icons and labels

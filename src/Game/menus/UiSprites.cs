@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Menus;
 
 /// <summary>The UI set's sprite paths: surfaces tinted at run time and the icon set.</summary>
 public static class UiSprites

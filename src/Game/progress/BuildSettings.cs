@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// Constants of the build that must not live in code: the save file's pass phrase and salt and its two

@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>The stored unlock state of one character.</summary>
 public record struct CustomisationProgress

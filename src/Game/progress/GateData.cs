@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>A star gate: a card between levels that opens once enough stars are earned in its world.</summary>
 public sealed class GateData

@@ -1,4 +1,9 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.RaceFlow;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>One level of the catalogue: its scene, mode and targets.</summary>
 public sealed class LevelData

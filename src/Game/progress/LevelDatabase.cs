@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>The authored worlds, levels and star gates.</summary>
 public sealed class LevelDatabase

@@ -1,7 +1,8 @@
 using System.Globalization;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Host.Diagnostics;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>The unlock rules of worlds, levels and gates, evaluated afresh at every query; only the worlds' flags are stored.</summary>
 public sealed partial class LevelManager

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// The catalogue's worlds, levels and gates by id, and the unlock rules over the player's progress.

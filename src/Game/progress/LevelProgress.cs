@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>The stored record of one level (or gate); a missing record reads as all false and zero.</summary>
 public record struct LevelProgress

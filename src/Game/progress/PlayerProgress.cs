@@ -1,6 +1,11 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Host.Platform;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// Everything the game remembers about the player apart from the settings, as one value. A new one holds

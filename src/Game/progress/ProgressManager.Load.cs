@@ -1,7 +1,9 @@
 using System.Globalization;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Storage;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// Reading the save file. A file that fails to load is moved aside (never overwritten by the next save)

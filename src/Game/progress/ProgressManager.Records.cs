@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>Level, gate, character and tutorial-flag records.</summary>
 public sealed partial class ProgressManager

@@ -1,6 +1,13 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Storage;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>Writing the save file and deleting the game's files.</summary>
 public sealed partial class ProgressManager

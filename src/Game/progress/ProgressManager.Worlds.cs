@@ -1,6 +1,10 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>World records and the totals over the catalogue's worlds.</summary>
 public sealed partial class ProgressManager

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using HopRally.Host;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// Owns everything the game remembers about the player apart from the settings: the wallet's stored

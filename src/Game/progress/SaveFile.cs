@@ -1,4 +1,6 @@
-namespace HopRally.Game;
+using HopRally.Game.Formats;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// The save file's plain stream: three check values, the wallet and selection fields, the five maps with

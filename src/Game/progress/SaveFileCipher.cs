@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// The save file's envelope: a 4-byte vector length, a fresh random vector, then the plain stream under

@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>A save file that cannot be read as the player's progress; the message says why.</summary>
 public sealed class SaveFileException : Exception

@@ -1,4 +1,9 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Formats;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// Reads the save file's plain stream item by item, undoing the scramble chain. Every item is checked for

@@ -1,4 +1,9 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Formats;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// Writes the save file's plain stream: every number passes through the scramble chain (booleans as 1 or 0

@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>
 /// The two running XOR keys that scramble every number of the save file: each written word becomes the

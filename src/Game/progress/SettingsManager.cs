@@ -1,6 +1,11 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Storage;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>The player's options, kept in the host's key-value store apart from the save file.</summary>
 public sealed class SettingsManager : Component

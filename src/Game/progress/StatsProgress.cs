@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>Lifetime statistics of the player.</summary>
 public sealed class StatsProgress

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Services;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Rendering;
+
+namespace HopRally.Game.Progress;
 
 /// <summary>One world of the catalogue, shown to the player as a tournament.</summary>
 public sealed class WorldData

@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Progress;
 
 /// <summary>The stored state of one world (tournament): its unlock, the player's notice of it, and its best ribbon.</summary>
 public record struct WorldProgress

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>What each hop action means on the course plane.</summary>
 public static class ActionMethods

@@ -1,7 +1,7 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>Registers the characters' sprite resources, so skins and the racer's animator can load them by path.</summary>
 public static class CharacterSprites

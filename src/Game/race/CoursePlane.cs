@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>Comparisons of positions on the course plane.</summary>
 public static class CoursePlane

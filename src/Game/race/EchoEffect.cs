@@ -1,7 +1,10 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Timing;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>Short-lived echo sprites: on a timer, when shown, or on demand (touch feedback at a node).</summary>
 public sealed class EchoEffect : Component

@@ -1,4 +1,9 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.RaceFlow.CourseObjects;
+
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// The flag snapshots one racer keeps in its jump history, made up front and filled again race after race,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// Where a hop would end, before it is made into a <see cref="JumpNode"/>: on a grid tile, on a dynamic

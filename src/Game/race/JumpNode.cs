@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// Where one hop ends and on what. Never changed while anything holds it, so a racer's target, its jump

@@ -1,7 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// A node on a course object: it rides a platform, or is a collapsing floor, a floor switch, a

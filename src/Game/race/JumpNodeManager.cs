@@ -1,8 +1,11 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Tiles;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// Decides where every hop ends, the moment it starts: on a grid tile, on a dynamic node at the place it

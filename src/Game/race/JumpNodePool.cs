@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// The nodes one racer hops to, made up front and used again race after race, so starting a hop makes no

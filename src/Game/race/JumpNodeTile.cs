@@ -1,7 +1,7 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Tiles;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>A cell of the course's node grid that a racer can land on; checkpoint tiles mark respawn points.</summary>
 public sealed class JumpNodeTile : Tile

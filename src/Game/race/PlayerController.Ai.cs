@@ -1,7 +1,10 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Randomness;
+using HopRally.Host.Timing;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>The computer opponent's and the ghost's input steps.</summary>
 public sealed partial class PlayerController

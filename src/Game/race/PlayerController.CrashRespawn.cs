@@ -1,7 +1,8 @@
 using System.Collections;
-using HopRally.Host;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Sequences;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 public sealed partial class PlayerController
 {

@@ -1,7 +1,12 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Progress;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Inputs;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>The player's input step: swipes, the HUD's buttons and node touch turned into hops.</summary>
 public sealed partial class PlayerController
@@ -38,7 +43,7 @@ public sealed partial class PlayerController
     public EchoEffect? touchEchoEffect;
 
     /// <summary>The tolerance a reset sets: a share of the screen width.</summary>
-    internal static float SwipeToleranceFor(int screenWidth) => SwipeToleranceOfWidth * screenWidth;
+    public static float SwipeToleranceFor(int screenWidth) => SwipeToleranceOfWidth * screenWidth;
 
     private void CheckInput()
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Menus.Hud;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>Keys and pads reach the racer through the same swipe and HUD button paths as the touch screen.</summary>
 public sealed partial class PlayerController

@@ -1,8 +1,20 @@
 using System.Collections;
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Randomness;
+using HopRally.Host.Rendering;
+using HopRally.Host.Sequences;
+using HopRally.Host.Timing;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// One racer: the player's character, a computer opponent or the ghost of the player's best run. All three

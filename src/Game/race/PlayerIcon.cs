@@ -1,6 +1,10 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Game.Race;
 
 /// <summary>Marks an object as standing for a racer (for example its marker on the HUD).</summary>
 public sealed class PlayerIcon : Component

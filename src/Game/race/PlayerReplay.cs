@@ -1,6 +1,9 @@
-using HopRally.Host;
+using HopRally.Game.Formats;
+using HopRally.Host.Core;
+using HopRally.Host.Storage;
+using HopRally.Host.Timing;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>The player's run as timed hops: recorded while racing, saved as the level's ghost, played back.</summary>
 public sealed class PlayerReplay

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Rendering;
+
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// A character's sprite set. The racer's animations are drawn with one base character; every late step the

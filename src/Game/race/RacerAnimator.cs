@@ -1,6 +1,11 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Animation;
+using HopRally.Host.Rendering;
+
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// The racer's animator graph, drawn with the base character's frames (skins swap them late in the frame).

@@ -1,4 +1,9 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Formats;
+
+namespace HopRally.Game.Race;
 
 /// <summary>What a ghost file holds, read as it stands; whether it fits the level is the caller's check.</summary>
 public sealed record ReplayFileContents(int version, string levelName, long runLength, int actionCount, List<PlayerReplay.ReplayAction> actions, int tag);

@@ -1,6 +1,6 @@
-using HopRally.Host;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Race;
 
 /// <summary>
 /// Where a level's ghost file lives: the host's data folder, named after the level. The level name comes

@@ -1,6 +1,11 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+
+namespace HopRally.Game.RaceFlow;
 
 /// <summary>
 /// Sizes the race camera by width, so every screen shape sees the same course width and taller screens

@@ -1,6 +1,19 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Randomness;
+using HopRally.Host.Timing;
+
+namespace HopRally.Game.RaceFlow;
 
 /// <summary>
 /// Runs one race: its state and clock, the level's mode, the racers and their places, and every course

@@ -1,6 +1,15 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+
+namespace HopRally.Game.RaceFlow;
 
 /// <summary>The race's rule book and scoreboard for the level's mode.</summary>
 public sealed class GameMode

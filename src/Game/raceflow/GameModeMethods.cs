@@ -1,6 +1,8 @@
 using System.Globalization;
+using HopRally.Game.Progress;
+using HopRally.Game.Services;
 
-namespace HopRally.Game;
+namespace HopRally.Game.RaceFlow;
 
 /// <summary>Text forms of modes, their descriptions, targets and stored bests.</summary>
 public static class GameModeMethods

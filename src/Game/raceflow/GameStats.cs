@@ -1,4 +1,9 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+
+namespace HopRally.Game.RaceFlow;
 
 /// <summary>
 /// Adds a race's figures to the lifetime statistics in the progress store's memory; the next save of the

@@ -1,6 +1,10 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Cameras;
+
+namespace HopRally.Game.RaceFlow;
 
 /// <summary>Holds the race camera at one world x, so it follows the racer only up and down the course.</summary>
 public sealed class LockXAxis : CameraExtension

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HopRally.Game;
+namespace HopRally.Game.RaceFlow;
 
 /// <summary>Text forms of race times, splits, places and ribbons, and the cleared result.</summary>
 public static class ResultsMethods

@@ -1,6 +1,11 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Platform;
+
+namespace HopRally.Game.Services;
 
 /// <summary>
 /// The game's one gateway to the advertising service: rewarded videos, interstitials and the bottom banner.

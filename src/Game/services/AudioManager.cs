@@ -1,7 +1,13 @@
 using System.Collections;
-using HopRally.Host;
+using HopRally.Game.Content;
+using HopRally.Game.Progress;
+using HopRally.Host.Audio;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Sequences;
+using HopRally.Host.Timing;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Services;
 
 /// <summary>
 /// Plays every sound and piece of music by id, through ten sources on its own object: two music groups

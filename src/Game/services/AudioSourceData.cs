@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Content;
+using HopRally.Host.Audio;
+using HopRally.Host.Sequences;
+
+namespace HopRally.Game.Services;
 
 /// <summary>One output group of the audio manager: its sources, the one used last, what it plays and its fade.</summary>
 public sealed class AudioSourceData

@@ -1,6 +1,11 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Platform;
+
+namespace HopRally.Game.Services;
 
 /// <summary>
 /// One reminder on the device: the game's title, one body text and the badge 1 on the app icon. The wallet

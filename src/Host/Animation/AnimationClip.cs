@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>
 /// A timed pose for an object and its children: sprite frames, local position, scale and rotation,

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>
 /// A method name called on every component of the animated object when playback passes

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Animation;
 
 /// <summary>One animator's object for a track path, with the components its tracks write, found once.</summary>
 internal sealed class AnimationTarget(GameObject? gameObject)

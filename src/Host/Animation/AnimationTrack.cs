@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>What a track writes, so the animator can look the component up once.</summary>
 internal enum TrackTargetKind

@@ -1,4 +1,10 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+
+namespace HopRally.Host.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object. Each layer is in one state; every step

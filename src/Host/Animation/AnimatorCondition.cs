@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>How a transition compares an int or float parameter with a value.</summary>
 public enum AnimatorCompare

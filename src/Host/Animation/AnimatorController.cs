@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Host.Animation;
 
 /// <summary>
 /// An animation graph built once in code and shared by every animator that plays it: parameters,

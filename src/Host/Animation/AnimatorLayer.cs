@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>
 /// A state machine of a controller. Every layer is in one state at a time; layers share the parameters,

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>A named state of a layer: the clip it plays and the transitions that leave it.</summary>
 public sealed class AnimatorState

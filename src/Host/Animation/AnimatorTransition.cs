@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>
 /// A move from one state (or from any state) to another, taken when all its conditions hold and,

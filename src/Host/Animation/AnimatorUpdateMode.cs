@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>Which clock drives an animator.</summary>
 public enum AnimatorUpdateMode

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>How a value travels from one key to the next; it is set on the key being left.</summary>
 public enum Ease

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Rendering;
+
+namespace HopRally.Host.Animation;
 
 /// <summary>Something tinted by a colour (a sprite renderer, a UI graphic); colour and alpha tracks write to it.</summary>
 public interface IColorTarget

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Rendering;
+
+namespace HopRally.Host.Animation;
 
 /// <summary>Something that shows one sprite (a sprite renderer, a UI image); sprite tracks write to it.</summary>
 public interface ISpriteTarget

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>Where one animator is in one layer: the state, seconds played in it, and whether its start events are due.</summary>
 internal sealed class LayerPlayback

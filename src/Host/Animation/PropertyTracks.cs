@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Animation;
 
 /// <summary>Sprite frames, held from key to key.</summary>
 internal sealed class SpriteTrack : KeyedTrack<Sprite?>

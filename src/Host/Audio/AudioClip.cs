@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Audio;
 
 /// <summary>
 /// A sound or piece of music by id ("JumpHop"). The host holds only the handle and its length; the

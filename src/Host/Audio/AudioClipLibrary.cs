@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Host.Audio;
 
 /// <summary>
 /// Audio clips by id. A lookup of an id that was never registered gives null and one log line, so a

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Audio;
 
 /// <summary>
 /// Plays one clip at a time. The host keeps the play state itself and advances it on unscaled time, so

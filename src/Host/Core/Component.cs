@@ -1,6 +1,7 @@
 using System.Collections;
+using HopRally.Host.Sequences;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. The host calls, in this order:

@@ -1,4 +1,17 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Audio;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Inputs;
+using HopRally.Host.Platform;
+using HopRally.Host.Randomness;
+using HopRally.Host.Rendering;
+using HopRally.Host.Sequences;
+using HopRally.Host.Storage;
+using HopRally.Host.Timing;
+
+namespace HopRally.Host.Core;
 
 /// <summary>Where the host is within the current frame (timed sequences use it to place end-of-frame waits).</summary>
 internal enum FrameStage

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// A thing in a scene: a name, tag, layer, active flag, a transform and its components.

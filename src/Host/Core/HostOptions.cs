@@ -1,4 +1,10 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Platform;
+using HopRally.Host.Storage;
+
+namespace HopRally.Host.Core;
 
 /// <summary>How a host starts: its folders, screen, log and services.</summary>
 public sealed class HostOptions

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>Object layers: small integers looked up by name.</summary>
 public static class Layers

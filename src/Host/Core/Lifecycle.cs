@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// Runs the create, start, per-frame, late and destroy steps of every component in creation order.

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// Calls a parameterless method by name (animator events such as "Animation_OnSpawnFinished").

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>Maps each original object, transform and component of a duplicated tree to its copy.</summary>
 public sealed class CloneMap

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>Scene-wide object operations on the current host: duplicate, destroy and find.</summary>
 public static class Objects

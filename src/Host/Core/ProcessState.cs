@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// State that lives as long as the game process: the session, the clock's online flags. It hangs on the

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>A loaded scene: its name and its root objects.</summary>
 public sealed class Scene

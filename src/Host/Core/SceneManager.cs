@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// Scenes are registered builders loaded by name, one at a time. A load asked for during a frame

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>The current host's screen size in pixels.</summary>
 public static class Screen

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// The game's managers are reached through a static <c>instance</c> slot. Mark the slot

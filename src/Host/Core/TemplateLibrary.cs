@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// Object templates by resource path ("Prefabs/UI/ResultsScreen"): each path maps to a builder that makes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Core;
 
 /// <summary>
 /// Position, z rotation (degrees, counter-clockwise) and scale of an object, relative to its parent.

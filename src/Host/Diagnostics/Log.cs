@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Diagnostics;
 
 /// <summary>The current host's log, for game code.</summary>
 public static class Log

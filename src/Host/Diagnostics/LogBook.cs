@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Diagnostics;
 
 /// <summary>
 /// The game's log: one plain line per event. Lines go to the log file (when one is set), to the

@@ -1,6 +1,11 @@
 using System.Numerics;
+using HopRally.Host.Core;
+using HopRally.Host.Inputs;
+using HopRally.Host.Platform;
+using HopRally.Host.Storage;
+using HopRally.Host.Timing;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Headless;
 
 /// <summary>
 /// The real host minus window, drawing and audio: frames step at the fixed step, scripted touches,

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Callbacks waiting for a later frame. A callback added now runs on a later <see cref="Pump"/>, never

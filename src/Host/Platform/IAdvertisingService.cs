@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Ads from two named networks: a rewarded ad, an interstitial and a banner, plus the player's data-privacy

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>The analytics provider, as far as the game talks to it: the player's personal opt-out page.</summary>
 public interface IAnalyticsService

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>The wall clock: what the device says the time is (daily rewards, notifications, time checks).</summary>
 public interface IClock

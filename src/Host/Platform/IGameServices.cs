@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>The platform's player account: sign-in and achievements.</summary>
 public interface IGameServices

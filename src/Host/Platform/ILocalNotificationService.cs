@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>Notifications the device shows at a set time while the game is closed.</summary>
 public interface ILocalNotificationService

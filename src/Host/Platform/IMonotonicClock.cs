@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>A clock that only moves forward at the rate of real time, whatever the device clock is set to.</summary>
 public interface IMonotonicClock

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Compares the device clock with a network time source, so a player cannot wind the clock for rewards.

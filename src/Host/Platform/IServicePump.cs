@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// A platform service that needs the main thread each frame, to deliver its answers on a later

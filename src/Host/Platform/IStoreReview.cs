@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>The store's own "rate this game" prompt. The store decides whether it actually appears.</summary>
 public interface IStoreReview

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Cheat detection. Each verdict, once reached, holds for the rest of the process; its event is raised

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>Opens a web page in the player's browser (privacy policy, opt-out page, store page).</summary>
 public interface IWebPageOpener

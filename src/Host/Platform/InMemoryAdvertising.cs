@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Ads without a network. A load is ready after <see cref="loadSeconds"/> of pumped time; a show lasts

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>Answers an opt-out fetch on the next pump with <see cref="optOutAddress"/>, or with <see cref="failWith"/> when that is set.</summary>
 public sealed class InMemoryAnalytics : IAnalyticsService, IServicePump

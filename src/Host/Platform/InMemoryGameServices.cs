@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// A player account in memory: sign-in succeeds when <see cref="signInSucceeds"/> says so (answer on the next

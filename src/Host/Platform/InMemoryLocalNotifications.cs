@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Notifications kept in a list for tests to read. Permission starts unasked; the answer to a request is

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// A time check without a network: the network time is <see cref="networkUnixSeconds"/> when set, otherwise the

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>Counts review requests; each answers <see cref="requestSucceeds"/> on the next pump.</summary>
 public sealed class InMemoryStoreReview : IStoreReview, IServicePump

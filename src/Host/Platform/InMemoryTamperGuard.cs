@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// The guard of headless hosts: protected values still report here, but it watches no clocks of its own

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>Records the addresses it would open (as the browser would get them) instead of opening them.</summary>
 public sealed class InMemoryWebPageOpener : IWebPageOpener

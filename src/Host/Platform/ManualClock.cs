@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// A wall clock that tests set and move. It starts at a fixed moment so headless runs are the same on

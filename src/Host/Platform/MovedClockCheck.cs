@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Compares how far the wall clock has advanced with how far a monotonic clock has since the first sample.

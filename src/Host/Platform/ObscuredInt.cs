@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Security.Cryptography;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// An int that a memory scanner cannot find by its value: it is kept XOR a random key of this process, beside

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 public enum OnlineTimeAnswerKind
 {

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// The part every online time check shares: the callback, the interval, one check at a time, and the hand-over

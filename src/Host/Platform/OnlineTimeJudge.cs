@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// Turns a time source's answer into a check result. With "ahead" = device clock minus network time:

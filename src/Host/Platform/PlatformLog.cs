@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Platform;
 
 /// <summary>Where platform services write their log lines: the live host's log, else standard error.</summary>
 internal static class PlatformLog

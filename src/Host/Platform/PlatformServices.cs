@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// The platform services a host offers the game: ads, local notifications, game services, store review,

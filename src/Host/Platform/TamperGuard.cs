@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// The guard of a real device: protected values report here, and every frame it runs the speed check

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>The verdicts every tamper guard keeps: sticky flags, one log line and one event each.</summary>
 public abstract class TamperGuardBase : ITamperGuard

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Platform;
 
 /// <summary>
 /// The check every web page opener makes before handing an address on: an absolute http or https address with

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Randomness;
 
 /// <summary>
 /// The shared seedable random generator (xorshift128). Same seed, same sequence, on every machine.

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Randomness;
 
 /// <summary>The current host's shared random generator, for game code.</summary>
 public static class SharedRandom

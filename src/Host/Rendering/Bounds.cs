@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>An axis-aligned box in world units.</summary>
 public readonly record struct Bounds(Vector3 center, Vector3 size)

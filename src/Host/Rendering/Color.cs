@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
 public readonly record struct Color(float r, float g, float b, float a = 1f)

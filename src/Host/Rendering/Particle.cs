@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>One live particle of a <see cref="ParticleEmitter"/>, in world space.</summary>
 public struct Particle

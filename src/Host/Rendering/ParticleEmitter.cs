@@ -1,6 +1,9 @@
 using System.Numerics;
+using HopRally.Host.Core;
+using HopRally.Host.Randomness;
+using HopRally.Host.Timing;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>
 /// A simple emitter: a burst when it starts (and each loop), a steady rate while it runs, particles that

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Rendering;
 
 /// <summary>
 /// The world renderers to draw this frame, back to front: active and enabled renderers with something

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Rendering;
 
 /// <summary>
 /// Something the window draws in the world through the camera. Lower <see cref="sortingOrder"/> draws

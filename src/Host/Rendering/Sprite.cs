@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>
 /// A picture by resource path ("Art/Textures/Characters/dog_anim_01"). The host holds only the handle and

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>Edges of a picture, in its pixels, that stay unstretched when it is drawn sliced (rounded panel corners).</summary>
 public readonly record struct SpriteBorder(float left, float bottom, float right, float top)

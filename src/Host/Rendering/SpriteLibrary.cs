@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Host.Rendering;
 
 /// <summary>
 /// Sprites by resource path. The game registers the sprites its art provides; a lookup of a path that

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>How the window paints a sprite.</summary>
 public enum SpriteMaterial

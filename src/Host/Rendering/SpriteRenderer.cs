@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Animation;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>Draws a sprite at its object's pose, tinted by <see cref="color"/>.</summary>
 public sealed class SpriteRenderer : RendererComponent, ISpriteTarget, IColorTarget

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Rendering;
 
 /// <summary>The current host's sprites, for game code.</summary>
 public static class Sprites

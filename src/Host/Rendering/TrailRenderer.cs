@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Rendering;
 
 /// <summary>One recorded place of a trail: where the object was and at what game time.</summary>
 public readonly record struct TrailPoint(Vector3 position, double time);

@@ -1,6 +1,7 @@
 using System.Collections;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Sequences;
 
 /// <summary>A handle to a running timed sequence; stop it to cancel.</summary>
 public sealed class Sequence

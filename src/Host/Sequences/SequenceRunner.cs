@@ -1,6 +1,7 @@
 using System.Collections;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Sequences;
 
 /// <summary>
 /// Advances timed sequences. A sequence runs to its first wait when started; after that it resumes

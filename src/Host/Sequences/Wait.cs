@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Sequences;
 
 /// <summary>What a timed sequence yields to wait. <c>yield return null</c> also waits one frame.</summary>
 public abstract class WaitInstruction

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Storage;
 
 /// <summary>
 /// Where the game keeps its files: data (saves, replays), config (settings, key-value store) and

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using HopRally.Host.Diagnostics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Storage;
 
 /// <summary>
 /// The player's small options: integers and strings by key, kept in one JSON file in the config folder.

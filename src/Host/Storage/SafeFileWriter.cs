@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Storage;
 
 /// <summary>
 /// Writes every file the game keeps: to a temporary file in the same folder, flushed to disk, then moved

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Tiles;
 
 /// <summary>
 /// A box of cells: <see cref="min"/> is the first cell inside, <see cref="max"/> the first cell past the

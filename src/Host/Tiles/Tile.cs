@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Rendering;
+
+namespace HopRally.Host.Tiles;
 
 /// <summary>
 /// What a grid cell holds. One tile may fill many cells; games derive their own kinds with extra settings.

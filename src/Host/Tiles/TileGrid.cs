@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Tiles;
 
 /// <summary>
 /// A tile map: tiles by cell. Cell (0, 0, 0) has its origin corner at the object's position; cells are

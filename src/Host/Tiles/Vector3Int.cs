@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.Tiles;
 
 /// <summary>A cell address: whole-number x, y and z.</summary>
 public record struct Vector3Int(int x, int y, int z)

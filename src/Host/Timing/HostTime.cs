@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.Timing;
 
 /// <summary>
 /// The host clock. Every frame is one fixed step of 1/60 s, so a run with the same input gives the same

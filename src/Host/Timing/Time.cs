@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.Timing;
 
 /// <summary>The current host's clock, for game code.</summary>
 public static class Time

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.UI;
 
 /// <summary>Calls <see cref="onClick"/> when tapped: the finger goes down and lifts over it.</summary>
 public sealed class Button : Selectable

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// The root of a UI tree. A root canvas covers the screen; its space is in canvas units, scaled from the

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.UI;
 
 /// <summary>Fades and locks a whole UI subtree: alpha multiplies every graphic below; touches and presses can be turned off.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,11 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+
+namespace HopRally.Host.UI;
 
 /// <summary>Something a canvas draws over its rectangle: an image or a text, tinted by <see cref="color"/>.</summary>
 public abstract class Graphic : Component, IColorTarget

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>Lays the active children out in a row, left to right.</summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HopRally.Host.Animation;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>A sprite stretched over the rectangle (or a plain colour block when there is no sprite).</summary>
 public sealed class Image : Graphic, ISpriteTarget

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>How an image shows only part of itself by its fill amount.</summary>
 public enum ImageFillMethod

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>How an image covers its rectangle.</summary>
 public enum ImageType

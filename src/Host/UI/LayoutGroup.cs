@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// Places the active children of its rectangle one after another, in sibling order; inactive children

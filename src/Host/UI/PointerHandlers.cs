@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 // Components that take touches from the UI event system. A touch goes to the nearest enabled handler
 // of each kind at or above the topmost raycast-target graphic under the finger.

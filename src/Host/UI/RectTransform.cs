@@ -1,6 +1,7 @@
 using System.Numerics;
+using HopRally.Host.Core;
 
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// A transform laid out inside its parent's rectangle, in canvas units. The anchors mark a region of the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HopRally.Host.Core;
+using HopRally.Host.Timing;
 
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// A horizontal carousel: panels side by side in a content rectangle that slides inside this object's

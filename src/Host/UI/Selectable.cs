@@ -1,4 +1,10 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// What buttons and toggles share: the interactable switch, the pressed look, and activation by a tap

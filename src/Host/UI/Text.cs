@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// A label. Game code sets <see cref="text"/> when the value changes; nothing is rebuilt per frame.

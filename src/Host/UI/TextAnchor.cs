@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>Where content sits inside a rectangle: text alignment and layout group child alignment.</summary>
 public enum TextAnchor

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// An on/off switch flipped by a tap. In a <see cref="ToggleGroup"/>, turning one on turns the others

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.UI;
 
 /// <summary>Keeps at most one of its toggles on (exactly one once any is on, unless <see cref="allowSwitchOff"/>).</summary>
 public sealed class ToggleGroup : Component

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Rendering;
+
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// One graphic to draw or hit-test: its rectangle in screen pixels (bottom-left origin) and the product

@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// A list of listeners called in the order they were added. Invoking never allocates, and a listener may

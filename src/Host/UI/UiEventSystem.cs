@@ -1,6 +1,8 @@
 using System.Numerics;
+using HopRally.Host.Core;
+using HopRally.Host.Inputs;
 
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>
 /// Turns touches into UI presses, clicks and drags; one per host, made by the first canvas and kept across

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.UI;
 
 /// <summary>Makes UI objects: an object with a RectTransform, placed under a parent without moving its layout.</summary>
 public static class UiObject

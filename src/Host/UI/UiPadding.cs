@@ -1,4 +1,4 @@
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>Space kept free inside a rectangle's edges, in canvas units.</summary>
 public readonly record struct UiPadding(float left, float right, float top, float bottom)

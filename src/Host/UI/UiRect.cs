@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HopRally.Host;
+namespace HopRally.Host.UI;
 
 /// <summary>An axis-aligned rectangle from its bottom-left corner (x, y) and its size; y grows upwards.</summary>
 public readonly record struct UiRect(float x, float y, float width, float height)

@@ -1,4 +1,9 @@
-namespace HopRally.Host;
+
+
+
+using HopRally.Host.Core;
+
+namespace HopRally.Host.UI;
 
 /// <summary>Depth-first walks of a canvas's tree, in sibling order, skipping inactive objects and nested canvases.</summary>
 internal static class UiTree

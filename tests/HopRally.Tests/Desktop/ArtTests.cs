@@ -1,7 +1,13 @@
-using HopRally.Desktop;
-using HopRally.Game;
-using HopRally.Host;
 using SkiaSharp;
+using HopRally.Desktop.Art;
+using HopRally.Desktop.Art.Characters;
+using HopRally.Desktop.Art.Ground;
+using HopRally.Game.Content;
+using HopRally.Game.Race;
+using HopRally.Game.Scenes;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Tiles;
 
 namespace HopRally.Tests.Desktop;
 

@@ -1,3 +1,7 @@
+
+
+
+
 using HopRally.Desktop;
 
 namespace HopRally.Tests.Desktop;

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Scenes;
+using HopRally.Host.Cameras;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Desktop;
 

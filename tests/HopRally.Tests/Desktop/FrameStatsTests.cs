@@ -1,4 +1,8 @@
-using HopRally.Desktop;
+
+
+
+
+using HopRally.Desktop.Rendering;
 
 namespace HopRally.Tests.Desktop;
 

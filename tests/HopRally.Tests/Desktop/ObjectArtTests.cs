@@ -1,5 +1,7 @@
-using HopRally.Desktop;
 using SkiaSharp;
+using HopRally.Desktop.Art;
+using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Desktop.Art.Ui;
 
 namespace HopRally.Tests.Desktop;
 

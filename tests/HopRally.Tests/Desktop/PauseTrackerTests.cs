@@ -1,4 +1,8 @@
-using HopRally.Desktop;
+
+
+
+
+using HopRally.Desktop.Window;
 
 namespace HopRally.Tests.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using HopRally.Desktop;
-using HopRally.Host;
+using HopRally.Desktop.Inputs;
+using HopRally.Host.Headless;
+using HopRally.Host.Inputs;
 
 namespace HopRally.Tests.Desktop;
 

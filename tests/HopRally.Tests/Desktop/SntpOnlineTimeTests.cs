@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
-using HopRally.Desktop;
-using HopRally.Host;
+using HopRally.Desktop.Services;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
 
 namespace HopRally.Tests.Desktop;
 

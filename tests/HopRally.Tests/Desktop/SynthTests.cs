@@ -1,5 +1,9 @@
-using HopRally.Desktop;
-using HopRally.Game;
+
+
+
+
+using HopRally.Desktop.Audio;
+using HopRally.Game.Content;
 
 namespace HopRally.Tests.Desktop;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Action = HopRally.Game.JumpNode.Action;
-using ControllerType = HopRally.Game.PlayerController.ControllerType;
-using ReplayAction = HopRally.Game.PlayerReplay.ReplayAction;
-using TargetType = HopRally.Game.PlayerReplay.ReplayTargetType;
+using Action = HopRally.Game.Race.JumpNode.Action;
+using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using ReplayAction = HopRally.Game.Race.PlayerReplay.ReplayAction;
+using TargetType = HopRally.Game.Race.PlayerReplay.ReplayTargetType;
+using HopRally.Game.Race;
+using HopRally.Host.Animation;
+using HopRally.Host.Headless;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Game;
 

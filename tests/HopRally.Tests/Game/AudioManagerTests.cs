@@ -1,6 +1,9 @@
-using HopRally.Game;
-using HopRally.Host;
-using Type = HopRally.Game.AudioData.Type;
+using Type = HopRally.Game.Content.AudioData.Type;
+using HopRally.Game.Progress;
+using HopRally.Game.Services;
+using HopRally.Host.Audio;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

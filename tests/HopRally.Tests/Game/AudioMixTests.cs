@@ -1,5 +1,11 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,4 +1,8 @@
-using HopRally.Game;
+
+
+
+
+using HopRally.Game.Progress;
 
 namespace HopRally.Tests.Game;
 

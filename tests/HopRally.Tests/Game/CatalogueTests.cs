@@ -1,5 +1,15 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Tests.Game;
 

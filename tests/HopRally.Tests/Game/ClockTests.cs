@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
 
 namespace HopRally.Tests.Game;
 

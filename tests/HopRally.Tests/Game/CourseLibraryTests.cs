@@ -1,5 +1,10 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Race;
+using HopRally.Game.Scenes;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using HopRally.Game;
+using HopRally.Game.Content;
+using HopRally.Game.RaceFlow.CourseObjects;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,16 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Content;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Game.Scenes;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Tiles;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using HopRally.Game;
 using Xunit.Abstractions;
+using HopRally.Bot;
+using HopRally.Game.Content;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,8 @@
-using HopRally.Game;
-using HopRally.Host;
-using Kind = HopRally.Game.CustomisationData.Type;
+using Kind = HopRally.Game.Economy.CustomisationData.Type;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,5 +1,11 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Services;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
 
 namespace HopRally.Tests.Game;
 

@@ -1,5 +1,13 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Randomness;
 
 namespace HopRally.Tests.Game;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using ControllerType = HopRally.Game.PlayerController.ControllerType;
-using Mode = HopRally.Game.GameMode.Type;
+using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using Mode = HopRally.Game.RaceFlow.GameMode.Type;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

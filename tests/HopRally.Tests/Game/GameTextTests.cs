@@ -1,5 +1,9 @@
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Content;
+using HopRally.Game.Menus.Ads;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Action = HopRally.Game.JumpNode.Action;
-using MovementType = HopRally.Game.Enemy.MovementType;
+using Action = HopRally.Game.Race.JumpNode.Action;
+using MovementType = HopRally.Game.RaceFlow.CourseObjects.Enemy.MovementType;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

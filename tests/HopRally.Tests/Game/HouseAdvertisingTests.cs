@@ -1,5 +1,14 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Menus;
+using HopRally.Game.Menus.Ads;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

@@ -1,9 +1,13 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Action = HopRally.Game.JumpNode.Action;
-using NodeType = HopRally.Game.JumpNode.Type;
-using TargetType = HopRally.Game.PlayerReplay.ReplayTargetType;
+using Action = HopRally.Game.Race.JumpNode.Action;
+using NodeType = HopRally.Game.Race.JumpNode.Type;
+using TargetType = HopRally.Game.Race.PlayerReplay.ReplayTargetType;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Tiles;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Game;
 

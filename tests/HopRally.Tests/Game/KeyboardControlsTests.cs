@@ -1,6 +1,11 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Host.Headless;
+using HopRally.Host.Inputs;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,8 @@
-using HopRally.Game;
-using HopRally.Host;
 using static HopRally.Tests.Game.LevelTestScene;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,4 +1,10 @@
-using HopRally.Game;
+
+
+
+
+using HopRally.Bot;
+using HopRally.Game.Content;
+using HopRally.Game.RaceFlow;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,8 @@
-using HopRally.Game;
-using HopRally.Host;
-using static HopRally.Game.LevelManager;
+using static HopRally.Game.Progress.LevelManager;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

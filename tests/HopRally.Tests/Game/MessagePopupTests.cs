@@ -1,6 +1,9 @@
-using HopRally.Game;
-using HopRally.Host;
-using Layout = HopRally.Game.MessagePopup.State;
+using Layout = HopRally.Game.Menus.Popups.MessagePopup.State;
+using HopRally.Game.Menus.Popups;
+using HopRally.Host.Animation;
+using HopRally.Host.Headless;
+using HopRally.Host.Inputs;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

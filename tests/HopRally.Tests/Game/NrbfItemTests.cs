@@ -1,5 +1,5 @@
 using System.Text;
-using HopRally.Game;
+using HopRally.Game.Formats;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,14 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Game;
 

@@ -1,9 +1,12 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Action = HopRally.Game.JumpNode.Action;
-using Motion = HopRally.Game.MovingPlatform.MovementType;
-using Turn = HopRally.Game.RotatingPlatform.MovementType;
+using Action = HopRally.Game.Race.JumpNode.Action;
+using Motion = HopRally.Game.RaceFlow.CourseObjects.MovingPlatform.MovementType;
+using Turn = HopRally.Game.RaceFlow.CourseObjects.RotatingPlatform.MovementType;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

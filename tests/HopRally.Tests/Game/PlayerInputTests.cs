@@ -1,8 +1,17 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Action = HopRally.Game.JumpNode.Action;
-using ControlsType = HopRally.Game.SettingsManager.ControlsType;
+using Action = HopRally.Game.Race.JumpNode.Action;
+using ControlsType = HopRally.Game.Progress.SettingsManager.ControlsType;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Animation;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Rendering;
+using HopRally.Host.Tiles;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

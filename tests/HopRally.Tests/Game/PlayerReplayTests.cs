@@ -1,6 +1,11 @@
-using HopRally.Game;
-using HopRally.Host;
-using static HopRally.Game.PlayerReplay;
+using static HopRally.Game.Race.PlayerReplay;
+using HopRally.Game.Formats;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Storage;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Game;
 

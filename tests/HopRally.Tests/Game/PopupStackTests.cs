@@ -1,5 +1,10 @@
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Store;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

@@ -1,5 +1,15 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Menus;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Store;
+using HopRally.Game.Scenes;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

@@ -1,5 +1,16 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,7 @@
-using HopRally.Game;
-using HopRally.Host;
 using static HopRally.Tests.Game.SaveFileTestKit;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
 using Xunit.Abstractions;
+using HopRally.Bot;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.Scenes;
+using HopRally.Host.Headless;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

@@ -1,4 +1,9 @@
-using HopRally.Game;
+
+
+
+
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.RaceFlow;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,16 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Inputs;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

@@ -1,9 +1,19 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Action = HopRally.Game.JumpNode.Action;
-using ControllerType = HopRally.Game.PlayerController.ControllerType;
-using RaceState = HopRally.Game.PlayerController.RaceState;
+using Action = HopRally.Game.Race.JumpNode.Action;
+using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using RaceState = HopRally.Game.Race.PlayerController.RaceState;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Randomness;
+using HopRally.Host.Rendering;
+using HopRally.Host.Tiles;
 
 namespace HopRally.Tests.Game;
 

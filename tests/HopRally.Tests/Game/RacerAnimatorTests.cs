@@ -1,5 +1,12 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Race;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Tests.Game;
 

@@ -1,8 +1,16 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Action = HopRally.Game.JumpNode.Action;
-using ControllerType = HopRally.Game.PlayerController.ControllerType;
+using Action = HopRally.Game.Race.JumpNode.Action;
+using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Rendering;
+using HopRally.Host.Tiles;
 
 namespace HopRally.Tests.Game;
 

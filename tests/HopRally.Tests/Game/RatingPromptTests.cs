@@ -1,6 +1,16 @@
-using HopRally.Game;
-using HopRally.Host;
-using S = HopRally.Game.ResultsScreen;
+using S = HopRally.Game.Menus.Results.ResultsScreen;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services.Rating;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Inputs;
+using HopRally.Host.Platform;
+using HopRally.Host.Storage;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

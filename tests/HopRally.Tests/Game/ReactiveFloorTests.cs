@@ -1,6 +1,10 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Game;
 

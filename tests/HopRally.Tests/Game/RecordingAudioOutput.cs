@@ -1,4 +1,10 @@
-using HopRally.Host;
+
+
+
+
+using HopRally.Host.Audio;
+using HopRally.Host.Headless;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Game;
 

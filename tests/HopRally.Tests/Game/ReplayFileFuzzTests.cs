@@ -1,6 +1,6 @@
-using HopRally.Game;
-using HopRally.Host;
-using static HopRally.Game.PlayerReplay;
+using static HopRally.Game.Race.PlayerReplay;
+using HopRally.Game.Race;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

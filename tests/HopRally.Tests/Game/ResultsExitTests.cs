@@ -1,7 +1,15 @@
-using HopRally.Game;
-using HopRally.Host;
 using static HopRally.Tests.Game.LevelTestScene;
-using S = HopRally.Game.ResultsScreen;
+using S = HopRally.Game.Menus.Results.ResultsScreen;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

@@ -1,7 +1,11 @@
-using HopRally.Game;
-using HopRally.Host;
-using Mode = HopRally.Game.GameMode.Type;
-using S = HopRally.Game.ResultsScreen;
+using Mode = HopRally.Game.RaceFlow.GameMode.Type;
+using S = HopRally.Game.Menus.Results.ResultsScreen;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Host.Headless;
+using HopRally.Host.Inputs;
 
 namespace HopRally.Tests.Game;
 

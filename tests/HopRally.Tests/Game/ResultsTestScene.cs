@@ -1,6 +1,14 @@
-using HopRally.Game;
-using HopRally.Host;
-using ControllerType = HopRally.Game.PlayerController.ControllerType;
+using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Results;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Services;
+using HopRally.Game.Services.Rating;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

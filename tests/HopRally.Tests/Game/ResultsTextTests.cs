@@ -1,4 +1,10 @@
-using HopRally.Game;
+
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Services;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,8 @@
-using HopRally.Game;
-using HopRally.Host;
 using static HopRally.Tests.Game.SaveFileTestKit;
+using HopRally.Game.Formats;
+using HopRally.Game.Progress;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
 
 namespace HopRally.Tests.Game;
 

@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
-using HopRally.Game;
-using HopRally.Host;
 using static HopRally.Tests.Game.SaveFileTestKit;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,7 @@
-using HopRally.Game;
-using HopRally.Host;
-using ControlsType = HopRally.Game.SettingsManager.ControlsType;
+using ControlsType = HopRally.Game.Progress.SettingsManager.ControlsType;
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

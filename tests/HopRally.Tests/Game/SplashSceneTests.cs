@@ -1,5 +1,18 @@
-using HopRally.Game;
-using HopRally.Host;
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Menus;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

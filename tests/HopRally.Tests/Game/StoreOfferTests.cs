@@ -1,6 +1,13 @@
-using HopRally.Game;
-using HopRally.Host;
-using Tag = HopRally.Game.CurrencyStoreOffer.TagType;
+using Tag = HopRally.Game.Menus.Store.CurrencyStoreOffer.TagType;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Store;
+using HopRally.Game.Progress;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 

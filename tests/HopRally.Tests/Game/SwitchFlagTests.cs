@@ -1,7 +1,11 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
-using Flag = HopRally.Game.FlagManager.Flag;
+using Flag = HopRally.Game.RaceFlow.CourseObjects.FlagManager.Flag;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,8 @@
-using HopRally.Game;
-using HopRally.Host;
-using Layout = HopRally.Game.MessagePopup.State;
+using Layout = HopRally.Game.Menus.Popups.MessagePopup.State;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Store;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,7 +1,15 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
 using Xunit.Abstractions;
+using HopRally.Bot;
+using HopRally.Game.Content;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Game.Scenes;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Inputs;
 
 namespace HopRally.Tests.Game;
 

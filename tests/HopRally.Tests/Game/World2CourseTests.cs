@@ -1,6 +1,14 @@
-using HopRally.Game;
-using HopRally.Host;
 using Xunit.Abstractions;
+using HopRally.Bot;
+using HopRally.Game.Content;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Game.Scenes;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Rendering;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Host;
 

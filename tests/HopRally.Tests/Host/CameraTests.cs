@@ -1,5 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Host;
 

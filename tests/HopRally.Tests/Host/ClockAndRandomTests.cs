@@ -1,4 +1,9 @@
-using HopRally.Host;
+
+
+
+
+using HopRally.Host.Headless;
+using HopRally.Host.Randomness;
 
 namespace HopRally.Tests.Host;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Host;
 

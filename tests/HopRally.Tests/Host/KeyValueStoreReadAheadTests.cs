@@ -1,4 +1,9 @@
-using HopRally.Host;
+
+
+
+
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Storage;
 
 namespace HopRally.Tests.Host;
 

@@ -1,4 +1,9 @@
-using HopRally.Host;
+
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Host;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Animation;
+using HopRally.Host.Cameras;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Randomness;
+using HopRally.Host.Rendering;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Host;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using HopRally.Host;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Sequences;
+using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Host;
 

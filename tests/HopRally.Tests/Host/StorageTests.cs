@@ -1,5 +1,7 @@
 using System.Text;
-using HopRally.Host;
+using HopRally.Host.Diagnostics;
+using HopRally.Host.Headless;
+using HopRally.Host.Storage;
 
 namespace HopRally.Tests.Host;
 

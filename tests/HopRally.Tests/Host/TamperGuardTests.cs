@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using HopRally.Host;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
 
 namespace HopRally.Tests.Host;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Tiles;
 
 namespace HopRally.Tests.Host;
 

@@ -1,6 +1,7 @@
-using HopRally.Game;
-using HopRally.Host;
-using Flag = HopRally.Game.FlagManager.Flag;
+using Flag = HopRally.Game.RaceFlow.CourseObjects.FlagManager.Flag;
+using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Performance;
 

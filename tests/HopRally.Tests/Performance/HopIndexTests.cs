@@ -1,6 +1,10 @@
 using System.Numerics;
-using HopRally.Game;
-using HopRally.Host;
+using HopRally.Game.Content;
+using HopRally.Game.Race;
+using HopRally.Game.Scenes;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Tiles;
 
 namespace HopRally.Tests.Performance;
 

@@ -1,3 +1,7 @@
+
+
+
+
 using HopRally.Bench;
 
 namespace HopRally.Tests.Performance;

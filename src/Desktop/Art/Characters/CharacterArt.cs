@@ -1,8 +1,9 @@
 using System.Numerics;
-using HopRally.Game;
 using SkiaSharp;
+using HopRally.Desktop.Art.Drawing;
+using HopRally.Game.Race;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Characters;
 
 /// <summary>Every character frame of every animal: twelve hop frames, the front pose, the crash and the spawn.</summary>
 internal static class CharacterArt

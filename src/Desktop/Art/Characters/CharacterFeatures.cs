@@ -1,6 +1,7 @@
 using SkiaSharp;
+using HopRally.Desktop.Art.Drawing;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Characters;
 
 /// <summary>The parts that tell the animals apart: ears, tails and faces, in figure units (ground at 0, up is negative).</summary>
 internal static class CharacterFeatures

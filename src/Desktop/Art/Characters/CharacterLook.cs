@@ -1,6 +1,7 @@
 using SkiaSharp;
+using HopRally.Desktop.Art.Drawing;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Characters;
 
 internal enum EarShape { Floppy, Long, Pointed, BigPointed, Round, Fluffy, Folded, Tuft }
 

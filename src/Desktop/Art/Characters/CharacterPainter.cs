@@ -1,6 +1,7 @@
 using SkiaSharp;
+using HopRally.Desktop.Art.Drawing;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Characters;
 
 /// <summary>
 /// Paints an animal on its frame (one cell wide, taller for the hop). The ground point (where the shadow sits and the sprite's pivot
@@ -10,7 +11,7 @@ namespace HopRally.Desktop;
 internal static class CharacterPainter
 {
     public const float GroundX = 64f;
-    public static readonly float GroundY = HopRally.Game.CharacterSprites.FrameHeight * (1f - HopRally.Game.CharacterSprites.FramePivot.Y);
+    public static readonly float GroundY = HopRally.Game.Race.CharacterSprites.FrameHeight * (1f - HopRally.Game.Race.CharacterSprites.FramePivot.Y);
 
     /// <summary>Size of the figure against the frame; everything below is drawn in figure units.</summary>
     public const float FigureScale = 1.4f;

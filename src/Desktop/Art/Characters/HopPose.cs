@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Characters;
 
 /// <summary>
 /// One moment of a hop: how high the racer is (pixels above its shadow), its squash or stretch, how much it

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>The proximity object: a pink clam that is shut while idle and opens on a pearl when stood on ("On").</summary>
 internal sealed class ClamArt : ArtRecipe

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 internal enum CollapseStage
 {

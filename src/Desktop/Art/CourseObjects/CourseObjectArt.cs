@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>Every painted course object, in every state and frame its animations show.</summary>
 internal static class CourseObjectArt

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>
 /// The enemy: a round, grumpy-cute crab with eyes on stalks and raised claws. Frames 1 to 3 walk

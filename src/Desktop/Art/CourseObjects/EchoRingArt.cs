@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>The echo pulse: a soft white ring, grown and faded at run time and tinted with the racer's colour.</summary>
 internal sealed class EchoRingArt : ArtRecipe

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>A floor switch: a stone pad carrying a button in its switch colour and icon, "Up" or pressed "Down".</summary>
 internal sealed class FloorSwitchArt : ArtRecipe

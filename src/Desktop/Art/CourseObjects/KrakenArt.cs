@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>
 /// The sea monster: a huge round purple octopus heaving out of the water behind the racers, big eyes

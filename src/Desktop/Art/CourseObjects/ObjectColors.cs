@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>The fixed colours of course objects and icons; world colours are added by tinting at run time.</summary>
 internal static class ObjectColors

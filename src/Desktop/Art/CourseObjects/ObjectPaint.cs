@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>
 /// The brush work every painted object shares, so course pieces and UI read as one set: flat shapes

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>One faint dot of a moving thing's dotted path; white so the course can tint it to its ground.</summary>
 internal sealed class PathDotArt : ArtRecipe

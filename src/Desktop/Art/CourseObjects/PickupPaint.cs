@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>Coin, star and egg as one painted shape each, shared by the course pick-ups and the UI icons.</summary>
 internal static class PickupPaint

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>The moving platform: a round raft of lashed logs with a stepping mat in the middle.</summary>
 internal sealed class RaftArt : ArtRecipe

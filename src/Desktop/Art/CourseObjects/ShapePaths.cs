@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>Outlines shared by course pick-ups and UI icons, so a star is the same star everywhere.</summary>
 internal static class ShapePaths

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>
 /// Sprite paths for a spring's pieces. The base sits on the spring object; the arrow and the count pips

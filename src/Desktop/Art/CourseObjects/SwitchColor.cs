@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>The colours a switch family can wear; each also has its own icon, so colour never carries the meaning alone.</summary>
 internal enum SwitchColor

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>A decorative lantern post that follows a switch flag: lit in its switch colour when on, dim when off.</summary>
 internal sealed class SwitchObjectArt : ArtRecipe

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Drawing;
 
 /// <summary>The colour rules every picture shares: outlines and shades are the same hue, darker; highlights lighter.</summary>
 internal static class Ink

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Drawing;
 
 /// <summary>
 /// The game's one way of painting a shape: flat fill, one shade on the side away from the light (bottom

@@ -1,6 +1,10 @@
-using HopRally.Game;
 
-namespace HopRally.Desktop;
+
+
+
+using HopRally.Game.Content;
+
+namespace HopRally.Desktop.Art.Ground;
 
 /// <summary>The course's ground pictures: the three pads and every world's ground.</summary>
 internal static class CourseGroundArt

@@ -1,7 +1,8 @@
-using HopRally.Game;
 using SkiaSharp;
+using HopRally.Desktop.Art.Drawing;
+using HopRally.Game.Content;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ground;
 
 /// <summary>
 /// A world's ground between the pads, tileable: every mark that crosses an edge is painted again on the

@@ -1,7 +1,8 @@
-using HopRally.Game;
 using SkiaSharp;
+using HopRally.Desktop.Art.Drawing;
+using HopRally.Game.Content;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ground;
 
 internal enum PadKind { Node, Checkpoint, Finish }
 

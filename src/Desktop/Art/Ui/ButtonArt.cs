@@ -1,7 +1,8 @@
-using HopRally.Host;
 using SkiaSharp;
+using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ui;
 
 /// <summary>
 /// A button face on its lip. Pressed, the face sits lower, the lip shows less and the shadow tucks in,

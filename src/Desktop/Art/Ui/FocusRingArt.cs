@@ -1,6 +1,7 @@
 using SkiaSharp;
+using HopRally.Desktop.Art.CourseObjects;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ui;
 
 /// <summary>
 /// The keyboard and gamepad focus ring: a thick bright band with a dark rim on both sides, so it shows

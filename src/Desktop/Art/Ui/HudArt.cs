@@ -1,7 +1,8 @@
-using HopRally.Game;
 using SkiaSharp;
+using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Game.Menus.Hud;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ui;
 
 internal enum HudPicture
 {

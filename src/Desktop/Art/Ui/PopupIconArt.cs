@@ -1,6 +1,7 @@
 using SkiaSharp;
+using HopRally.Desktop.Art.CourseObjects;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ui;
 
 internal enum PopupIcon
 {

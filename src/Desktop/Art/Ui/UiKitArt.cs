@@ -1,4 +1,4 @@
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ui;
 
 /// <summary>Every painted UI piece: surfaces, buttons, icons and the focus ring.</summary>
 internal static class UiKitArt

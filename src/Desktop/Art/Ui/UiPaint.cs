@@ -1,6 +1,7 @@
 using SkiaSharp;
+using HopRally.Desktop.Art.CourseObjects;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ui;
 
 /// <summary>Brush work for UI pieces: the offset shadow that buttons press into, and tintable white faces.</summary>
 internal static class UiPaint

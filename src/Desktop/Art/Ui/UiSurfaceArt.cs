@@ -1,7 +1,8 @@
-using HopRally.Host;
 using SkiaSharp;
+using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Host.Rendering;
 
-namespace HopRally.Desktop;
+namespace HopRally.Desktop.Art.Ui;
 
 internal enum UiSurface
 {

@@ -1,6 +1,13 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+using HopRally.Host.UI;
+
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>Lets an animator's alpha track fade a whole popup through the canvas group beside it.</summary>
 public sealed class CanvasGroupFade : Component, IColorTarget

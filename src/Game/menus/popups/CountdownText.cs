@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using HopRally.Host;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>
 /// The countdown texts: "{0}h {1:00}m" from an hour up, "{0}m {1:00}s" from a minute up, else "{0}s".

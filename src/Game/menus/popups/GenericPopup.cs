@@ -1,6 +1,13 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.UI;
+
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>
 /// The base of every screen the popup stack holds. Closing runs the close action (or the default click),

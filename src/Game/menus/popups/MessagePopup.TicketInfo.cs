@@ -1,4 +1,10 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Services;
+
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>The ticket-info line: full, the time to the next ticket, offline, or the time infinite tickets have left.</summary>
 public sealed partial class MessagePopup

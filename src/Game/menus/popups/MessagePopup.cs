@@ -1,6 +1,16 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Store;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Inputs;
+using HopRally.Host.UI;
+
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>
 /// The message popup in its six layouts: a message, a yes/no question, the ticket count with its offers,

@@ -1,7 +1,11 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Menus.Store;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>
 /// Builds "Prefabs/UI/MessagePopup": a dimmed backdrop and a cream panel whose parts each layout shows or

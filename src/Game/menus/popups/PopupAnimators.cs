@@ -1,7 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>
 /// The popups' animator graphs. Every popup slides up and fades in, waits, and on the trigger "Out" slides
@@ -65,18 +66,18 @@ public static class PopupAnimators
     /// <summary>Which parts of the message popup a layout shows.</summary>
     public static bool Shows(MessagePopup.State layout, string part) => part switch
     {
-        MessagePopupTemplate.TagPath => layout is HopRally.Game.MessagePopup.State.TICKETS or HopRally.Game.MessagePopup.State.INFINITE_TICKETS,
-        MessagePopupTemplate.HeaderPath => layout is HopRally.Game.MessagePopup.State.TICKETS_EMPTY or HopRally.Game.MessagePopup.State.INFINITE_TICKETS,
-        MessagePopupTemplate.IconRowPath => layout is not HopRally.Game.MessagePopup.State.MESSAGE,
-        MessagePopupTemplate.MessagePath => layout is HopRally.Game.MessagePopup.State.MESSAGE or HopRally.Game.MessagePopup.State.YESNO or HopRally.Game.MessagePopup.State.INSUFFICIENT_COINS,
-        MessagePopupTemplate.TicketInfoPath => layout is HopRally.Game.MessagePopup.State.TICKETS or HopRally.Game.MessagePopup.State.TICKETS_EMPTY or HopRally.Game.MessagePopup.State.INFINITE_TICKETS,
-        MessagePopupTemplate.TicketIconPath => layout is HopRally.Game.MessagePopup.State.TICKETS or HopRally.Game.MessagePopup.State.TICKETS_EMPTY,
-        MessagePopupTemplate.CoinIconPath => layout is HopRally.Game.MessagePopup.State.INSUFFICIENT_COINS,
-        MessagePopupTemplate.InfinityIconPath => layout is HopRally.Game.MessagePopup.State.INFINITE_TICKETS,
-        MessagePopupTemplate.AlertIconPath => layout is HopRally.Game.MessagePopup.State.YESNO,
-        MessagePopupTemplate.OkButtonPath => layout is not HopRally.Game.MessagePopup.State.YESNO,
-        MessagePopupTemplate.YesButtonPath => layout is HopRally.Game.MessagePopup.State.YESNO,
-        MessagePopupTemplate.NoButtonPath => layout is HopRally.Game.MessagePopup.State.YESNO,
+        MessagePopupTemplate.TagPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.TICKETS or HopRally.Game.Menus.Popups.MessagePopup.State.INFINITE_TICKETS,
+        MessagePopupTemplate.HeaderPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.TICKETS_EMPTY or HopRally.Game.Menus.Popups.MessagePopup.State.INFINITE_TICKETS,
+        MessagePopupTemplate.IconRowPath => layout is not HopRally.Game.Menus.Popups.MessagePopup.State.MESSAGE,
+        MessagePopupTemplate.MessagePath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.MESSAGE or HopRally.Game.Menus.Popups.MessagePopup.State.YESNO or HopRally.Game.Menus.Popups.MessagePopup.State.INSUFFICIENT_COINS,
+        MessagePopupTemplate.TicketInfoPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.TICKETS or HopRally.Game.Menus.Popups.MessagePopup.State.TICKETS_EMPTY or HopRally.Game.Menus.Popups.MessagePopup.State.INFINITE_TICKETS,
+        MessagePopupTemplate.TicketIconPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.TICKETS or HopRally.Game.Menus.Popups.MessagePopup.State.TICKETS_EMPTY,
+        MessagePopupTemplate.CoinIconPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.INSUFFICIENT_COINS,
+        MessagePopupTemplate.InfinityIconPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.INFINITE_TICKETS,
+        MessagePopupTemplate.AlertIconPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.YESNO,
+        MessagePopupTemplate.OkButtonPath => layout is not HopRally.Game.Menus.Popups.MessagePopup.State.YESNO,
+        MessagePopupTemplate.YesButtonPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.YESNO,
+        MessagePopupTemplate.NoButtonPath => layout is HopRally.Game.Menus.Popups.MessagePopup.State.YESNO,
         _ => false,
     };
 
@@ -122,7 +123,7 @@ public static class PopupAnimators
     {
         var graph = new AnimatorController("MessagePopup")
             .AddTrigger(GenericPopup.OutTrigger)
-            .AddInt(HopRally.Game.MessagePopup.StateParameter);
+            .AddInt(HopRally.Game.Menus.Popups.MessagePopup.StateParameter);
         AddSlideStates(graph);
         var layer = graph.AddLayer(LayoutLayer);
         foreach (var layout in Enum.GetValues<MessagePopup.State>())
@@ -134,7 +135,7 @@ public static class PopupAnimators
             }
 
             var state = layer.AddState(layout.ToString(), clip);
-            layer.AddAnyStateTransition(state).When(HopRally.Game.MessagePopup.StateParameter, AnimatorCompare.Equal, (int)layout);
+            layer.AddAnyStateTransition(state).When(HopRally.Game.Menus.Popups.MessagePopup.StateParameter, AnimatorCompare.Equal, (int)layout);
         }
 
         return graph;

@@ -1,7 +1,8 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Host.Core;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>
 /// Stacks a popup panel's active parts top to bottom, centred, and sizes the panel to hold them, so each

@@ -1,6 +1,10 @@
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>The opening operations: each makes its template, sets it up, plays its sound and pushes it.</summary>
 public sealed partial class PopupManager

@@ -1,4 +1,11 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Store;
+using HopRally.Game.Services;
+
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>The ticket popups: one open at a time, with the ticket offers and the reason refills have stopped.</summary>
 public sealed partial class PopupManager

@@ -1,6 +1,11 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.UI;
+
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>
 /// The scene's stack of open popups (first node on top). It hands out drawing order, decides which popup

@@ -1,4 +1,10 @@
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>The results screen as the popup stack fills it, right after making it.</summary>
 public interface IResultsPopup

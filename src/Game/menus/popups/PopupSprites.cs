@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>The popups' own icons, beside the UI kit's set.</summary>
 public static class PopupSprites

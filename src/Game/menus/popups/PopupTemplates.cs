@@ -1,6 +1,6 @@
-using HopRally.Host;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>The popups' template paths, and the registration of the ones the popup stack brings itself.</summary>
 public static class PopupTemplates

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using HopRally.Host;
+using HopRally.Game.Services;
+using HopRally.Host.Core;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>Texts from the tables with a number put in; a translation with a broken format shows as written and is logged.</summary>
 public static class PopupText

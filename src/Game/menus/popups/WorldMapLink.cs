@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Popups;
 
 /// <summary>What full-screen popups need from the world map under them: hiding it while they cover it.</summary>
 public interface IWorldMapVisibility
@@ -18,7 +18,7 @@ public static class WorldMapLink
 
     /// <summary>The registered map, or null when there is none or its object is gone.</summary>
     public static IWorldMapVisibility? current =>
-        registered is HopRally.Host.Component { gameObject.isAlive: false } ? null : registered;
+        registered is HopRally.Host.Core.Component { gameObject.isAlive: false } ? null : registered;
 
     public static void Register(IWorldMapVisibility map) => registered = map;
 

@@ -1,7 +1,13 @@
 using System.Globalization;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Progress;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Store;
 
 /// <summary>
 /// One ticket offer: a full refill for coins, or a few tickets for watching a rewarded ad. It shows its

@@ -1,7 +1,13 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Rendering;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Menus.Store;
 
 /// <summary>
 /// Builds a ticket offer card: the offer's picture (a ticket stack for the refill, a ticket with its count

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Economy;
+using HopRally.Host.Core;
+
+namespace HopRally.Game.Menus.Store;
 
 /// <summary>The store's offers by name, read from the catalogue when the scene makes the manager.</summary>
 public sealed class StoreManager : Component

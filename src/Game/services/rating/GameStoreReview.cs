@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Core;
+using HopRally.Host.Platform;
+using HopRally.Host.Storage;
+
+namespace HopRally.Game.Services.Rating;
 
 /// <summary>
 /// The rating prompt where there is no app store (the desktop): the game draws its own dialog with the four

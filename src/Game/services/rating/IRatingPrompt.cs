@@ -1,6 +1,10 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Host.Platform;
+
+namespace HopRally.Game.Services.Rating;
 
 /// <summary>
 /// A store-review service that shows its own rating dialog and reports the player's answer: it keeps its

@@ -1,6 +1,12 @@
-using HopRally.Host;
 
-namespace HopRally.Game;
+
+
+
+using HopRally.Game.Progress;
+using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Game.Services.Rating;
 
 /// <summary>
 /// Asks the player to rate the game once they have completed enough levels. The store-review service

@@ -1,4 +1,4 @@
-namespace HopRally.Game;
+namespace HopRally.Game.Services.Rating;
 
 /// <summary>The player's answer to the rating prompt.</summary>
 public enum RatingAnswer

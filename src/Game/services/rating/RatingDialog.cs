@@ -1,7 +1,13 @@
 using System.Numerics;
-using HopRally.Host;
+using HopRally.Game.Menus;
+using HopRally.Game.Menus.Popups;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Inputs;
+using HopRally.Host.Rendering;
+using HopRally.Host.UI;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Services.Rating;
 
 /// <summary>
 /// The game's own "rate us" dialog: a card with five stars, a line of text and the four answers. It sits on

@@ -1,7 +1,7 @@
 using System.Globalization;
-using HopRally.Host;
+using HopRally.Host.Storage;
 
-namespace HopRally.Game;
+namespace HopRally.Game.Services.Rating;
 
 /// <summary>
 /// How often the game's own rating dialog may ask, kept in the key-value store so the limits hold across

@@ -1,7 +1,0 @@
-namespace HopRally.Game;
-
-/// <summary>Names that the whole game shares.</summary>
-public static class GameInfo
-{
-    public const string Title = "Hop Rally";
-}

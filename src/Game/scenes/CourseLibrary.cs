@@ -1,0 +1,108 @@
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Host.Core;
+
+namespace HopRally.Game.Scenes;
+
+/// <summary>
+/// The courses shipped in the content folder, each registered as the level scene of its name. A course
+/// that cannot be read is logged with its file, line and problem and left out; the others still load.
+/// </summary>
+public static class CourseLibrary
+{
+    /// <summary>The shipped courses, next to the game's binaries.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "courses");
+
+    /// <summary>
+    /// Starts reading every course of <paramref name="folder"/> on worker threads, so the window can open
+    /// meanwhile; the next <see cref="RegisterAll"/> of that folder on <paramref name="host"/> takes the
+    /// results instead of reading the files itself. Reading is pure, so nothing is shared with the host.
+    /// With <paramref name="onlyCourse"/>, only that course is read and registered (a host that builds one level).
+    /// </summary>
+    public static void BeginReading(GameHost host, string folder, string? onlyCourse = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(folder);
+        var pending = host.processState.Get<PendingRead>();
+        pending.folder = folder;
+        pending.work = Task.Run(() => ReadFolder(folder, onlyCourse));
+    }
+
+    /// <summary>Registers every readable course of <paramref name="folder"/>; returns their names in name order.</summary>
+    public static List<string> RegisterAll(GameHost host, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var names = new List<string>();
+        var results = TakePending(host, folder) ?? ReadFolder(folder);
+        if (results == null)
+        {
+            host.log.Write("Courses Not Found: " + folder);
+            return names;
+        }
+
+        foreach (var result in results)
+        {
+            if (result.course is not { } course)
+            {
+                host.log.Write("Course Load Failed: " + result.error!.Message);
+                continue;
+            }
+
+            host.scenes.Register(course.name, _ => CourseSceneBuilder.Build(course));
+            names.Add(course.name);
+        }
+
+        return names;
+    }
+
+    private static ReadResult[]? TakePending(GameHost host, string folder)
+    {
+        var pending = host.processState.Get<PendingRead>();
+        var work = pending.work;
+        if (work == null || !string.Equals(pending.folder, folder, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        pending.work = null;
+        return work.GetAwaiter().GetResult();
+    }
+
+    // Every course file of the folder in name order, each read or with its format error; null when the folder is missing.
+    private static ReadResult[]? ReadFolder(string folder, string? onlyCourse = null)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var files = Directory.GetFiles(folder, (onlyCourse ?? "*") + CourseReader.Extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        var results = new ReadResult[files.Length];
+        Parallel.For(0, files.Length, i => results[i] = ReadOne(files[i]));
+        return results;
+    }
+
+    private static ReadResult ReadOne(string file)
+    {
+        try
+        {
+            return new ReadResult(CourseReader.ReadFile(file), null);
+        }
+        catch (CourseFormatException error)
+        {
+            return new ReadResult(null, error);
+        }
+    }
+
+    private readonly record struct ReadResult(CourseDefinition? course, CourseFormatException? error);
+
+    private sealed class PendingRead
+    {
+        public string? folder;
+        public Task<ReadResult[]?>? work;
+    }
+}

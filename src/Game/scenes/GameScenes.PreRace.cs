@@ -1,0 +1,14 @@
+
+
+
+
+using HopRally.Game.Menus.Hud;
+using HopRally.Host.Core;
+
+namespace HopRally.Game.Scenes;
+
+public static partial class GameScenes
+{
+    static partial void RegisterRaceScreenScenes(GameHost host) =>
+        host.scenes.Register(PreRaceScreen.SceneName, PreRaceSceneBuilder.Build);
+}

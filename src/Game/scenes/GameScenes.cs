@@ -1,0 +1,35 @@
+
+
+
+
+using HopRally.Game.Content;
+using HopRally.Game.Menus;
+using HopRally.Game.Race;
+using HopRally.Host.Core;
+
+namespace HopRally.Game.Scenes;
+
+/// <summary>Registers every scene of the game with a host; the one place the window and the tests boot from.</summary>
+public static partial class GameScenes
+{
+    /// <summary>The scene the game opens on.</summary>
+    public const string FirstScene = SplashScene.Name;
+
+    public static void RegisterAll(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        // Read now, so a broken catalogue file is in the log from the first line of the run.
+        _ = GameCatalogue.Default;
+        host.scenes.Register(SplashScene.Name, SplashScene.Build);
+        CharacterSprites.RegisterAll(host.sprites);
+        CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
+        RegisterRaceScreenScenes(host);
+        RegisterServiceScenes(host);
+    }
+
+    /// <summary>The pre-race opponent scene.</summary>
+    static partial void RegisterRaceScreenScenes(GameHost host);
+
+    /// <summary>Scenes the services bring (the interstitial ad's scene).</summary>
+    static partial void RegisterServiceScenes(GameHost host);
+}

@@ -1,0 +1,7 @@
+namespace HopRally.Game.Services;
+
+/// <summary>Names that the whole game shares.</summary>
+public static class GameInfo
+{
+    public const string Title = "Hop Rally";
+}

@@ -1,0 +1,31 @@
+namespace HopRally.Host.Inputs;
+
+/// <summary>Keys and gamepad buttons the game can read. <see cref="Escape"/> is the back key.</summary>
+public enum Key
+{
+    None = 0,
+    Escape = 1,
+    Space = 2,
+    Enter = 3,
+    Tab = 4,
+    Backspace = 5,
+    Left = 10,
+    Right = 11,
+    Up = 12,
+    Down = 13,
+    A = 20,
+    D = 21,
+    S = 22,
+    W = 23,
+    Q = 24,
+    P = 25,
+    R = 26,
+    F11 = 40,
+    GamepadA = 60,
+    GamepadB = 61,
+    GamepadStart = 62,
+    GamepadLeft = 63,
+    GamepadRight = 64,
+    GamepadUp = 65,
+    GamepadDown = 66,
+}
