@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Headless;
 using HopRally.Host.Timing;
 

@@ -1,14 +1,10 @@
-
-
-
-
 using HopRally.Desktop.Art;
 using HopRally.Desktop.Audio;
 using HopRally.Desktop.Rendering;
 using HopRally.Desktop.Services;
 using HopRally.Desktop.Window;
+using HopRally.Game.Localisation;
 using HopRally.Game.Scenes;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 using HopRally.Host.Storage;
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Bot;
 
 namespace HopRally.Desktop;

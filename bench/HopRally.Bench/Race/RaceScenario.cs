@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Bot;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Desktop.Art.Characters;
 using HopRally.Desktop.Art.CourseObjects;
 using HopRally.Desktop.Art.Ground;

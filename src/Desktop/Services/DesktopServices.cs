@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Menus.Ads;
 using HopRally.Game.Services.Rating;
 using HopRally.Host.Platform;

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using HopRally.Game.Services;
+using HopRally.Game.Localisation;
 
 namespace HopRally.Desktop.Window;
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Audio;
 
 namespace HopRally.Game.Content;

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Rendering;
 
 namespace HopRally.Game.Content;

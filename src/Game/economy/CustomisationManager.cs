@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
@@ -14,9 +10,6 @@ namespace HopRally.Game.Economy;
 /// </summary>
 public sealed class CustomisationManager : Component
 {
-    /// <summary>The character every player owns from the start.</summary>
-    public const string DefaultCustomisationId = "dog";
-
     [ThreadStatic]
     public static CustomisationManager? instance;
 
@@ -37,8 +30,8 @@ public sealed class CustomisationManager : Component
             return selected;
         }
 
-        SetSelectedCustomisationId(DefaultCustomisationId);
-        return DefaultCustomisationId;
+        SetSelectedCustomisationId(PlayerProgress.DefaultCustomisationId);
+        return PlayerProgress.DefaultCustomisationId;
     }
 
     /// <summary>Selects a character of the catalogue the player has unlocked, and saves; anything else is ignored.</summary>

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Scenes;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;

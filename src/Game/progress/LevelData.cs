@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Game.RaceFlow;
 
 namespace HopRally.Game.Progress;

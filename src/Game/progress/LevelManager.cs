@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;

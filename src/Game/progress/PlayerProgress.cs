@@ -1,8 +1,3 @@
-
-
-
-
-using HopRally.Game.Economy;
 using HopRally.Host.Platform;
 
 namespace HopRally.Game.Progress;
@@ -14,6 +9,9 @@ namespace HopRally.Game.Progress;
 public sealed class PlayerProgress
 {
     public const string DefaultWorldId = "World_1";
+
+    /// <summary>The character every player owns from the start, and the fallback selection.</summary>
+    public const string DefaultCustomisationId = "dog";
 
     /// <summary>Coins and tickets are what a memory editor goes for, so they are held obscured.</summary>
     public ObscuredInt coinCount;
@@ -27,7 +25,7 @@ public sealed class PlayerProgress
     public long lastTicketOfflineTime;
     public int lastDailyRewardDay;
     public string worldSelectedId = DefaultWorldId;
-    public string customisationSelectedId = CustomisationManager.DefaultCustomisationId;
+    public string customisationSelectedId = DefaultCustomisationId;
 
     /// <summary>Keyed by a level's scene name or a gate's id.</summary>
     public Dictionary<string, LevelProgress> levelProgress = new(StringComparer.Ordinal);

@@ -1,9 +1,3 @@
-
-
-
-
-using HopRally.Game.Economy;
-using HopRally.Game.RaceFlow;
 using HopRally.Host.Diagnostics;
 
 namespace HopRally.Game.Progress;
@@ -102,7 +96,7 @@ public sealed partial class ProgressManager
             return record;
         }
 
-        var isDog = customisationId == CustomisationManager.DefaultCustomisationId;
+        var isDog = customisationId == PlayerProgress.DefaultCustomisationId;
         return new CustomisationProgress { isUnlocked = isDog, isUnlockAlertSeen = isDog };
     }
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Diagnostics;
 
 namespace HopRally.Game.Progress;

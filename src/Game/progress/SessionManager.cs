@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Progress;

@@ -1,8 +1,4 @@
-
-
-
-
-using HopRally.Game.Services;
+using HopRally.Game.Localisation;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Rendering;
 

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Game.RaceFlow.CourseObjects;
 
 namespace HopRally.Game.Race;

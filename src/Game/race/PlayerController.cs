@@ -238,7 +238,7 @@ public sealed partial class PlayerController : Component
         }
         else if (controllerType == ControllerType.Player)
         {
-            skinName = CustomisationManager.instance?.GetSelectedCustomisationId() ?? CustomisationManager.DefaultCustomisationId;
+            skinName = CustomisationManager.instance?.GetSelectedCustomisationId() ?? PlayerProgress.DefaultCustomisationId;
         }
 
         playerSkin = new PlayerSkin(skinName);

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Game.Formats;
 
 namespace HopRally.Game.Race;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Cameras;
 using HopRally.Host.Core;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
-using HopRally.Game.Services;
 
 namespace HopRally.Game.RaceFlow;
 

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Game.Progress;
 
 namespace HopRally.Game.RaceFlow;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Cameras;
 
 namespace HopRally.Game.RaceFlow;

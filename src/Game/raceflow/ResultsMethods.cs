@@ -1,4 +1,5 @@
 using System.Globalization;
+using HopRally.Game.Progress;
 
 namespace HopRally.Game.RaceFlow;
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Menus.Hud;
 using HopRally.Host.Core;
 

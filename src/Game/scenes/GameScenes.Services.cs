@@ -1,9 +1,5 @@
-
-
-
-
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Ads;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Scenes;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Content;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Core;
 using HopRally.Host.Platform;
 

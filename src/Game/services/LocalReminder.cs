@@ -1,7 +1,4 @@
-
-
-
-
+using HopRally.Game.Localisation;
 using HopRally.Host.Core;
 using HopRally.Host.Platform;
 

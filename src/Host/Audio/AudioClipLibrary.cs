@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Host.Diagnostics;
 
 namespace HopRally.Host.Audio;

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Host.Audio;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Inputs;

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Host.Platform;
 using HopRally.Host.Storage;
 

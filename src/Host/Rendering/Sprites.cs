@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Host.Core;
 
 namespace HopRally.Host.Rendering;

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;

@@ -1,6 +1,3 @@
-
-
-
 using HopRally.Host.Rendering;
 
 namespace HopRally.Host.UI;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Desktop.Rendering;
 
 namespace HopRally.Tests.Desktop;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Desktop;
 
 namespace HopRally.Tests.Desktop;

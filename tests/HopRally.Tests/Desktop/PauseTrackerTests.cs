@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Desktop.Window;
 
 namespace HopRally.Tests.Desktop;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Desktop.Audio;
 using HopRally.Game.Content;
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Progress;
 using HopRally.Game.Services;
 using HopRally.Host.Core;

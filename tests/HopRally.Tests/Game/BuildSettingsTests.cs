@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Progress;
 
 namespace HopRally.Tests.Game;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Host.Cameras;

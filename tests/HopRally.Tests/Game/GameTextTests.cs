@@ -1,8 +1,8 @@
 using HopRally.Game.Content;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Ads;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
-using HopRally.Game.Services;
 using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;

@@ -1,7 +1,4 @@
-
-
-
-
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus;
 using HopRally.Game.Menus.Ads;
 using HopRally.Game.Services;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Economy;
 using HopRally.Game.Menus.Ads;
 using HopRally.Game.Progress;

@@ -1,9 +1,6 @@
-
-
-
-
 using HopRally.Bot;
 using HopRally.Game.Content;
+using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 
 namespace HopRally.Tests.Game;

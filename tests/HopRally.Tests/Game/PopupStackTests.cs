@@ -1,7 +1,6 @@
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Progress;
-using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.UI;

@@ -1,8 +1,5 @@
-
-
-
-
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Progress;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Menus;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;

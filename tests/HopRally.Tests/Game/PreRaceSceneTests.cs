@@ -1,14 +1,10 @@
-
-
-
-
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 

@@ -1,6 +1,5 @@
 using static HopRally.Tests.Game.SaveFileTestKit;
 using HopRally.Game.Progress;
-using HopRally.Game.RaceFlow;
 using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;

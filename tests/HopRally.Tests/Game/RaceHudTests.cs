@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;

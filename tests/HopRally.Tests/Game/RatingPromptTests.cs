@@ -2,7 +2,6 @@ using S = HopRally.Game.Menus.Results.ResultsScreen;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
-using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
 using HopRally.Game.Services.Rating;
 using HopRally.Host.Core;

@@ -1,5 +1,6 @@
 using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;

@@ -1,10 +1,6 @@
-
-
-
-
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
-using HopRally.Game.Services;
 
 namespace HopRally.Tests.Game;
 

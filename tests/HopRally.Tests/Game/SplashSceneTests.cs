@@ -1,15 +1,11 @@
-
-
-
-
 using HopRally.Game.Content;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.UI;

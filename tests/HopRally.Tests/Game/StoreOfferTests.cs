@@ -1,9 +1,9 @@
 using Tag = HopRally.Game.Menus.Store.CurrencyStoreOffer.TagType;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Progress;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Platform;

@@ -1,8 +1,5 @@
-
-
-
-
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 using HopRally.Game.Services;
 using HopRally.Host.Core;

@@ -1,12 +1,12 @@
 using Xunit.Abstractions;
 using HopRally.Bot;
 using HopRally.Game.Content;
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Game.Scenes;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Storage;
 

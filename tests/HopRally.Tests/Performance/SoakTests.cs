@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Bench;
 
 namespace HopRally.Tests.Performance;

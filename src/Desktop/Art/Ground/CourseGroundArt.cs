@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Content;
 
 namespace HopRally.Desktop.Art.Ground;

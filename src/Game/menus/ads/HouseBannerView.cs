@@ -1,5 +1,5 @@
 using System.Numerics;
-using HopRally.Game.Services;
+using HopRally.Game.Localisation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;

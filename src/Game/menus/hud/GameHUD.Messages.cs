@@ -1,4 +1,5 @@
 using System.Collections;
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.Services;

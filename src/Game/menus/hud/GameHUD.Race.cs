@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;

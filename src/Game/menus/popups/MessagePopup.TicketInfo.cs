@@ -1,8 +1,5 @@
-
-
-
 using HopRally.Game.Economy;
-using HopRally.Game.Services;
+using HopRally.Game.Localisation;
 
 namespace HopRally.Game.Menus.Popups;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Store;
-using HopRally.Game.Services;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;

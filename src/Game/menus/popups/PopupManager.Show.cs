@@ -1,6 +1,6 @@
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
-using HopRally.Game.RaceFlow;
 using HopRally.Game.Services;
 using HopRally.Host.Core;
 

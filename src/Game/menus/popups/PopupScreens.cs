@@ -1,8 +1,4 @@
-
-
-
 using HopRally.Game.Progress;
-using HopRally.Game.RaceFlow;
 
 namespace HopRally.Game.Menus.Popups;
 

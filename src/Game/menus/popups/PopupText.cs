@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using HopRally.Game.Services;
+using HopRally.Game.Localisation;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Menus.Popups;

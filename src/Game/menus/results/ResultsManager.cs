@@ -1,9 +1,5 @@
-
-
-
-
 using HopRally.Game.Menus.Popups;
-using HopRally.Game.RaceFlow;
+using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
 

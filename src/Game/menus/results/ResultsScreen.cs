@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Menus.Popups;

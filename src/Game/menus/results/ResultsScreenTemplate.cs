@@ -1,6 +1,6 @@
 using System.Numerics;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
-using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;

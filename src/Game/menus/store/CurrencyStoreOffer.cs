@@ -1,5 +1,6 @@
 using System.Globalization;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Progress;
 using HopRally.Game.Services;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
-using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;

@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Race;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;

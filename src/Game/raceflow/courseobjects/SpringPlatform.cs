@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Game.Race;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;

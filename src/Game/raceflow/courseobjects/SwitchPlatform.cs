@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 

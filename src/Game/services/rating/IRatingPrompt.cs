@@ -1,7 +1,3 @@
-
-
-
-
 using HopRally.Host.Platform;
 
 namespace HopRally.Game.Services.Rating;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus;
 using HopRally.Game.Menus.Popups;
 using HopRally.Host.Animation;

@@ -1,6 +1,6 @@
 using HopRally.Host.Core;
 
-namespace HopRally.Game.Services;
+namespace HopRally.Game.Localisation;
 
 /// <summary>
 /// The game's only door to localised text: display strings are looked up by key, never written into the code.

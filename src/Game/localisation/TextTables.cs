@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace HopRally.Game.Services;
+namespace HopRally.Game.Localisation;
 
 /// <summary>
 /// Reads one language's text tables: every "*.json" file of content/text/&lt;language&gt;/, each a flat

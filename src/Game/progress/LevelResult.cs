@@ -1,4 +1,4 @@
-namespace HopRally.Game.RaceFlow;
+namespace HopRally.Game.Progress;
 
 /// <summary>The record of one race: completion, stars, place, times, score and coins. Copied whole wherever it goes.</summary>
 public record struct LevelResult

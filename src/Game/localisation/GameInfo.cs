@@ -1,4 +1,4 @@
-namespace HopRally.Game.Services;
+namespace HopRally.Game.Localisation;
 
 /// <summary>Names that the whole game shares.</summary>
 public static class GameInfo

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HopRally.Game.Services;
+namespace HopRally.Game.Localisation;
 
 /// <summary>
 /// Which language the game speaks: an override from the environment (for tools and screenshots), else the
