@@ -1,6 +1,5 @@
 using System.Globalization;
 using HopRally.Game.Content;
-using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseObjects;

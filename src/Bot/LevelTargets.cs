@@ -1,5 +1,5 @@
 using System.Globalization;
-using HopRally.Game.Progress;
+using HopRally.Game.Content;
 using HopRally.Game.RaceFlow;
 
 namespace HopRally.Bot;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using HopRally.Game.Content;
-using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 
 namespace HopRally.Bot;

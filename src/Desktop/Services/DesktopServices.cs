@@ -1,5 +1,5 @@
 using HopRally.Game.Menus.Ads;
-using HopRally.Game.Services.Rating;
+using HopRally.Game.Menus.Rating;
 using HopRally.Host.Platform;
 
 namespace HopRally.Desktop.Services;

@@ -1,4 +1,3 @@
-using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 

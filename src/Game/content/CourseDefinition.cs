@@ -1,4 +1,3 @@
-using HopRally.Game.Progress;
 using HopRally.Game.Race;
 
 namespace HopRally.Game.Content;

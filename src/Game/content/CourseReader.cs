@@ -1,5 +1,4 @@
 using System.Globalization;
-using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 

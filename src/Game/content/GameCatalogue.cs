@@ -1,5 +1,3 @@
-using HopRally.Game.Economy;
-using HopRally.Game.Progress;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Content;

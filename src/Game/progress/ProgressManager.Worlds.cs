@@ -1,3 +1,4 @@
+using HopRally.Game.Content;
 using HopRally.Host.Diagnostics;
 
 namespace HopRally.Game.Progress;

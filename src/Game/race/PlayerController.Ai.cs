@@ -1,5 +1,5 @@
 using System.Numerics;
-using HopRally.Game.Progress;
+using HopRally.Game.Content;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Randomness;
 using HopRally.Host.Timing;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using HopRally.Game.Content;
 using HopRally.Game.Localisation;
-using HopRally.Game.Progress;
 
 namespace HopRally.Game.RaceFlow;
 

@@ -1,6 +1,5 @@
 using HopRally.Game.Content;
 using HopRally.Game.Menus.Hud;
-using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
 

@@ -1,7 +1,6 @@
 using HopRally.Game.Content;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
-using HopRally.Game.Progress;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Scenes;

@@ -1,6 +1,5 @@
 using HopRally.Game.Content;
 using HopRally.Game.Menus.Results;
-using HopRally.Game.Progress;
 using HopRally.Game.Services.Rating;
 using HopRally.Host.Core;
 

@@ -1,6 +1,5 @@
 using HopRally.Game.Content;
 using HopRally.Game.Localisation;
-using HopRally.Game.Progress;
 using HopRally.Game.Services;
 using HopRally.Host.Core;
 

@@ -1,5 +1,4 @@
 using HopRally.Game.Content;
-using HopRally.Game.Progress;
 
 namespace HopRally.Game.Scenes;
 

@@ -1,5 +1,4 @@
 using HopRally.Game.Content;
-using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;

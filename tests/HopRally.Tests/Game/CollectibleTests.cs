@@ -1,6 +1,6 @@
 using System.Numerics;
 using Action = HopRally.Game.Race.JumpNode.Action;
-using HopRally.Game.Progress;
+using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseObjects;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Xunit.Abstractions;
 using HopRally.Bot;
 using HopRally.Game.Content;
-using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;

@@ -1,4 +1,5 @@
-using Kind = HopRally.Game.Economy.CustomisationData.Type;
+using Kind = HopRally.Game.Content.CustomisationData.Type;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;

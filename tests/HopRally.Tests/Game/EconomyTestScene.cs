@@ -1,3 +1,4 @@
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;

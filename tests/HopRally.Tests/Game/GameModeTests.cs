@@ -1,6 +1,7 @@
 using System.Numerics;
 using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
 using Mode = HopRally.Game.RaceFlow.GameMode.Type;
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;

@@ -1,4 +1,5 @@
 using static HopRally.Tests.Game.LevelTestScene;
+using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;

@@ -1,4 +1,5 @@
 using static HopRally.Game.Progress.LevelManager;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Action = HopRally.Game.Race.JumpNode.Action;
 using ControlsType = HopRally.Game.Progress.SettingsManager.ControlsType;
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;

@@ -1,3 +1,4 @@
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Progress;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Action = HopRally.Game.Race.JumpNode.Action;
 using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
 using RaceState = HopRally.Game.Race.PlayerController.RaceState;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Action = HopRally.Game.Race.JumpNode.Action;
 using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;

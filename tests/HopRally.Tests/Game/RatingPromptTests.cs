@@ -1,5 +1,6 @@
 using S = HopRally.Game.Menus.Results.ResultsScreen;
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Rating;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.Scenes;

@@ -1,5 +1,6 @@
 using static HopRally.Tests.Game.LevelTestScene;
 using S = HopRally.Game.Menus.Results.ResultsScreen;
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Menus.Results;

@@ -1,4 +1,5 @@
 using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;

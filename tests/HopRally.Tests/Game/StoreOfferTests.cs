@@ -1,4 +1,5 @@
 using Tag = HopRally.Game.Menus.Store.CurrencyStoreOffer.TagType;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;

@@ -1,5 +1,6 @@
 using static HopRally.Game.Progress.LevelManager;
 using static HopRally.Tests.Game.LevelTestScene;
+using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;

@@ -1,4 +1,5 @@
 using static HopRally.Tests.Game.SaveFileTestKit;
+using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;

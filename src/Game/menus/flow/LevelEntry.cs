@@ -1,3 +1,4 @@
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;

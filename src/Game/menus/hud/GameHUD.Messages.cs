@@ -1,6 +1,6 @@
 using System.Collections;
+using HopRally.Game.Content;
 using HopRally.Game.Localisation;
-using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.Services;
 using HopRally.Host.Sequences;

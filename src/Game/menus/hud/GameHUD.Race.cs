@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Progress;

@@ -1,4 +1,4 @@
-using HopRally.Game.Economy;
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using HopRally.Game.Economy;
+using HopRally.Game.Content;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Host.Animation;

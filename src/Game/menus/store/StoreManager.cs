@@ -1,5 +1,4 @@
 using HopRally.Game.Content;
-using HopRally.Game.Economy;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Menus.Store;

@@ -1,4 +1,4 @@
-namespace HopRally.Game.Progress;
+namespace HopRally.Game.Content;
 
 /// <summary>The authored worlds, levels and star gates.</summary>
 public sealed class LevelDatabase

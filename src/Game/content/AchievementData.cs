@@ -1,4 +1,4 @@
-namespace HopRally.Game.Economy;
+namespace HopRally.Game.Content;
 
 /// <summary>One achievement: a lifetime figure measured against a target, paid in coins once claimed.</summary>
 public sealed class AchievementData

@@ -1,4 +1,4 @@
-namespace HopRally.Game.Economy;
+namespace HopRally.Game.Content;
 
 /// <summary>The catalogue of achievements.</summary>
 public sealed class AchievementDatabase

@@ -1,4 +1,6 @@
-namespace HopRally.Game.Progress;
+using HopRally.Game.Progress;
+
+namespace HopRally.Game.Content;
 
 /// <summary>A star gate: a card between levels that opens once enough stars are earned in its world.</summary>
 public sealed class GateData

@@ -1,8 +1,9 @@
+using HopRally.Game.Services.Rating;
 using HopRally.Host.Core;
 using HopRally.Host.Platform;
 using HopRally.Host.Storage;
 
-namespace HopRally.Game.Services.Rating;
+namespace HopRally.Game.Menus.Rating;
 
 /// <summary>
 /// The rating prompt where there is no app store (the desktop): the game draws its own dialog with the four

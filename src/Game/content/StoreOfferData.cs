@@ -1,4 +1,4 @@
-namespace HopRally.Game.Economy;
+namespace HopRally.Game.Content;
 
 /// <summary>One offer of the store, looked up by its name.</summary>
 public sealed class StoreOfferData

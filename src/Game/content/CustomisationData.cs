@@ -1,4 +1,4 @@
-namespace HopRally.Game.Economy;
+namespace HopRally.Game.Content;
 
 /// <summary>One character of the catalogue.</summary>
 public sealed class CustomisationData

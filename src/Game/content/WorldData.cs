@@ -1,8 +1,9 @@
 using HopRally.Game.Localisation;
+using HopRally.Game.Progress;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Rendering;
 
-namespace HopRally.Game.Progress;
+namespace HopRally.Game.Content;
 
 /// <summary>One world of the catalogue, shown to the player as a tournament.</summary>
 public sealed class WorldData

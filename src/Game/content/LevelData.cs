@@ -1,6 +1,7 @@
+using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 
-namespace HopRally.Game.Progress;
+namespace HopRally.Game.Content;
 
 /// <summary>One level of the catalogue: its scene, mode and targets.</summary>
 public sealed class LevelData

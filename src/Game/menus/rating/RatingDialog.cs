@@ -1,14 +1,15 @@
 using System.Numerics;
 using HopRally.Game.Localisation;
-using HopRally.Game.Menus;
 using HopRally.Game.Menus.Popups;
+using HopRally.Game.Services;
+using HopRally.Game.Services.Rating;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 using HopRally.Host.Inputs;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;
 
-namespace HopRally.Game.Services.Rating;
+namespace HopRally.Game.Menus.Rating;
 
 /// <summary>
 /// The game's own "rate us" dialog: a card with five stars, a line of text and the four answers. It sits on
