@@ -3,6 +3,7 @@ using System.Numerics;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
+using HopRally.Game.Race.Controls;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Cameras;
 using HopRally.Host.Core;
@@ -340,7 +341,7 @@ public sealed class RaceBot
 
                 // A drag a little past the swipe distance, in the lower part of the screen.
                 var from = finger.screenPosition;
-                var reach = PlayerController.SwipeToleranceFor(Screen.width) + (0.03f * Screen.width);
+                var reach = PlayerInput.SwipeToleranceFor(Screen.width) + (0.03f * Screen.width);
                 finger.Move(new Vector2(from.X + (left ? -reach : reach), from.Y));
                 liftAfterSwipe = true;
                 return true;

@@ -220,7 +220,7 @@ public static partial class CourseReader
     {
         PlayerController.ControllerType? type = null;
         (int x, int y)? cell = null;
-        var jumpSpeed = 4f;
+        var jumpSpeed = PlayerController.DefaultJumpSpeed;
         var skin = "";
         foreach (var setting in Settings(file, section))
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
+using HopRally.Game.Race.Controls;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Game.Services;
@@ -18,8 +19,9 @@ namespace HopRally.Game.Race;
 
 /// <summary>
 /// One racer: the player's character, a computer opponent or the ghost of the player's best run. All three
-/// hop the same way; they differ in where the next action comes from (the input partials) and in a few side
-/// effects: only the player's crashes count and only its hops are recorded, and the AI is silent.
+/// hop the same way; they differ in where the next action comes from (<see cref="PlayerInput"/>,
+/// <see cref="AiDriver"/>, <see cref="GhostPlayback"/>) and in a few side effects: only the player's crashes
+/// count and only its hops are recorded, and the AI is silent.
 /// </summary>
 public sealed partial class PlayerController : Component
 {
@@ -28,6 +30,9 @@ public sealed partial class PlayerController : Component
     public const string JumpHopClip = "JumpHop";
     public const string JumpSpringClip = "JumpSpring";
     public const string JumpCrashClip = "JumpCrash";
+
+    /// <summary>Hops per second of a racer whose course does not say.</summary>
+    public const float DefaultJumpSpeed = 4f;
 
     private const float FinishSettleDelay = 0.1f;
     private const float AiFinishDelay = 0.25f;
@@ -91,7 +96,7 @@ public sealed partial class PlayerController : Component
     public Vector2 initialPosition;
 
     /// <summary>Hops per second: one hop lasts 1 / jumpSpeed seconds.</summary>
-    public float jumpSpeed = 4f;
+    public float jumpSpeed = DefaultJumpSpeed;
 
     /// <summary>Respawn candidates, newest on top.</summary>
     public Stack<JumpData> jumpHistory = new(JumpHistoryCapacity);
@@ -111,8 +116,8 @@ public sealed partial class PlayerController : Component
     public bool isTargetCrashPending;
     public bool isTargetAutoJump;
     public bool isCrashing;
-    public bool isCrashingFinished;
-    public bool isSpawnFinished;
+    internal bool isCrashingFinished;
+    internal bool isSpawnFinished;
     public bool isFinishing;
 
     public SpriteMaterial normalMaterial = SpriteMaterial.Normal;
@@ -130,12 +135,24 @@ public sealed partial class PlayerController : Component
     public CollapsibleFloor? collapsibleFloor;
     public SpringPlatform? springPlatform;
 
+    // Where the next hop comes from; Update asks the one the controller type names.
+    internal readonly PlayerInput playerInput;
+    internal readonly AiDriver aiDriver;
+    internal readonly GhostPlayback ghostPlayback;
+
     private Sequence? crashSequence;
     private Sequence? finishSequence;
     private Animator? animator;
     private SpriteRenderer? spriteRenderer;
     private TrailRenderer? trailRenderer;
     private bool reportedNoNodeManager;
+
+    public PlayerController()
+    {
+        playerInput = new PlayerInput(this);
+        aiDriver = new AiDriver(this);
+        ghostPlayback = new GhostPlayback(this);
+    }
 
     public Animator? racerAnimator => animator;
 
@@ -207,18 +224,14 @@ public sealed partial class PlayerController : Component
         isSpawnFinished = false;
         isFinishing = false;
 
-        touchBeginPosition = new Vector2(-1f, -1f);
-        touchInitialised = false;
-        touchSwipeTriggered = false;
-        touchSwipeTolerance = SwipeToleranceFor(Screen.width);
+        playerInput.ResetTouch();
 
         SharedRandom.InitState((int)Time.time);
 
+        // Every racer draws a pause, AI or not: the shared generator's later draws depend on it.
         var manager = GameManager.instance;
         var level = manager?.levelData;
-        aiJumpDelay = DrawAiJumpDelay(level?.opponentAiSkill ?? 1f);
-        aiJumpCounter = 0;
-        aiJumpDirection = false;
+        aiDriver.ResetAi(level?.opponentAiSkill ?? 1f);
 
         playerReplay = new PlayerReplay(manager?.currentLevel ?? gameObject.scene.name);
         if (controllerType == ControllerType.Ghost)
@@ -270,7 +283,7 @@ public sealed partial class PlayerController : Component
     }
 
     /// <summary>The node of a resolved hop, from this racer's pool: the same node the lookup would have made.</summary>
-    private JumpNode MakeHopNode(in HopLanding landing) => JumpNodeManager.ToJumpNode(landing, nodePool.Rent(landing));
+    internal JumpNode MakeHopNode(in HopLanding landing) => JumpNodeManager.ToJumpNode(landing, nodePool.Rent(landing));
 
     /// <summary>Starts a hop to a node already resolved.</summary>
     internal void SetTargetJumpNode(JumpNode node)
@@ -416,7 +429,7 @@ public sealed partial class PlayerController : Component
         spriteRenderer = GetComponentInChildren<SpriteRenderer>(true);
         trailRenderer = GetComponentInChildren<TrailRenderer>(true);
         jumpNodeManager ??= JumpNodeManager.instance;
-        touchEchoEffect ??= GetComponent<EchoEffect>();
+        playerInput.touchEchoEffect ??= GetComponent<EchoEffect>();
         crashRespawnRoutine = new CrashRespawnRoutine(this);
         crashRespawnSequence = PrepareSequence();
         if (animator == null)
@@ -451,14 +464,14 @@ public sealed partial class PlayerController : Component
         switch (controllerType)
         {
             case ControllerType.Ai:
-                CheckAiInput();
+                aiDriver.CheckAiInput();
                 break;
             case ControllerType.Ghost:
-                CheckReplayInput();
+                ghostPlayback.CheckReplayInput();
                 break;
             default:
                 playerReplay.StartRecording();
-                CheckInput();
+                playerInput.CheckInput();
                 break;
         }
 

@@ -4,6 +4,7 @@ using HopRally.Game.Economy;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
+using HopRally.Game.Race.Controls;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Cameras;

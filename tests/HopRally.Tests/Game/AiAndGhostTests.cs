@@ -44,7 +44,7 @@ public sealed class AiAndGhostTests
             wasStanding = standing;
         }
 
-        Assert.True(ai.aiJumpCounter >= 4, $"only {ai.aiJumpCounter} hops");
+        Assert.True(ai.aiDriver.aiJumpCounter >= 4, $"only {ai.aiDriver.aiJumpCounter} hops");
         Assert.Equal(2f, course.position.X, 3);
     }
 
@@ -54,32 +54,32 @@ public sealed class AiAndGhostTests
         using var h = new HeadlessHost();
         var course = RaceCourse.Build(h, Column(), new Vector2(2f, 0f), ControllerType.Ai, opponentAiSkill: 2f, startRace: false);
         var ai = course.racer;
-        var drawn = ai.aiJumpDelay;
+        var drawn = ai.aiDriver.aiJumpDelay;
         Assert.InRange(drawn, 0.4f, 1f);
 
         // Before the start the pause does not run.
         h.RunFrames(90);
-        Assert.Equal(drawn, ai.aiJumpDelay);
-        Assert.Equal(0, ai.aiJumpCounter);
+        Assert.Equal(drawn, ai.aiDriver.aiJumpDelay);
+        Assert.Equal(0, ai.aiDriver.aiJumpCounter);
 
         course.game.StartGame();
         var waits = FramesToRunDown(drawn);
         h.RunFrames(waits);
-        Assert.Equal(0, ai.aiJumpCounter);
+        Assert.Equal(0, ai.aiDriver.aiJumpCounter);
         Assert.True(Standing(ai));
         h.Step();
-        Assert.Equal(1, ai.aiJumpCounter);
+        Assert.Equal(1, ai.aiDriver.aiJumpCounter);
 
         // A fresh pause is drawn with the hop and kept untouched through the flight.
-        var next = ai.aiJumpDelay;
+        var next = ai.aiDriver.aiJumpDelay;
         Assert.InRange(next, 0.4f, 1f);
         Assert.True(h.RunUntil(() => Standing(ai), LandFrames));
-        Assert.Equal(next, ai.aiJumpDelay);
+        Assert.Equal(next, ai.aiDriver.aiJumpDelay);
 
         h.RunFrames(FramesToRunDown(next));
-        Assert.Equal(1, ai.aiJumpCounter);
+        Assert.Equal(1, ai.aiDriver.aiJumpCounter);
         h.Step();
-        Assert.Equal(2, ai.aiJumpCounter);
+        Assert.Equal(2, ai.aiDriver.aiJumpCounter);
     }
 
     // The same float steps the racer takes, one frame each.
@@ -127,12 +127,12 @@ public sealed class AiAndGhostTests
         string[] rows = ["....#", ".....", ".....", ".....", "..##."];
         var course = RaceCourse.Build(h, rows, new Vector2(2f, 0f), ControllerType.Ai, opponentAiSkill: 0f);
         var ai = course.racer;
-        Assert.False(ai.aiJumpDirection);
+        Assert.False(ai.aiDriver.aiJumpDirection);
 
         h.Step();
-        Assert.True(ai.aiJumpDirection);
+        Assert.True(ai.aiDriver.aiJumpDirection);
         Assert.True(Standing(ai));
-        Assert.Equal(0, ai.aiJumpCounter);
+        Assert.Equal(0, ai.aiDriver.aiJumpCounter);
 
         h.Step();
         Assert.Equal(Action.RightSingleJump, ai.targetJumpNode.action);
@@ -150,12 +150,12 @@ public sealed class AiAndGhostTests
 
         for (var frame = 0; frame < 6; frame++)
         {
-            var side = ai.aiJumpDirection;
+            var side = ai.aiDriver.aiJumpDirection;
             h.Step();
-            Assert.NotEqual(side, ai.aiJumpDirection);
+            Assert.NotEqual(side, ai.aiDriver.aiJumpDirection);
         }
 
-        Assert.Equal(0, ai.aiJumpCounter);
+        Assert.Equal(0, ai.aiDriver.aiJumpCounter);
         RaceCourse.AssertAt(2f, 0f, course.position);
     }
 

@@ -159,7 +159,7 @@ public sealed class PlayerInputTests
     {
         using var h = new HeadlessHost();
         var course = Start(h, OpenCourse);
-        Assert.Equal(54f, course.racer.touchSwipeTolerance, 3);
+        Assert.Equal(54f, course.racer.playerInput.touchSwipeTolerance, 3);
 
         var from = course.Screen(2f, 0f);
         Drag(h, from, dx);
@@ -171,7 +171,7 @@ public sealed class PlayerInputTests
         h.TouchUp(0, from.X + (dx * 3f), from.Y);
         h.RunFrames(LandFrames);
         RaceCourse.AssertAt(finalX, 0f, course.position);
-        Assert.True(course.racer.touchSwipeTriggered);
+        Assert.True(course.racer.playerInput.touchSwipeTriggered);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class PlayerInputTests
         var node = course.Screen(2f, 2f);
         Assert.True(node.Y > 0.4f * 1920f);
         Drag(h, node, 100f);
-        Assert.True(course.racer.touchSwipeTriggered);
+        Assert.True(course.racer.playerInput.touchSwipeTriggered);
         h.TouchUp(0, node.X + 100f, node.Y);
         h.RunFrames(LandFrames);
 
@@ -272,7 +272,7 @@ public sealed class PlayerInputTests
         using var h = new HeadlessHost();
         var course = Start(h, OpenCourse);
         var echo = course.racer.GetComponent<EchoEffect>()!;
-        Assert.Same(echo, course.racer.touchEchoEffect);
+        Assert.Same(echo, course.racer.playerInput.touchEchoEffect);
 
         // 0.9 units right of the double target, 1.35 from the single one.
         var tap = course.Screen(2.9f, 2f);
@@ -441,7 +441,7 @@ public sealed class PlayerInputTests
         h.RunFrames(LandFrames);
 
         RaceCourse.AssertAt(2f, 0f, course.position);
-        Assert.False(course.racer.touchInitialised);
+        Assert.False(course.racer.playerInput.touchInitialised);
     }
 }
 

@@ -280,7 +280,7 @@ public sealed class RacerTests
         h.Step();
         Assert.Equal(1f, racer.targetJumpTimer);
 
-        h.TouchMove(0, 500f + racer.touchSwipeTolerance + 10f, y);
+        h.TouchMove(0, 500f + racer.playerInput.touchSwipeTolerance + 10f, y);
         h.Step();
 
         var oneFrame = JumpSpeed / 60f;

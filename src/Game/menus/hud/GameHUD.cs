@@ -1,20 +1,24 @@
+using HopRally.Game.Race.Controls;
 using HopRally.Host.Core;
 using HopRally.Host.UI;
 
 namespace HopRally.Game.Menus.Hud;
 
-/// <summary>The race scene's overlay; this part holds the on-screen control buttons and their latched clicks.</summary>
-public sealed partial class GameHUD : Component
+/// <summary>
+/// The race scene's overlay; this part holds the on-screen control buttons and their latched clicks, which the
+/// racer's input reads through <see cref="IControlButtonLatch"/> while this HUD is the race's one.
+/// </summary>
+public sealed partial class GameHUD : Component, IControlButtonLatch
 {
     [ThreadStatic]
     public static GameHUD? instance;
 
     public enum ButtonType
     {
-        LEFT = 0,
-        RIGHT = 1,
-        TOP = 2,
-        BOTTOM = 3,
+        LEFT = (int)ControlButton.Left,
+        RIGHT = (int)ControlButton.Right,
+        TOP = (int)ControlButton.Top,
+        BOTTOM = (int)ControlButton.Bottom,
         COUNT = 4,
     }
 
@@ -53,6 +57,10 @@ public sealed partial class GameHUD : Component
     public bool IsButtonClicked(ButtonType type) =>
         type is >= ButtonType.LEFT and < ButtonType.COUNT && controlButtonClicked[(int)type];
 
+    bool IControlButtonLatch.IsButtonClicked(ControlButton button) => IsButtonClicked((ButtonType)button);
+
+    bool IControlButtonLatch.ClickButton(ControlButton button) => ClickButton((ButtonType)button);
+
     /// <summary>Clears every latch and lets go of any button still drawn pressed.</summary>
     public void ResetButtonState()
     {
@@ -84,11 +92,16 @@ public sealed partial class GameHUD : Component
     {
         if (Singleton.Claim(ref instance, this))
         {
+            ControlButtonLatch.Register(this);
             FindControlButtons();
         }
     }
 
-    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy()
+    {
+        Singleton.Release(ref instance, this);
+        ControlButtonLatch.Release(this);
+    }
 
     private void Latch(ButtonType type) => controlButtonClicked[(int)type] = true;
 

@@ -1,13 +1,12 @@
-using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Inputs;
 
-namespace HopRally.Game.Race;
+namespace HopRally.Game.Race.Controls;
 
 /// <summary>
 /// Plays the race from a keyboard or pad: the arrows (or WASD) act as the current control layout's
-/// swipes and HUD buttons, and Space is a forward single hop. The window maps the pad onto the same keys.
+/// swipes and control buttons, and Space is a forward single hop. The window maps the pad onto the same keys.
 /// </summary>
 public sealed class KeyboardControls : Component
 {
@@ -28,30 +27,31 @@ public sealed class KeyboardControls : Component
             return;
         }
 
+        var input = player.playerInput;
         var controlType = player.IsTutorial() ? SettingsManager.ControlsType.LeftRightSwipe : SettingsManager.current.controlType;
         switch (controlType)
         {
             case SettingsManager.ControlsType.LeftRightSwipe:
-                Swipes(player, left, right);
-                Forward(player, up, down || hop, GameHUD.ButtonType.RIGHT, GameHUD.ButtonType.LEFT);
+                Swipes(input, left, right);
+                Forward(input, up, down || hop, ControlButton.Right, ControlButton.Left);
                 break;
             case SettingsManager.ControlsType.UpDownSwipe:
-                Swipes(player, left, right);
-                Forward(player, up, down || hop, GameHUD.ButtonType.TOP, GameHUD.ButtonType.BOTTOM);
+                Swipes(input, left, right);
+                Forward(input, up, down || hop, ControlButton.Top, ControlButton.Bottom);
                 break;
             case SettingsManager.ControlsType.ButtonsCentre:
             case SettingsManager.ControlsType.ButtonsRight:
                 if (left)
                 {
-                    player.PressButtonFromKeys(GameHUD.ButtonType.LEFT);
+                    input.PressButtonFromKeys(ControlButton.Left);
                 }
                 else if (right)
                 {
-                    player.PressButtonFromKeys(GameHUD.ButtonType.RIGHT);
+                    input.PressButtonFromKeys(ControlButton.Right);
                 }
                 else
                 {
-                    Forward(player, up, down || hop, GameHUD.ButtonType.TOP, GameHUD.ButtonType.BOTTOM);
+                    Forward(input, up, down || hop, ControlButton.Top, ControlButton.Bottom);
                 }
 
                 break;
@@ -60,23 +60,23 @@ public sealed class KeyboardControls : Component
 
     private static bool Pressed(Key arrow, Key letter) => Input.GetKeyDown(arrow) || Input.GetKeyDown(letter);
 
-    private static void Swipes(PlayerController player, bool left, bool right)
+    private static void Swipes(PlayerInput input, bool left, bool right)
     {
         if (left != right)
         {
-            player.SwipeFromKeys(left ? -1f : 1f, asButtonPress: false);
+            input.SwipeFromKeys(left ? -1f : 1f, asButtonPress: false);
         }
     }
 
-    private static void Forward(PlayerController player, bool twice, bool once, GameHUD.ButtonType doubleButton, GameHUD.ButtonType singleButton)
+    private static void Forward(PlayerInput input, bool twice, bool once, ControlButton doubleButton, ControlButton singleButton)
     {
         if (twice)
         {
-            player.PressButtonFromKeys(doubleButton);
+            input.PressButtonFromKeys(doubleButton);
         }
         else if (once)
         {
-            player.PressButtonFromKeys(singleButton);
+            input.PressButtonFromKeys(singleButton);
         }
     }
 }

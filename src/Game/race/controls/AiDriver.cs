@@ -4,10 +4,13 @@ using HopRally.Game.RaceFlow;
 using HopRally.Host.Randomness;
 using HopRally.Host.Timing;
 
-namespace HopRally.Game.Race;
+namespace HopRally.Game.Race.Controls;
 
-/// <summary>The computer opponent's and the ghost's input steps.</summary>
-public sealed partial class PlayerController
+/// <summary>
+/// The computer opponent's input step: a skill-scaled pause after each landing, then one of the candidate
+/// hops at random, more and more often the forward double hop.
+/// </summary>
+internal sealed class AiDriver(PlayerController racer)
 {
     private const float AiPauseMin = 0.2f;
     private const float AiPauseMax = 0.5f;
@@ -19,36 +22,44 @@ public sealed partial class PlayerController
     private readonly List<(HopLanding landing, int repeats)> aiOffered = new(4);
 
     /// <summary>Seconds left before the AI decides on its next hop.</summary>
-    public float aiJumpDelay;
+    internal float aiJumpDelay;
 
     /// <summary>Hops the AI has made since the reset; the more, the more it prefers double hops.</summary>
-    public int aiJumpCounter;
+    internal int aiJumpCounter;
 
     /// <summary>The side the AI tries when it must hop sideways: true = right.</summary>
-    public bool aiJumpDirection;
+    internal bool aiJumpDirection;
 
     /// <summary>A fresh pause, scaled by the level's opponent skill (larger is slower).</summary>
     internal static float DrawAiJumpDelay(float opponentAiSkill) => SharedRandom.Range(AiPauseMin, AiPauseMax) * opponentAiSkill;
 
-    private void CheckAiInput()
+    /// <summary>Back to the start: no hops made, left preferred, and a first pause drawn from the shared generator.</summary>
+    internal void ResetAi(float opponentAiSkill)
     {
-        if (isCrashing || isTargetCrashPending || isFinishing || targetJumpNode is { isFinishLine: true })
+        aiJumpDelay = DrawAiJumpDelay(opponentAiSkill);
+        aiJumpCounter = 0;
+        aiJumpDirection = false;
+    }
+
+    internal void CheckAiInput()
+    {
+        if (racer.isCrashing || racer.isTargetCrashPending || racer.isFinishing || racer.targetJumpNode is { isFinishLine: true })
         {
             return;
         }
 
-        if (isTargetAutoJump)
+        if (racer.isTargetAutoJump)
         {
-            if (isTargetLanded && springPlatform != null)
+            if (racer.isTargetLanded && racer.springPlatform != null)
             {
-                Jump(springPlatform.GetJumpAction());
+                racer.Jump(racer.springPlatform.GetJumpAction());
             }
 
             return;
         }
 
         // The pause only runs down while standing, so a long hop does not shorten it.
-        if (targetJumpTimer < 1f)
+        if (racer.targetJumpTimer < 1f)
         {
             return;
         }
@@ -59,14 +70,15 @@ public sealed partial class PlayerController
             return;
         }
 
-        if (jumpNodeManager is not { } manager)
+        if (racer.jumpNodeManager is not { } manager)
         {
             return;
         }
 
-        var position = new Vector2(transform.position.X, transform.position.Y);
+        var here = racer.transform.position;
+        var position = new Vector2(here.X, here.Y);
         aiOffered.Clear();
-        manager.GetAiJumpLandings(position, jumpSpeed, dynamicPlatform, aiJumpCounter, gameObject.layer, aiOffered);
+        manager.GetAiJumpLandings(position, racer.jumpSpeed, racer.dynamicPlatform, aiJumpCounter, racer.gameObject.layer, aiOffered);
         aiCandidates.Clear();
         var total = 0;
         foreach (var offer in aiOffered)
@@ -102,34 +114,11 @@ public sealed partial class PlayerController
         aiCandidates.Clear();
         aiOffered.Clear();
         aiJumpCounter += 1;
-        SetTargetJumpNode(MakeHopNode(chosen));
+        racer.SetTargetJumpNode(racer.MakeHopNode(chosen));
         aiJumpDelay = DrawAiJumpDelay(GameManager.instance?.levelData?.opponentAiSkill ?? DefaultOpponentAiSkill);
     }
 
     private bool IsOtherSide(JumpNode.Action action) => aiJumpDirection
         ? action is JumpNode.Action.LeftSingleJump or JumpNode.Action.LeftDoubleJump
         : action is JumpNode.Action.RightSingleJump or JumpNode.Action.RightDoubleJump;
-
-    private void CheckReplayInput()
-    {
-        if (playerReplay is not { } replay)
-        {
-            return;
-        }
-
-        // The ghost's clock starts on its first racing frame.
-        if (replay.playbackIndex == -1)
-        {
-            replay.StartPlayback();
-        }
-
-        var action = replay.GetPlaybackAction();
-        if (action.jumpAction == JumpNode.Action.None || jumpNodeManager is not { } manager)
-        {
-            return;
-        }
-
-        var position = new Vector2(transform.position.X, transform.position.Y);
-        SetTargetJumpNode(MakeHopNode(manager.PeekReplayJump(position, action, jumpSpeed)));
-    }
 }

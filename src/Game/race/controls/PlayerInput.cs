@@ -1,15 +1,17 @@
 using System.Numerics;
-using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Host.Cameras;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Inputs;
 
-namespace HopRally.Game.Race;
+namespace HopRally.Game.Race.Controls;
 
-/// <summary>The player's input step: swipes, the HUD's buttons and node touch turned into hops.</summary>
-public sealed partial class PlayerController
+/// <summary>
+/// The player's racer's input step: swipes, the HUD's control buttons and node touch turned into hops.
+/// Keys reach it through the same swipe and button paths.
+/// </summary>
+public sealed class PlayerInput
 {
     private const float SwipeToleranceOfWidth = 0.05f;
     private const float SwipeAreaOfHeight = 0.4f;
@@ -31,35 +33,51 @@ public sealed partial class PlayerController
         JumpNode.Action.RightDoubleJump,
     ];
 
+    private readonly PlayerController racer;
     private readonly HopLanding[] nodeTouchCandidates = new HopLanding[6];
 
     /// <summary>Where the current touch began, in screen pixels; (−1, −1) after a reset.</summary>
-    public Vector2 touchBeginPosition = new(-1f, -1f);
-    public bool touchInitialised;
-    public bool touchSwipeTriggered;
+    internal Vector2 touchBeginPosition = new(-1f, -1f);
+    internal bool touchInitialised;
+    internal bool touchSwipeTriggered;
 
     /// <summary>How far a finger must move sideways, in pixels, before it counts as a swipe.</summary>
-    public float touchSwipeTolerance;
-    public EchoEffect? touchEchoEffect;
+    internal float touchSwipeTolerance;
+    internal EchoEffect? touchEchoEffect;
+
+    internal PlayerInput(PlayerController racer) => this.racer = racer;
+
+    // The swipe area is the lower part of the screen; key presses count as made at its bottom edge.
+    private static Vector2 KeyPointer => new(Screen.width * 0.5f, 0f);
 
     /// <summary>The tolerance a reset sets: a share of the screen width.</summary>
     public static float SwipeToleranceFor(int screenWidth) => SwipeToleranceOfWidth * screenWidth;
 
-    private void CheckInput()
+    /// <summary>No touch under way; the swipe tolerance follows the screen as it is now.</summary>
+    internal void ResetTouch()
     {
-        if (isCrashing || isTargetCrashPending || isFinishing || targetJumpNode is { isFinishLine: true })
+        touchBeginPosition = new Vector2(-1f, -1f);
+        touchInitialised = false;
+        touchSwipeTriggered = false;
+        touchSwipeTolerance = SwipeToleranceFor(Screen.width);
+    }
+
+    /// <summary>The input step, once per racing frame before the racer moves.</summary>
+    internal void CheckInput()
+    {
+        if (racer.isCrashing || racer.isTargetCrashPending || racer.isFinishing || racer.targetJumpNode is { isFinishLine: true })
         {
             ClearButtons();
             return;
         }
 
         // A spring throws the racer on by itself; the player has no say while it does.
-        if (isTargetAutoJump)
+        if (racer.isTargetAutoJump)
         {
-            if (isTargetLanded && springPlatform != null)
+            if (racer.isTargetLanded && racer.springPlatform != null)
             {
                 ClearButtons();
-                Jump(springPlatform.GetJumpAction());
+                racer.Jump(racer.springPlatform.GetJumpAction());
             }
 
             return;
@@ -128,6 +146,33 @@ public sealed partial class PlayerController
         }
     }
 
+    /// <summary>A sideways swipe from a key; <paramref name="asButtonPress"/> as the side buttons of the button layouts send it.</summary>
+    internal void SwipeFromKeys(float directionX, bool asButtonPress)
+    {
+        if (AcceptsKeys())
+        {
+            HandleSwipeInput(KeyPointer, new Vector2(directionX, 0f), asButtonPress);
+        }
+    }
+
+    /// <summary>A control button clicked from a key: latched, then read at once as a tap on the button would be.</summary>
+    internal void PressButtonFromKeys(ControlButton button)
+    {
+        if (!AcceptsKeys() || ControlButtonLatch.current is not { } latch || !latch.ClickButton(button))
+        {
+            return;
+        }
+
+        HandleButtonInput(KeyPointer);
+        ClearButtons();
+    }
+
+    // The same gate the touch step applies first: no say while crashing, finishing or thrown by a spring.
+    private bool AcceptsKeys() =>
+        racer.controllerType == PlayerController.ControllerType.Player && racer.isActiveAndEnabled
+        && !racer.isCrashing && !racer.isTargetCrashPending && !racer.isFinishing
+        && racer.targetJumpNode is not { isFinishLine: true } && !racer.isTargetAutoJump;
+
     private void BeginTouch(Vector2 position)
     {
         // The press itself does nothing: node touch acts on release.
@@ -163,7 +208,7 @@ public sealed partial class PlayerController
 
     private void HandleTouchInput(Vector2 screenPosition, bool touchBegin)
     {
-        if (!isTargetLanded)
+        if (!racer.isTargetLanded)
         {
             return;
         }
@@ -175,20 +220,20 @@ public sealed partial class PlayerController
         }
 
         ClearButtons();
-        if (IsJumpControlAllowed(action))
+        if (racer.IsJumpControlAllowed(action))
         {
-            Jump(action);
+            racer.Jump(action);
         }
     }
 
     private void HandleSwipeInput(Vector2 screenPosition, Vector2 direction, bool isButtonPress)
     {
-        if (HasControlFlag(ControlFlags.NodeTouchOnly) || !isTargetLanded)
+        if (racer.IsNodeTouchControlOnly() || !racer.isTargetLanded)
         {
             return;
         }
 
-        if (!isButtonPress && !IsTutorial()
+        if (!isButtonPress && !racer.IsTutorial()
             && SettingsManager.current.controlType is not (SettingsManager.ControlsType.LeftRightSwipe or SettingsManager.ControlsType.UpDownSwipe))
         {
             return;
@@ -208,36 +253,35 @@ public sealed partial class PlayerController
         }
 
         ClearButtons();
-        if (IsJumpControlAllowed(action))
+        if (racer.IsJumpControlAllowed(action))
         {
-            Jump(action);
+            racer.Jump(action);
         }
     }
 
     private void HandleButtonInput(Vector2 screenPosition)
     {
-        if (!isTargetLanded || HasControlFlag(ControlFlags.NodeTouchOnly))
+        if (!racer.isTargetLanded || racer.IsNodeTouchControlOnly())
         {
             ClearButtons();
             return;
         }
 
-        var hud = GameHUD.instance;
-        if (hud == null)
+        if (ControlButtonLatch.current is not { } buttons)
         {
             return;
         }
 
-        var controlType = IsTutorial() ? SettingsManager.ControlsType.LeftRightSwipe : SettingsManager.current.controlType;
+        var controlType = racer.IsTutorial() ? SettingsManager.ControlsType.LeftRightSwipe : SettingsManager.current.controlType;
         JumpNode.Action action;
         switch (controlType)
         {
             case SettingsManager.ControlsType.LeftRightSwipe:
-                if (hud.IsButtonClicked(GameHUD.ButtonType.LEFT))
+                if (buttons.IsButtonClicked(ControlButton.Left))
                 {
                     action = JumpNode.Action.SingleJump;
                 }
-                else if (hud.IsButtonClicked(GameHUD.ButtonType.RIGHT))
+                else if (buttons.IsButtonClicked(ControlButton.Right))
                 {
                     action = JumpNode.Action.DoubleJump;
                 }
@@ -248,11 +292,11 @@ public sealed partial class PlayerController
 
                 break;
             case SettingsManager.ControlsType.UpDownSwipe:
-                if (hud.IsButtonClicked(GameHUD.ButtonType.BOTTOM))
+                if (buttons.IsButtonClicked(ControlButton.Bottom))
                 {
                     action = JumpNode.Action.SingleJump;
                 }
-                else if (hud.IsButtonClicked(GameHUD.ButtonType.TOP))
+                else if (buttons.IsButtonClicked(ControlButton.Top))
                 {
                     action = JumpNode.Action.DoubleJump;
                 }
@@ -264,20 +308,20 @@ public sealed partial class PlayerController
                 break;
             case SettingsManager.ControlsType.ButtonsCentre:
             case SettingsManager.ControlsType.ButtonsRight:
-                if (hud.IsButtonClicked(GameHUD.ButtonType.TOP))
+                if (buttons.IsButtonClicked(ControlButton.Top))
                 {
                     action = JumpNode.Action.DoubleJump;
                 }
-                else if (hud.IsButtonClicked(GameHUD.ButtonType.BOTTOM))
+                else if (buttons.IsButtonClicked(ControlButton.Bottom))
                 {
                     action = JumpNode.Action.SingleJump;
                 }
-                else if (hud.IsButtonClicked(GameHUD.ButtonType.LEFT))
+                else if (buttons.IsButtonClicked(ControlButton.Left))
                 {
                     HandleSwipeInput(screenPosition, new Vector2(-1f, 0f), true);
                     return;
                 }
-                else if (hud.IsButtonClicked(GameHUD.ButtonType.RIGHT))
+                else if (buttons.IsButtonClicked(ControlButton.Right))
                 {
                     HandleSwipeInput(screenPosition, new Vector2(1f, 0f), true);
                     return;
@@ -294,16 +338,16 @@ public sealed partial class PlayerController
 
         // A refused action still uses up the click.
         ClearButtons();
-        if (IsJumpControlAllowed(action))
+        if (racer.IsJumpControlAllowed(action))
         {
-            Jump(action);
+            racer.Jump(action);
         }
     }
 
     private JumpNode.Action DetermineNodeTouchInput(Vector2 screenPosition, bool touchBegin)
     {
-        var nodeTouchLive = SettingsManager.current.isNodeTouchControlEnabled || IsTutorial();
-        if (!nodeTouchLive || !HasControlFlag(ControlFlags.NodeTouch | ControlFlags.NodeTouchOnly) || !isTargetLanded || touchBegin)
+        var nodeTouchLive = SettingsManager.current.isNodeTouchControlEnabled || racer.IsTutorial();
+        if (!nodeTouchLive || !racer.IsNodeTouchControlAllowed() || !racer.isTargetLanded || touchBegin)
         {
             return JumpNode.Action.None;
         }
@@ -351,7 +395,7 @@ public sealed partial class PlayerController
         }
 
         // No node under the finger: read the tap by where it lies from the node the racer stands on.
-        var standing = targetJumpNode is { } target ? NodePositionNow(target) : Vector2.Zero;
+        var standing = racer.targetJumpNode is { } target ? NodePositionNow(target) : Vector2.Zero;
         var offset = tap - standing;
         if (offset.Length() >= TapFarLimit || offset.Y <= TapBehindLimit)
         {
@@ -389,19 +433,18 @@ public sealed partial class PlayerController
 
     private void PulseTouchEcho(Vector2 position) => touchEchoEffect?.PulseAtPosition(new Vector3(position, 0f));
 
-    private bool HasControlFlag(ControlFlags flags) => (jumpControlFlags & flags) != 0;
-
     /// <summary>Where a hop from here would end, as the racer's own hop would resolve it.</summary>
     private HopLanding ResolveHop(JumpNode.Action action)
     {
-        var start = new Vector2(transform.position.X, transform.position.Y);
-        if (jumpNodeManager is not { } manager)
+        var position = racer.transform.position;
+        var start = new Vector2(position.X, position.Y);
+        if (racer.jumpNodeManager is not { } manager)
         {
             return new HopLanding(action, start, start + ActionMethods.nodeDirection(action), null, null);
         }
 
-        return manager.PeekNextJump(start, action, jumpSpeed, dynamicPlatform, gameObject.layer);
+        return manager.PeekNextJump(start, action, racer.jumpSpeed, racer.dynamicPlatform, racer.gameObject.layer);
     }
 
-    private static void ClearButtons() => GameHUD.instance?.ResetButtonState();
+    private static void ClearButtons() => ControlButtonLatch.current?.ResetButtonState();
 }
