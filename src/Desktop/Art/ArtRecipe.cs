@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 using HopRally.Host.Rendering;
 
 namespace HopRally.Desktop.Art;
@@ -21,7 +22,7 @@ public abstract class ArtRecipe
         this.version = version;
     }
 
-    /// <summary>The sprite path, e.g. "Art/Textures/Characters/dog_anim_01".</summary>
+    /// <summary>The sprite path, one of <see cref="SpritePaths"/>.</summary>
     public string path { get; }
 
     public int width { get; }

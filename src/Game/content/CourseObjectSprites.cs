@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Rendering;
 
@@ -11,47 +12,41 @@ namespace HopRally.Game.Content;
 /// </summary>
 public static class CourseObjectSprites
 {
-    public const string Folder = CourseSprites.Folder;
-    public const string Raft = Folder + "MovingPlatform/Raft";
-    public const string PathDot = Folder + "MovingPlatform/PathDot";
-    public const string SpringBase = Folder + "Spring/Base";
-    public const string SpringSquashed = Folder + "Spring/Squashed";
-    public const string EchoRing = Folder + "Echo/Ring";
+    public const string Folder = SpritePaths.CourseObjects.Folder;
+    public const string Raft = SpritePaths.CourseObjects.Raft;
+    public const string PathDot = SpritePaths.CourseObjects.PathDot;
+    public const string SpringBase = SpritePaths.CourseObjects.SpringBase;
+    public const string SpringSquashed = SpritePaths.CourseObjects.SpringSquashed;
+    public const string EchoRing = SpritePaths.CourseObjects.EchoRing;
 
-    public static readonly string[] CollapsibleFloorFrames =
-        [Folder + "CollapsibleFloor/Standing", Folder + "CollapsibleFloor/Shake1", Folder + "CollapsibleFloor/Shake2", Folder + "CollapsibleFloor/Shake3", Folder + "CollapsibleFloor/Collapsed"];
+    public static readonly string[] CollapsibleFloorFrames = SpritePaths.CourseObjects.CollapsibleFloorFrames;
 
     /// <summary>The spring's arrows, in <see cref="SpringPlatform.Direction"/> order, each for the child of the same name under "Sprites/Top".</summary>
-    public static readonly string[] SpringArrows =
-        [Folder + "Spring/Top/TopUp", Folder + "Spring/Top/TopDown", Folder + "Spring/Top/TopLeft", Folder + "Spring/Top/TopRight"];
+    public static readonly string[] SpringArrows = SpritePaths.CourseObjects.SpringArrows;
 
     /// <summary>The spring's count pips, one to three, for the children under "Sprites/Top/Number".</summary>
-    public static readonly string[] SpringNumbers =
-        [Folder + "Spring/Top/Number/Number1", Folder + "Spring/Top/Number/Number2", Folder + "Spring/Top/Number/Number3"];
+    public static readonly string[] SpringNumbers = SpritePaths.CourseObjects.SpringNumbers;
 
     /// <summary>Walking frames, then the knocked-over one.</summary>
-    public static readonly string[] EnemyFrames =
-        [Folder + "Enemy/Walk_01", Folder + "Enemy/Walk_02", Folder + "Enemy/Walk_03", Folder + "Enemy/Crashed"];
+    public static readonly string[] EnemyFrames = SpritePaths.CourseObjects.EnemyFrames;
 
-    public static readonly string[] KrakenFrames =
-        [Folder + "Kraken/Rise_01", Folder + "Kraken/Rise_02", Folder + "Kraken/Rise_03", Folder + "Kraken/Finish"];
+    public static readonly string[] KrakenFrames = SpritePaths.CourseObjects.KrakenFrames;
 
-    public static readonly string[] ProximityFrames = [Folder + "Proximity/Idle", Folder + "Proximity/On"];
+    public static readonly string[] ProximityFrames = SpritePaths.CourseObjects.ProximityFrames;
 
     private const float PixelsPerUnit = CourseSprites.PixelsPerUnit;
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public static string RotatingPlatform(RotatingShape shape) => Folder + "RotatingPlatform/" + shape;
+    public static string RotatingPlatform(RotatingShape shape) => SpritePaths.CourseObjects.RotatingPlatform(shape.ToString());
 
-    public static string FloorSwitch(SwitchColour colour, bool down) => $"{Folder}FloorSwitch/{colour}_{(down ? "Down" : "Up")}";
+    public static string FloorSwitch(SwitchColour colour, bool down) => SpritePaths.CourseObjects.FloorSwitch(colour.ToString(), down);
 
-    public static string SwitchPlatform(SwitchColour colour, bool raised) => $"{Folder}SwitchPlatform/{colour}_{(raised ? "Raised" : "Lowered")}";
+    public static string SwitchPlatform(SwitchColour colour, bool raised) => SpritePaths.CourseObjects.SwitchPlatform(colour.ToString(), raised);
 
-    public static string SwitchObject(SwitchColour colour, bool on) => $"{Folder}SwitchObject/{colour}_{(on ? "On" : "Off")}";
+    public static string SwitchObject(SwitchColour colour, bool on) => SpritePaths.CourseObjects.SwitchObject(colour.ToString(), on);
 
     /// <summary>Idle first, then the three frames of the pick-up burst.</summary>
-    public static string[] CollectibleFrames(CollectibleKind kind) =>
-        [$"{Folder}{kind}/Idle", $"{Folder}{kind}/Collect_01", $"{Folder}{kind}/Collect_02", $"{Folder}{kind}/Collect_03"];
+    public static string[] CollectibleFrames(CollectibleKind kind) => SpritePaths.CourseObjects.CollectibleFrames(kind.ToString());
 
     /// <summary>Registers every course object picture; sprites already there (the painted art) are kept.</summary>
     public static void RegisterAll(SpriteLibrary library)

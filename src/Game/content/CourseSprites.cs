@@ -1,3 +1,4 @@
+using HopRally.Game.Art;
 using HopRally.Host.Rendering;
 
 namespace HopRally.Game.Content;
@@ -8,16 +9,16 @@ namespace HopRally.Game.Content;
 /// </summary>
 public static class CourseSprites
 {
-    public const string Folder = "Art/Textures/Course/";
-    public const string NodePad = Folder + "node_pad";
-    public const string CheckpointPad = Folder + "checkpoint_pad";
-    public const string FinishPad = Folder + "finish_pad";
+    public const string Folder = SpritePaths.Course.Folder;
+    public const string NodePad = SpritePaths.Course.NodePad;
+    public const string CheckpointPad = SpritePaths.Course.CheckpointPad;
+    public const string FinishPad = SpritePaths.Course.FinishPad;
 
-    public const string MeadowWorld = "meadow";
-    public const string HarbourWorld = "harbour";
+    public const string MeadowWorld = SpritePaths.Course.MeadowWorld;
+    public const string HarbourWorld = SpritePaths.Course.HarbourWorld;
 
     /// <summary>Worlds with their own ground picture, the default first.</summary>
-    public static readonly string[] Worlds = [MeadowWorld, HarbourWorld];
+    public static readonly string[] Worlds = SpritePaths.Course.Worlds;
 
     /// <summary>A pad is one cell: this many pixels at this many pixels per unit, its centre on the node.</summary>
     public const int PadPixels = 128;
@@ -27,7 +28,7 @@ public static class CourseSprites
     public const int GroundPixels = 256;
 
     /// <summary>The tileable ground of <paramref name="world"/> ("meadow": tall grass, "harbour": water); unknown worlds get the meadow.</summary>
-    public static string GroundOf(string world) => Folder + "ground_" + (Array.IndexOf(Worlds, world) >= 0 ? world : MeadowWorld);
+    public static string GroundOf(string world) => SpritePaths.Course.Ground(world);
 
     /// <summary>Registers the pads and every world's ground; sprites already there are kept.</summary>
     public static void RegisterAll(SpriteLibrary library)

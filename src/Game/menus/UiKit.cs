@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;
@@ -51,11 +52,11 @@ public static class UiKit
 
     /// <summary>A rounded panel (card, popup background), sliced so any size keeps its corners.</summary>
     public static Image Panel(string name, Transform parent, Color tint) =>
-        Sliced(name, parent, UiSprites.Panel, tint);
+        Sliced(name, parent, SpritePaths.Ui.Panel, tint);
 
     /// <summary>A capsule for a counter or label.</summary>
     public static Image Pill(string name, Transform parent, Color tint) =>
-        Sliced(name, parent, UiSprites.Pill, tint);
+        Sliced(name, parent, SpritePaths.Ui.Pill, tint);
 
     /// <summary>
     /// A button: a tinted face that swaps to its pressed picture, with a label child named "Text". The
@@ -63,9 +64,9 @@ public static class UiKit
     /// </summary>
     public static Button Button(string name, Transform parent, string label, Color tint, float fontSize = BodySize)
     {
-        var face = Sliced(name, parent, UiSprites.Button, tint);
+        var face = Sliced(name, parent, SpritePaths.Ui.Button, tint);
         var button = face.gameObject.AddComponent<Button>();
-        button.pressedSprite = Sprites.Load(UiSprites.ButtonPressed);
+        button.pressedSprite = Sprites.Load(SpritePaths.Ui.ButtonPressed);
         var text = Label("Text", face.transform, label, fontSize, InkOnColour);
 
         // The face's lip takes the bottom of the picture, so the label sits a little above the middle.
@@ -73,7 +74,7 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>An icon from the UI set ("Art/Textures/UI/StarFilled"...), square, keeping its shape.</summary>
+    /// <summary>An icon from the UI set (<see cref="SpritePaths.Ui.StarFilled"/>...), square, keeping its shape.</summary>
     public static Image Icon(string name, Transform parent, string spritePath, float size)
     {
         var image = UiObject.Create<Image>(name, parent);

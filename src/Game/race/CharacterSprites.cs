@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Host.Rendering;
 
 namespace HopRally.Game.Race;
@@ -20,28 +21,20 @@ public static class CharacterSprites
     /// <summary>The ground point under the racer, where its shadow sits; the figure rises above it in a hop.</summary>
     public static readonly Vector2 FramePivot = new(0.5f, 0.125f);
 
-    /// <summary>Knocked-over, dizzy frames, in order.</summary>
-    public static readonly string[] CrashSuffixes = ["_crash_01", "_crash_02", "_crash_03", "_crash_04"];
-
-    /// <summary>The pop onto the course, in order.</summary>
-    public static readonly string[] SpawnSuffixes = ["_spawn_01", "_spawn_02", "_spawn_03", "_spawn_04"];
-
-    public static string PathOf(string character, string suffix) => PlayerSkin.SpriteFolder + character + suffix;
-
     /// <summary>Every frame suffix of a character: hop frames and front pose, then crash, then spawn.</summary>
     public static IEnumerable<string> AllSuffixes()
     {
-        foreach (var suffix in PlayerSkin.SpriteSuffixes)
+        foreach (var suffix in SpritePaths.Characters.HopAndFrontSuffixes)
         {
             yield return suffix;
         }
 
-        foreach (var suffix in CrashSuffixes)
+        foreach (var suffix in SpritePaths.Characters.CrashSuffixes)
         {
             yield return suffix;
         }
 
-        foreach (var suffix in SpawnSuffixes)
+        foreach (var suffix in SpritePaths.Characters.SpawnSuffixes)
         {
             yield return suffix;
         }
@@ -64,7 +57,7 @@ public static class CharacterSprites
         ArgumentException.ThrowIfNullOrEmpty(character);
         foreach (var suffix in AllSuffixes())
         {
-            var path = PathOf(character, suffix);
+            var path = SpritePaths.Characters.Frame(character, suffix);
             if (!library.Exists(path))
             {
                 library.Register(new Sprite(path, FramePixels, FrameHeight, FramePixels, FramePivot));

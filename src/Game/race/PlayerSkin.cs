@@ -1,3 +1,4 @@
+using HopRally.Game.Art;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Rendering;
@@ -10,15 +11,6 @@ namespace HopRally.Game.Race;
 /// </summary>
 public sealed class PlayerSkin
 {
-    public const string SpriteFolder = "Art/Textures/Characters/";
-
-    /// <summary>The twelve hop frames and the front pose, in that order.</summary>
-    public static readonly string[] SpriteSuffixes =
-    [
-        "_anim_01", "_anim_02", "_anim_03", "_anim_04", "_anim_05", "_anim_06",
-        "_anim_07", "_anim_08", "_anim_09", "_anim_10", "_anim_11", "_anim_12", "_front",
-    ];
-
     // The answer for each base frame, worked out once, so the late step builds no strings.
     private readonly Dictionary<Sprite, Sprite?> swapByShown = [];
 
@@ -46,7 +38,7 @@ public sealed class PlayerSkin
         foreach (var suffix in CharacterSprites.AllSuffixes())
         {
             var key = skinName + suffix;
-            var sprite = Sprites.Load(SpriteFolder + key);
+            var sprite = Sprites.Load(SpritePaths.Characters.Frame(skinName, suffix));
             if (sprite != null)
             {
                 skinSprites[key] = sprite;
@@ -121,7 +113,7 @@ public sealed class PlayerSkin
         {
             foreach (var suffix in CharacterSprites.AllSuffixes())
             {
-                var path = SpriteFolder + character + suffix;
+                var path = SpritePaths.Characters.Frame(character, suffix);
                 if (library.Exists(path) && library.Load(path) is { } shown && TryFindSwap(shown.name, out var swap))
                 {
                     swapByShown[shown] = swap;

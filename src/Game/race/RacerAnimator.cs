@@ -1,3 +1,4 @@
+using HopRally.Game.Art;
 using HopRally.Host.Animation;
 using HopRally.Host.Rendering;
 
@@ -35,10 +36,10 @@ public static class RacerAnimator
     {
         ArgumentNullException.ThrowIfNull(sprites);
         CharacterSprites.Register(sprites, CharacterSprites.BaseCharacter);
-        var frames = new Sprite?[PlayerSkin.SpriteSuffixes.Length];
+        var frames = new Sprite?[SpritePaths.Characters.HopAndFrontSuffixes.Length];
         for (var i = 0; i < frames.Length; i++)
         {
-            frames[i] = sprites.Load(CharacterSprites.PathOf(CharacterSprites.BaseCharacter, PlayerSkin.SpriteSuffixes[i]));
+            frames[i] = sprites.Load(SpritePaths.Characters.Frame(CharacterSprites.BaseCharacter, SpritePaths.Characters.HopAndFrontSuffixes[i]));
         }
 
         var front = frames[12];
@@ -53,9 +54,9 @@ public static class RacerAnimator
         var idle = graph.AddState(IdleState, new AnimationClip("RacerIdle", 0f).AddSprite(0f, frames[0]));
         var jump = graph.AddState(JumpState, HopClip("RacerJump", frames));
         var sideJump = graph.AddState(SideJumpState, HopClip("RacerSideJump", frames));
-        var crash = graph.AddState(CrashState, FrameClip("RacerCrash", CrashLength, Load(sprites, CharacterSprites.CrashSuffixes))
+        var crash = graph.AddState(CrashState, FrameClip("RacerCrash", CrashLength, Load(sprites, SpritePaths.Characters.CrashSuffixes))
             .AddEvent(CrashLength, nameof(PlayerController.Animation_OnCrashingFinished)));
-        var spawn = graph.AddState(SpawnState, FrameClip("RacerSpawn", SpawnLength, Load(sprites, CharacterSprites.SpawnSuffixes))
+        var spawn = graph.AddState(SpawnState, FrameClip("RacerSpawn", SpawnLength, Load(sprites, SpritePaths.Characters.SpawnSuffixes))
             .AddEvent(SpawnLength, nameof(PlayerController.Animation_OnSpawnFinished)));
         var finish = graph.AddState(FinishState, new AnimationClip("RacerFinish", FinishTurnLength).AddSprite(0f, frames[0]).AddSprite(FinishTurnLength * 0.5f, front));
         var idleFront = graph.AddState(IdleFrontState, new AnimationClip("RacerIdleFront", 0f).AddSprite(0f, front));
@@ -99,7 +100,7 @@ public static class RacerAnimator
         var frames = new Sprite?[suffixes.Length];
         for (var i = 0; i < frames.Length; i++)
         {
-            frames[i] = sprites.Load(CharacterSprites.PathOf(CharacterSprites.BaseCharacter, suffixes[i]));
+            frames[i] = sprites.Load(SpritePaths.Characters.Frame(CharacterSprites.BaseCharacter, suffixes[i]));
         }
 
         return frames;

@@ -1,7 +1,9 @@
+using System.Reflection;
 using SkiaSharp;
 using HopRally.Desktop.Art;
 using HopRally.Desktop.Art.Characters;
 using HopRally.Desktop.Art.Ground;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.Scenes;
@@ -44,7 +46,7 @@ public sealed class ArtTests
             Assert.True(painted.Add(recipe.path), "two recipes paint " + recipe.path);
         }
 
-        var registered = h.host.sprites.LoadAll(PlayerSkin.SpriteFolder);
+        var registered = h.host.sprites.LoadAll(SpritePaths.Characters.Folder);
         registered.AddRange(h.host.sprites.LoadAll(CourseSprites.Folder));
         Assert.NotEmpty(registered);
         foreach (var sprite in registered)
@@ -54,8 +56,20 @@ public sealed class ArtTests
 
         foreach (var character in CharacterSprites.KnownCharacters)
         {
-            Assert.Contains(CharacterSprites.PathOf(character, "_front"), painted);
+            Assert.Contains(SpritePaths.Characters.FrontOf(character), painted);
         }
+    }
+
+    [Fact]
+    public void Every_path_of_the_sprite_table_is_painted_and_every_painted_path_is_in_the_table()
+    {
+        var table = SpriteTablePaths().ToList();
+        Assert.All(typeof(SpritePaths).GetNestedTypes(), area => Assert.Contains(table, entry => entry.area == area.Name));
+
+        var painted = new HashSet<string>(catalog.Select(recipe => recipe.path), StringComparer.Ordinal);
+        var listed = new HashSet<string>(table.Select(entry => entry.path), StringComparer.Ordinal);
+        Assert.All(table, entry => Assert.True(painted.Contains(entry.path), $"{entry.area}: no recipe paints {entry.path}"));
+        Assert.All(painted, path => Assert.True(listed.Contains(path), $"{path} is painted but missing from the sprite table"));
     }
 
     [Fact]
@@ -129,7 +143,7 @@ public sealed class ArtTests
     {
         using var h = new HeadlessHost();
         var cache = new ArtCache(Path.Combine(h.dataRoot, ArtCache.FolderName), h.host.log);
-        var recipe = Find(CharacterSprites.PathOf("fox", "_anim_07"));
+        var recipe = Find(SpritePaths.Characters.Frame("fox", "_anim_07"));
 
         using var painted = cache.GetOrPaint(recipe, out var firstFromCache);
         using var loaded = cache.GetOrPaint(recipe, out var secondFromCache);
@@ -180,7 +194,7 @@ public sealed class ArtTests
     {
         using var h = new HeadlessHost();
         var cache = new ArtCache(Path.Combine(h.dataRoot, ArtCache.FolderName), h.host.log);
-        List<ArtRecipe> recipes = [Find(CourseSprites.NodePad), Find(CharacterSprites.PathOf("panda", "_crash_02")), new BrokenRecipe()];
+        List<ArtRecipe> recipes = [Find(CourseSprites.NodePad), Find(SpritePaths.Characters.Frame("panda", "_crash_02")), new BrokenRecipe()];
         var handed = new List<string>();
 
         var first = ArtStartup.Prepare(recipes, cache, h.host.sprites, h.host.log, (recipe, bitmap) => handed.Add(recipe.path + " " + bitmap.Width));
@@ -188,10 +202,10 @@ public sealed class ArtTests
 
         Assert.Equal((2, 0, 1), (first.painted, first.fromCache, first.failed));
         Assert.Equal((0, 2, 1), (second.painted, second.fromCache, second.failed));
-        Assert.Equal([CourseSprites.NodePad + " 128", CharacterSprites.PathOf("panda", "_crash_02") + " 128"], handed);
+        Assert.Equal([CourseSprites.NodePad + " 128", SpritePaths.Characters.Frame("panda", "_crash_02") + " 128"], handed);
         Assert.Contains(h.host.log.recentLines, line => line.StartsWith("Art: 2 pictures painted, 0 from cache in ", StringComparison.Ordinal));
         Assert.Contains("Art Failed: Test/broken: no paint today", h.host.log.recentLines);
-        Assert.Equal(CharacterSprites.FramePivot, h.host.sprites.Load(CharacterSprites.PathOf("panda", "_crash_02"))!.pivot);
+        Assert.Equal(CharacterSprites.FramePivot, h.host.sprites.Load(SpritePaths.Characters.Frame("panda", "_crash_02"))!.pivot);
     }
 
     [Fact]
@@ -219,6 +233,64 @@ public sealed class ArtTests
         Assert.Equal(1, finish);
         var manager = JumpNodeManager.instance!;
         Assert.True(manager.IsFinishLineNode(manager.nodeFinishLine!));
+    }
+
+    /// <summary>
+    /// Every path of the sprite table by area: its fixed members (folders and name parts left out) and
+    /// what its path functions make for every character, world, switch colour, pick-up and shape.
+    /// </summary>
+    private static IEnumerable<(string area, string path)> SpriteTablePaths()
+    {
+        foreach (var area in typeof(SpritePaths).GetNestedTypes())
+        {
+            foreach (var field in area.GetFields(BindingFlags.Public | BindingFlags.Static))
+            {
+                string[] values = field.GetValue(null) switch { string one => [one], string[] many => many, _ => [] };
+                foreach (var value in values)
+                {
+                    if (value.StartsWith(SpritePaths.Root, StringComparison.Ordinal) && !value.EndsWith('/'))
+                    {
+                        yield return (area.Name, value);
+                    }
+                }
+            }
+        }
+
+        foreach (var character in CharacterSprites.KnownCharacters)
+        {
+            foreach (var suffix in CharacterSprites.AllSuffixes())
+            {
+                yield return (nameof(SpritePaths.Characters), SpritePaths.Characters.Frame(character, suffix));
+            }
+        }
+
+        foreach (var world in SpritePaths.Course.Worlds)
+        {
+            yield return (nameof(SpritePaths.Course), SpritePaths.Course.Ground(world));
+        }
+
+        foreach (var colour in Enum.GetValues<SwitchColour>())
+        {
+            foreach (var state in (bool[])[false, true])
+            {
+                yield return (nameof(SpritePaths.CourseObjects), SpritePaths.CourseObjects.FloorSwitch(colour.ToString(), state));
+                yield return (nameof(SpritePaths.CourseObjects), SpritePaths.CourseObjects.SwitchPlatform(colour.ToString(), state));
+                yield return (nameof(SpritePaths.CourseObjects), SpritePaths.CourseObjects.SwitchObject(colour.ToString(), state));
+            }
+        }
+
+        foreach (var kind in Enum.GetValues<CollectibleKind>())
+        {
+            foreach (var frame in SpritePaths.CourseObjects.CollectibleFrames(kind.ToString()))
+            {
+                yield return (nameof(SpritePaths.CourseObjects), frame);
+            }
+        }
+
+        foreach (var shape in Enum.GetValues<RotatingShape>())
+        {
+            yield return (nameof(SpritePaths.CourseObjects), SpritePaths.CourseObjects.RotatingPlatform(shape.ToString()));
+        }
     }
 
     private static ArtRecipe Find(string path) => catalog.Find(r => r.path == path) ?? throw new InvalidOperationException("no recipe for " + path);

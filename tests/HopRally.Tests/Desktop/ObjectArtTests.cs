@@ -2,6 +2,7 @@ using SkiaSharp;
 using HopRally.Desktop.Art;
 using HopRally.Desktop.Art.CourseObjects;
 using HopRally.Desktop.Art.Ui;
+using HopRally.Game.Art;
 
 namespace HopRally.Tests.Desktop;
 
@@ -98,7 +99,7 @@ public sealed class ObjectArtTests
     [InlineData("Sprites/Top/Number/Number3", "Art/Textures/Course/Spring/Top/Number/Number3")]
     public void Spring_overlays_follow_the_spring_child_names(string childName, string spritePath)
     {
-        Assert.Equal(spritePath, SpringArt.PathForChild(childName));
+        Assert.Equal(spritePath, SpritePaths.CourseObjects.SpringPiece(childName));
         var overlay = Assert.Single(CourseObjectArt.All(), r => r.path == spritePath);
         Assert.Equal((SpringArt.Size, SpringArt.Size), (overlay.width, overlay.height));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Action = HopRally.Game.Race.JumpNode.Action;
 using ControllerType = HopRally.Game.Race.PlayerController.ControllerType;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
@@ -396,7 +397,7 @@ public sealed class RacerTests
         using var h = new HeadlessHost();
         CharacterSprites.RegisterAll(h.host.sprites);
         var renderer = new GameObject("Racer").AddComponent<SpriteRenderer>();
-        var frame = h.host.sprites.Load(PlayerSkin.SpriteFolder + shown)!;
+        var frame = h.host.sprites.Load(SpritePaths.Characters.Folder + shown)!;
         renderer.sprite = frame;
 
         var playerSkin = new PlayerSkin(skin);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using HopRally.Desktop.Art.Drawing;
+using HopRally.Game.Art;
 using HopRally.Game.Race;
 
 namespace HopRally.Desktop.Art.Characters;
@@ -28,12 +29,12 @@ internal static class CharacterArt
         }
 
         recipes.Add(new CharacterFrontArt(look));
-        for (var i = 0; i < CharacterSprites.CrashSuffixes.Length; i++)
+        for (var i = 0; i < SpritePaths.Characters.CrashSuffixes.Length; i++)
         {
             recipes.Add(new CharacterCrashArt(look, i));
         }
 
-        for (var i = 0; i < CharacterSprites.SpawnSuffixes.Length; i++)
+        for (var i = 0; i < SpritePaths.Characters.SpawnSuffixes.Length; i++)
         {
             recipes.Add(new CharacterSpawnArt(look, i));
         }
@@ -46,7 +47,7 @@ internal static class CharacterArt
 internal abstract class CharacterFrameRecipe : ArtRecipe
 {
     protected CharacterFrameRecipe(CharacterLook look, string suffix, int version)
-        : base(CharacterSprites.PathOf(look.id, suffix), CharacterSprites.FramePixels, CharacterSprites.FrameHeight, version)
+        : base(SpritePaths.Characters.Frame(look.id, suffix), CharacterSprites.FramePixels, CharacterSprites.FrameHeight, version)
     {
         this.look = look;
     }
@@ -63,7 +64,7 @@ internal sealed class CharacterHopArt : CharacterFrameRecipe
     private readonly HopPose pose;
 
     public CharacterHopArt(CharacterLook look, int frame)
-        : base(look, PlayerSkin.SpriteSuffixes[frame], version: 2) => pose = HopPose.Hop[frame];
+        : base(look, SpritePaths.Characters.HopAndFrontSuffixes[frame], version: 2) => pose = HopPose.Hop[frame];
 
     public override void Paint(SKCanvas canvas) => CharacterPainter.PaintBack(canvas, look, pose);
 }
@@ -71,7 +72,7 @@ internal sealed class CharacterHopArt : CharacterFrameRecipe
 internal sealed class CharacterFrontArt : CharacterFrameRecipe
 {
     public CharacterFrontArt(CharacterLook look)
-        : base(look, "_front", version: 2)
+        : base(look, SpritePaths.Characters.Front, version: 2)
     {
     }
 
@@ -87,7 +88,7 @@ internal sealed class CharacterCrashArt : CharacterFrameRecipe
     private readonly int frame;
 
     public CharacterCrashArt(CharacterLook look, int frame)
-        : base(look, CharacterSprites.CrashSuffixes[frame], version: 2) => this.frame = frame;
+        : base(look, SpritePaths.Characters.CrashSuffixes[frame], version: 2) => this.frame = frame;
 
     public override void Paint(SKCanvas canvas)
     {
@@ -115,7 +116,7 @@ internal sealed class CharacterSpawnArt : CharacterFrameRecipe
     private readonly int frame;
 
     public CharacterSpawnArt(CharacterLook look, int frame)
-        : base(look, CharacterSprites.SpawnSuffixes[frame], version: 2) => this.frame = frame;
+        : base(look, SpritePaths.Characters.SpawnSuffixes[frame], version: 2) => this.frame = frame;
 
     public override void Paint(SKCanvas canvas)
     {

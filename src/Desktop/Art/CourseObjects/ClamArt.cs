@@ -1,4 +1,5 @@
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -8,7 +9,7 @@ internal sealed class ClamArt : ArtRecipe
     private readonly bool open;
 
     public ClamArt(bool open)
-        : base(open ? "Art/Textures/Course/Proximity/On" : "Art/Textures/Course/Proximity/Idle", 128, 128)
+        : base(open ? SpritePaths.CourseObjects.ProximityOn : SpritePaths.CourseObjects.ProximityIdle, 128, 128)
     {
         this.open = open;
     }

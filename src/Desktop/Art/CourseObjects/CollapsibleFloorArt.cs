@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -24,10 +25,19 @@ internal sealed class CollapsibleFloorArt : ArtRecipe
     private readonly CollapseStage stage;
 
     public CollapsibleFloorArt(CollapseStage stage)
-        : base($"Art/Textures/Course/CollapsibleFloor/{stage}", 128, 128)
+        : base(PathOf(stage), 128, 128)
     {
         this.stage = stage;
     }
+
+    public static string PathOf(CollapseStage stage) => stage switch
+    {
+        CollapseStage.Standing => SpritePaths.CourseObjects.CollapsibleStanding,
+        CollapseStage.Shake1 => SpritePaths.CourseObjects.CollapsibleShake1,
+        CollapseStage.Shake2 => SpritePaths.CourseObjects.CollapsibleShake2,
+        CollapseStage.Shake3 => SpritePaths.CourseObjects.CollapsibleShake3,
+        _ => SpritePaths.CourseObjects.CollapsibleCollapsed,
+    };
 
     /// <summary>The centre of the stepping face, so a racer on the node stands on it. Every stage shares it, so the frames line up.</summary>
     public override Vector2 pivot => new(0.5f, 0.58f);

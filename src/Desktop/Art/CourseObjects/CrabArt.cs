@@ -1,4 +1,5 @@
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -14,7 +15,7 @@ internal sealed class CrabArt : ArtRecipe
     private readonly int frame;
 
     public CrabArt(int frame)
-        : base(frame == 0 ? "Art/Textures/Course/Enemy/Crashed" : $"Art/Textures/Course/Enemy/Walk_{frame:00}", 128, 128)
+        : base(frame == 0 ? SpritePaths.CourseObjects.EnemyCrashed : SpritePaths.CourseObjects.EnemyWalk(frame), 128, 128)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frame);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frame, WalkFrames);

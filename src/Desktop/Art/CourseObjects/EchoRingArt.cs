@@ -1,14 +1,13 @@
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>The echo pulse: a soft white ring, grown and faded at run time and tinted with the racer's colour.</summary>
 internal sealed class EchoRingArt : ArtRecipe
 {
-    public const string SpritePath = "Art/Textures/Course/Echo/Ring";
-
     public EchoRingArt()
-        : base(SpritePath, 256, 256)
+        : base(SpritePaths.CourseObjects.EchoRing, 256, 256)
     {
     }
 

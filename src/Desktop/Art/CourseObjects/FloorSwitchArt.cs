@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -17,7 +18,7 @@ internal sealed class FloorSwitchArt : ArtRecipe
     }
 
     public static string PathOf(SwitchColor color, bool down) =>
-        $"Art/Textures/Course/FloorSwitch/{color}_{(down ? "Down" : "Up")}";
+        SpritePaths.CourseObjects.FloorSwitch(color.ToString(), down);
 
     /// <summary>The centre of the stepping face, so a racer on the node stands on it. Up and down share it.</summary>
     public override Vector2 pivot => new(0.5f, 0.56f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -19,7 +20,7 @@ internal sealed class KrakenArt : ArtRecipe
     private readonly int frame;
 
     public KrakenArt(int frame)
-        : base(frame == 0 ? "Art/Textures/Course/Kraken/Finish" : $"Art/Textures/Course/Kraken/Rise_{frame:00}", Width, Height)
+        : base(frame == 0 ? SpritePaths.CourseObjects.KrakenFinish : SpritePaths.CourseObjects.KrakenRise(frame), Width, Height)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frame);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(frame, RiseFrames);

@@ -1,14 +1,13 @@
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>One faint dot of a moving thing's dotted path; white so the course can tint it to its ground.</summary>
 internal sealed class PathDotArt : ArtRecipe
 {
-    public const string SpritePath = "Art/Textures/Course/MovingPlatform/PathDot";
-
     public PathDotArt()
-        : base(SpritePath, 32, 32)
+        : base(SpritePaths.CourseObjects.PathDot, 32, 32)
     {
     }
 

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -31,7 +32,7 @@ internal sealed class PickupArt : ArtRecipe
     }
 
     public static string PathOf(PickupKind kind, int frame) =>
-        frame == 0 ? $"Art/Textures/Course/{kind}/Idle" : $"Art/Textures/Course/{kind}/Collect_{frame:00}";
+        frame == 0 ? SpritePaths.CourseObjects.CollectibleIdle(kind.ToString()) : SpritePaths.CourseObjects.CollectibleCollect(kind.ToString(), frame);
 
     public override void Paint(SKCanvas canvas)
     {

@@ -1,15 +1,14 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>The moving platform: a round raft of lashed logs with a stepping mat in the middle.</summary>
 internal sealed class RaftArt : ArtRecipe
 {
-    public const string SpritePath = "Art/Textures/Course/MovingPlatform/Raft";
-
     public RaftArt()
-        : base(SpritePath, 128, 128)
+        : base(SpritePaths.CourseObjects.Raft, 128, 128)
     {
     }
 

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -20,7 +21,7 @@ internal sealed class RotatingPlatformArt : ArtRecipe
     private readonly RotatingPlatformShape shape;
 
     public RotatingPlatformArt(RotatingPlatformShape shape)
-        : base($"Art/Textures/Course/RotatingPlatform/{shape}", 384, shape == RotatingPlatformShape.Disc ? 384 : 128)
+        : base(SpritePaths.CourseObjects.RotatingPlatform(shape.ToString()), 384, shape == RotatingPlatformShape.Disc ? 384 : 128)
     {
         this.shape = shape;
     }

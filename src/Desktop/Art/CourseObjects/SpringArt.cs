@@ -1,17 +1,16 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
 /// <summary>
-/// Sprite paths for a spring's pieces. The base sits on the spring object; the arrow and the count pips
+/// The spring's pieces. The base sits on the spring object; the arrow and the count pips
 /// are separate overlays for its children "Sprites/Top/TopUp" … and "Sprites/Top/Number/Number1" …, each
 /// painted on the same canvas as the base so they line up when stacked.
 /// </summary>
 internal static class SpringArt
 {
-    public const string BasePath = "Art/Textures/Course/Spring/Base";
-    public const string SquashedPath = "Art/Textures/Course/Spring/Squashed";
     public const int Size = 128;
 
     /// <summary>The cap's centre on the canvas: the overlays are drawn about it.</summary>
@@ -29,14 +28,6 @@ internal static class SpringArt
 
     public static readonly string[] countChildren =
         ["Sprites/Top/Number/Number1", "Sprites/Top/Number/Number2", "Sprites/Top/Number/Number3"];
-
-    /// <summary>The sprite for a spring child: "Art/Textures/Course/Spring/" + the child's name after "Sprites/".</summary>
-    public static string PathForChild(string childName)
-    {
-        const string prefix = "Sprites/";
-        var tail = childName.StartsWith(prefix, StringComparison.Ordinal) ? childName[prefix.Length..] : childName;
-        return "Art/Textures/Course/Spring/" + tail;
-    }
 }
 
 /// <summary>The spring's body: a coil on a steel foot under a round cap; squashed for its "Bounce".</summary>
@@ -45,7 +36,7 @@ internal sealed class SpringBaseArt : ArtRecipe
     private readonly bool squashed;
 
     public SpringBaseArt(bool squashed)
-        : base(squashed ? SpringArt.SquashedPath : SpringArt.BasePath, SpringArt.Size, SpringArt.Size)
+        : base(squashed ? SpritePaths.CourseObjects.SpringSquashed : SpritePaths.CourseObjects.SpringBase, SpringArt.Size, SpringArt.Size)
     {
         this.squashed = squashed;
     }
@@ -95,7 +86,7 @@ internal sealed class SpringArrowArt : ArtRecipe
 
     /// <param name="directionIndex">0 Up, 1 Down, 2 Left, 3 Right, in the order of the spring's direction.</param>
     public SpringArrowArt(int directionIndex)
-        : base(SpringArt.PathForChild(SpringArt.directionChildren[directionIndex]), SpringArt.Size, SpringArt.Size)
+        : base(SpritePaths.CourseObjects.SpringPiece(SpringArt.directionChildren[directionIndex]), SpringArt.Size, SpringArt.Size)
     {
         this.directionIndex = directionIndex;
     }
@@ -124,7 +115,7 @@ internal sealed class SpringCountArt : ArtRecipe
     private readonly int count;
 
     public SpringCountArt(int count)
-        : base(SpringArt.PathForChild(SpringArt.countChildren[count - 1]), SpringArt.Size, SpringArt.Size)
+        : base(SpritePaths.CourseObjects.SpringPiece(SpringArt.countChildren[count - 1]), SpringArt.Size, SpringArt.Size)
     {
         this.count = count;
     }

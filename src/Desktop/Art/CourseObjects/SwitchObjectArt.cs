@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -17,7 +18,7 @@ internal sealed class SwitchObjectArt : ArtRecipe
     }
 
     public static string PathOf(SwitchColor color, bool on) =>
-        $"Art/Textures/Course/SwitchObject/{color}_{(on ? "On" : "Off")}";
+        SpritePaths.CourseObjects.SwitchObject(color.ToString(), on);
 
     /// <summary>The foot of the post stands on the object's position.</summary>
     public override Vector2 pivot => new(0.5f, 0.14f);

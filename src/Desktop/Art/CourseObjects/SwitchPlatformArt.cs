@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
@@ -20,7 +21,7 @@ internal sealed class SwitchPlatformArt : ArtRecipe
     }
 
     public static string PathOf(SwitchColor color, bool raised) =>
-        $"Art/Textures/Course/SwitchPlatform/{color}_{(raised ? "Raised" : "Lowered")}";
+        SpritePaths.CourseObjects.SwitchPlatform(color.ToString(), raised);
 
     /// <summary>The centre of the raised face; the lowered picture shares it, so it sinks in place.</summary>
     public override Vector2 pivot => new(0.5f, 0.59f);

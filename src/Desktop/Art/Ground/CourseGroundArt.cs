@@ -1,4 +1,4 @@
-using HopRally.Game.Content;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.Ground;
 
@@ -8,7 +8,7 @@ internal static class CourseGroundArt
     public static List<ArtRecipe> All()
     {
         var recipes = new List<ArtRecipe> { new PadArt(PadKind.Node), new PadArt(PadKind.Checkpoint), new PadArt(PadKind.Finish) };
-        foreach (var world in CourseSprites.Worlds)
+        foreach (var world in SpritePaths.Course.Worlds)
         {
             recipes.Add(new GroundArt(world));
         }

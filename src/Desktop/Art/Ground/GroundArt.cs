@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.Drawing;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 
 namespace HopRally.Desktop.Art.Ground;
@@ -20,13 +21,13 @@ internal sealed class GroundArt : ArtRecipe
     private readonly string world;
 
     public GroundArt(string world)
-        : base(CourseSprites.GroundOf(world), CourseSprites.GroundPixels, CourseSprites.GroundPixels, version: 1) => this.world = world;
+        : base(SpritePaths.Course.Ground(world), CourseSprites.GroundPixels, CourseSprites.GroundPixels, version: 1) => this.world = world;
 
     public override float pixelsPerUnit => CourseSprites.PixelsPerUnit;
 
     public override void Paint(SKCanvas canvas)
     {
-        if (world == CourseSprites.HarbourWorld)
+        if (world == SpritePaths.Course.HarbourWorld)
         {
             Water(canvas);
         }

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.Drawing;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 
 namespace HopRally.Desktop.Art.Ground;
@@ -33,9 +34,9 @@ internal sealed class PadArt : ArtRecipe
 
     public static string PathOf(PadKind kind) => kind switch
     {
-        PadKind.Checkpoint => CourseSprites.CheckpointPad,
-        PadKind.Finish => CourseSprites.FinishPad,
-        _ => CourseSprites.NodePad,
+        PadKind.Checkpoint => SpritePaths.Course.CheckpointPad,
+        PadKind.Finish => SpritePaths.Course.FinishPad,
+        _ => SpritePaths.Course.NodePad,
     };
 
     public override void Paint(SKCanvas canvas)

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Game.Art;
 using HopRally.Host.Rendering;
 
 namespace HopRally.Desktop.Art.Ui;
@@ -14,7 +15,7 @@ internal sealed class ButtonArt : ArtRecipe
     private readonly bool pressed;
 
     public ButtonArt(bool pressed)
-        : base(pressed ? "Art/Textures/UI/Button_Pressed" : "Art/Textures/UI/Button", 320, 144)
+        : base(pressed ? SpritePaths.Ui.ButtonPressed : SpritePaths.Ui.Button, 320, 144)
     {
         this.pressed = pressed;
     }

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.Ui;
 
@@ -10,7 +11,7 @@ namespace HopRally.Desktop.Art.Ui;
 internal sealed class FocusRingArt : ArtRecipe
 {
     public FocusRingArt()
-        : base("Art/Textures/UI/FocusRing", 192, 192)
+        : base(SpritePaths.Ui.FocusRing, 192, 192)
     {
     }
 

@@ -1,6 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
-using HopRally.Game.Menus.Hud;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.Ui;
 
@@ -35,10 +35,24 @@ internal sealed class HudArt : ArtRecipe
     private readonly HudPicture picture;
 
     public HudArt(HudPicture picture)
-        : base(HudSprites.Folder + picture, SizeOf(picture), SizeOf(picture))
+        : base(PathOf(picture), SizeOf(picture), SizeOf(picture))
     {
         this.picture = picture;
     }
+
+    public static string PathOf(HudPicture picture) => picture switch
+    {
+        HudPicture.Pause => SpritePaths.Hud.Pause,
+        HudPicture.Resume => SpritePaths.Hud.Resume,
+        HudPicture.Restart => SpritePaths.Hud.Restart,
+        HudPicture.Home => SpritePaths.Hud.Home,
+        HudPicture.HopSingle => SpritePaths.Hud.HopSingle,
+        HudPicture.HopDouble => SpritePaths.Hud.HopDouble,
+        HudPicture.Warning => SpritePaths.Hud.Warning,
+        HudPicture.BurstGlow => SpritePaths.Hud.BurstGlow,
+        HudPicture.CountBadge => SpritePaths.Hud.CountBadge,
+        _ => SpritePaths.Hud.Versus,
+    };
 
     public static IReadOnlyList<ArtRecipe> All()
     {

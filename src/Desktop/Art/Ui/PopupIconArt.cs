@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.Ui;
 
@@ -28,10 +29,18 @@ internal sealed class PopupIconArt : ArtRecipe
     private readonly PopupIcon icon;
 
     public PopupIconArt(PopupIcon icon)
-        : base($"Art/Textures/UI/{icon}", (int)Size, (int)Size)
+        : base(PathOf(icon), (int)Size, (int)Size)
     {
         this.icon = icon;
     }
+
+    public static string PathOf(PopupIcon icon) => icon switch
+    {
+        PopupIcon.AdPlay => SpritePaths.Popups.AdPlay,
+        PopupIcon.Alert => SpritePaths.Popups.Alert,
+        PopupIcon.Clock => SpritePaths.Popups.Clock,
+        _ => SpritePaths.Popups.TicketStack,
+    };
 
     public static IReadOnlyList<ArtRecipe> All()
     {

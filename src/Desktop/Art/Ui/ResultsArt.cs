@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.Ui;
 
@@ -23,10 +24,20 @@ internal sealed class ResultsArt : ArtRecipe
     private readonly ResultsPicture picture;
 
     public ResultsArt(ResultsPicture picture)
-        : base($"Art/Textures/UI/{picture}", WidthOf(picture), HeightOf(picture))
+        : base(PathOf(picture), WidthOf(picture), HeightOf(picture))
     {
         this.picture = picture;
     }
+
+    public static string PathOf(ResultsPicture picture) => picture switch
+    {
+        ResultsPicture.ResultsStar => SpritePaths.Results.Star,
+        ResultsPicture.ResultsStarSocket => SpritePaths.Results.StarSocket,
+        ResultsPicture.ResultsSparkles => SpritePaths.Results.Sparkles,
+        ResultsPicture.ResultsShine => SpritePaths.Results.Shine,
+        ResultsPicture.ResultsRibbon => SpritePaths.Results.Ribbon,
+        _ => SpritePaths.Results.Cross,
+    };
 
     public static IReadOnlyList<ArtRecipe> All()
     {

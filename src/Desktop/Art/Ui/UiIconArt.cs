@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Game.Art;
 
 namespace HopRally.Desktop.Art.Ui;
 
@@ -37,10 +38,29 @@ internal sealed class UiIconArt : ArtRecipe
     private readonly UiIcon icon;
 
     public UiIconArt(UiIcon icon)
-        : base($"Art/Textures/UI/{icon}", (int)Size, (int)Size)
+        : base(PathOf(icon), (int)Size, (int)Size)
     {
         this.icon = icon;
     }
+
+    public static string PathOf(UiIcon icon) => icon switch
+    {
+        UiIcon.StarFilled => SpritePaths.Ui.StarFilled,
+        UiIcon.StarEmpty => SpritePaths.Ui.StarEmpty,
+        UiIcon.Flawless => SpritePaths.Ui.Flawless,
+        UiIcon.HeartFull => SpritePaths.Ui.HeartFull,
+        UiIcon.HeartEmpty => SpritePaths.Ui.HeartEmpty,
+        UiIcon.Infinity => SpritePaths.Ui.Infinity,
+        UiIcon.Ticket => SpritePaths.Ui.Ticket,
+        UiIcon.Coin => SpritePaths.Ui.Coin,
+        UiIcon.Egg => SpritePaths.Ui.Egg,
+        UiIcon.Padlock => SpritePaths.Ui.Padlock,
+        UiIcon.ArrowLeft => SpritePaths.Ui.ArrowLeft,
+        UiIcon.ArrowRight => SpritePaths.Ui.ArrowRight,
+        UiIcon.ArrowUp => SpritePaths.Ui.ArrowUp,
+        UiIcon.ArrowDown => SpritePaths.Ui.ArrowDown,
+        _ => SpritePaths.Ui.Badge,
+    };
 
     public override void Paint(SKCanvas canvas)
     {

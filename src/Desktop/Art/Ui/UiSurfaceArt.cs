@@ -1,5 +1,6 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
+using HopRally.Game.Art;
 using HopRally.Host.Rendering;
 
 namespace HopRally.Desktop.Art.Ui;
@@ -22,7 +23,7 @@ internal sealed class UiSurfaceArt : ArtRecipe
     private readonly UiSurface surface;
 
     public UiSurfaceArt(UiSurface surface)
-        : base($"Art/Textures/UI/{surface}", surface == UiSurface.Panel ? 192 : 256, surface == UiSurface.Panel ? 192 : 112)
+        : base(surface == UiSurface.Panel ? SpritePaths.Ui.Panel : SpritePaths.Ui.Pill, surface == UiSurface.Panel ? 192 : 256, surface == UiSurface.Panel ? 192 : 112)
     {
         this.surface = surface;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using HopRally.Game.Art;
 using HopRally.Game.Localisation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
@@ -78,7 +79,7 @@ public sealed class HouseAdOverlay
             var skip = UiKit.Button("Skip", top, GameText.Get("AD_SKIP"), UiKit.ButtonBlue, UiKit.BodySize)
                 .Place(new Vector2(1f, 0.5f), new Vector2(0f, 6f), new Vector2(400f, 120f));
             skip.transform.Find("Text")!.gameObject.GetComponent<Text>()!.rectTransform!.FillParent(24f, 84f, 30f, 12f);
-            UiKit.Icon("Arrow", skip.transform, UiSprites.ArrowRight, 56f).Place(new Vector2(1f, 0.5f), new Vector2(-36f, 9f), new Vector2(56f, 56f));
+            UiKit.Icon("Arrow", skip.transform, SpritePaths.Ui.ArrowRight, 56f).Place(new Vector2(1f, 0.5f), new Vector2(-36f, 9f), new Vector2(56f, 56f));
             skip.onClick.AddListener(onSkip);
             skipButton = skip.gameObject;
             skipButton.SetActive(false);
@@ -90,9 +91,9 @@ public sealed class HouseAdOverlay
         var stage = UiKit.Panel("Stage", cardRoot, promo.backdrop).Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(CardWidth - 80f, 620f));
         UiKit.Pill("Ground", stage.transform, new Color(1f, 1f, 1f, 0.35f)).Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(460f, 90f));
         UiKit.Icon("Racer", stage.transform, HouseAdPromos.FrontSprite(promo.character), 440f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(440f, 440f));
-        UiKit.Icon("StarLeft", stage.transform, UiSprites.StarFilled, 110f).Place(new Vector2(0.14f, 0.72f), Vector2.Zero, new Vector2(110f, 110f));
-        UiKit.Icon("StarRight", stage.transform, UiSprites.StarFilled, 80f).Place(new Vector2(0.86f, 0.8f), Vector2.Zero, new Vector2(80f, 80f));
-        UiKit.Icon("Coin", stage.transform, UiSprites.Coin, 90f).Place(new Vector2(0.85f, 0.3f), Vector2.Zero, new Vector2(90f, 90f));
+        UiKit.Icon("StarLeft", stage.transform, SpritePaths.Ui.StarFilled, 110f).Place(new Vector2(0.14f, 0.72f), Vector2.Zero, new Vector2(110f, 110f));
+        UiKit.Icon("StarRight", stage.transform, SpritePaths.Ui.StarFilled, 80f).Place(new Vector2(0.86f, 0.8f), Vector2.Zero, new Vector2(80f, 80f));
+        UiKit.Icon("Coin", stage.transform, SpritePaths.Ui.Coin, 90f).Place(new Vector2(0.85f, 0.3f), Vector2.Zero, new Vector2(90f, 90f));
 
         UiKit.Label("Title", cardRoot, GameInfo.Title, UiKit.TitleSize, UiKit.Ink).Place(new Vector2(0.5f, 1f), new Vector2(0f, -700f), new Vector2(CardWidth - 80f, 110f));
         var line = UiKit.Label("Promo", cardRoot, GameText.Get(promo.textKey), UiKit.BodySize, UiKit.InkSoft, bold: false)
@@ -105,7 +106,7 @@ public sealed class HouseAdOverlay
                 .Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(CardWidth - 120f, 60f)).gameObject;
             // Over the racer's spot on the stage, where the eye already is.
             var earned = UiKit.Pill("Reward", stage.transform, UiKit.ButtonGreen).Place(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(660f, 116f));
-            UiKit.Icon("Coin", earned.transform, UiSprites.Coin, 70f).Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(70f, 70f));
+            UiKit.Icon("Coin", earned.transform, SpritePaths.Ui.Coin, 70f).Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(70f, 70f));
             UiKit.Label("Text", earned.transform, GameText.Get("AD_REWARD_EARNED"), UiKit.BodySize, UiKit.InkOnColour)
                 .Stretch(Vector2.Zero, Vector2.One).rectTransform!.FillParent(90f, 20f, 0f, 0f);
             reward = earned.gameObject;

@@ -1,4 +1,4 @@
-using HopRally.Game.Race;
+using HopRally.Game.Art;
 using HopRally.Host.Rendering;
 
 namespace HopRally.Game.Menus.Ads;
@@ -19,5 +19,5 @@ public static class HouseAdPromos
     /// <summary>The promo for the <paramref name="index"/>-th ad shown, round the list.</summary>
     public static Promo At(int index) => All[((index % All.Length) + All.Length) % All.Length];
 
-    public static string FrontSprite(string character) => CharacterSprites.PathOf(character, "_front");
+    public static string FrontSprite(string character) => SpritePaths.Characters.FrontOf(character);
 }

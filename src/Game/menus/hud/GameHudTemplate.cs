@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Ads;
 using HopRally.Host.Animation;
@@ -86,10 +87,10 @@ public static class GameHudTemplate
 
         var hearts = UiKit.Pill("HeartPanel", bar, HeartPill);
         hearts.Place(new Vector2(1f, 0.5f), new Vector2(-30f, -6f), new Vector2(250f, 124f));
-        UiKit.Icon("Icon", hearts.transform, UiSprites.HeartFull, 84f).Place(new Vector2(0f, 0.5f), new Vector2(26f, 4f), new Vector2(84f, 84f));
+        UiKit.Icon("Icon", hearts.transform, SpritePaths.Ui.HeartFull, 84f).Place(new Vector2(0f, 0.5f), new Vector2(26f, 4f), new Vector2(84f, 84f));
         var heartText = UiKit.Label("Text", hearts.transform, string.Empty, 60f, UiKit.Ink);
         heartText.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 4f), new Vector2(120f, 80f));
-        UiKit.Icon("InfinityIcon", hearts.transform, UiSprites.Infinity, 104f).Place(new Vector2(1f, 0.5f), new Vector2(-18f, 4f), new Vector2(124f, 104f));
+        UiKit.Icon("InfinityIcon", hearts.transform, SpritePaths.Ui.Infinity, 104f).Place(new Vector2(1f, 0.5f), new Vector2(-18f, 4f), new Vector2(124f, 104f));
 
         BuildButtons(bottom, hud);
     }
@@ -103,13 +104,13 @@ public static class GameHudTemplate
         for (var i = 0; i < 3; i++)
         {
             var at = new Vector2((i - 1) * spacing, y);
-            UiKit.Icon("Slot" + (i + 1), group, UiSprites.StarEmpty, size).Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            UiKit.Icon("Slot" + (i + 1), group, SpritePaths.Ui.StarEmpty, size).Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         }
 
         for (var i = 0; i < 3; i++)
         {
             var at = new Vector2((i - 1) * spacing, y);
-            UiKit.Icon("Star" + (i + 1), group, UiSprites.StarFilled, size).Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+            UiKit.Icon("Star" + (i + 1), group, SpritePaths.Ui.StarFilled, size).Place(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         }
 
         if (withText)
@@ -126,21 +127,21 @@ public static class GameHudTemplate
 
         var a = UiKit.Group("ControlA", buttons);
         a.FillParent();
-        ControlButton(a, "LeftPanel", HudSprites.HopSingle, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(320f, 210f), hud.OnClickLeftButton);
-        ControlButton(a, "RightPanel", HudSprites.HopDouble, new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(320f, 210f), hud.OnClickRightButton);
+        ControlButton(a, "LeftPanel", SpritePaths.Hud.HopSingle, new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(320f, 210f), hud.OnClickLeftButton);
+        ControlButton(a, "RightPanel", SpritePaths.Hud.HopDouble, new Vector2(1f, 0.5f), new Vector2(-36f, 0f), new Vector2(320f, 210f), hud.OnClickRightButton);
 
         var b = UiKit.Group("ControlB", buttons);
         b.FillParent();
-        ControlButton(b, "TopPanel", HudSprites.HopDouble, new Vector2(1f, 0.5f), new Vector2(-36f, 84f), new Vector2(320f, 156f), hud.OnClickTopButton);
-        ControlButton(b, "BottomPanel", HudSprites.HopSingle, new Vector2(1f, 0.5f), new Vector2(-36f, -84f), new Vector2(320f, 156f), hud.OnClickBottomButton);
+        ControlButton(b, "TopPanel", SpritePaths.Hud.HopDouble, new Vector2(1f, 0.5f), new Vector2(-36f, 84f), new Vector2(320f, 156f), hud.OnClickTopButton);
+        ControlButton(b, "BottomPanel", SpritePaths.Hud.HopSingle, new Vector2(1f, 0.5f), new Vector2(-36f, -84f), new Vector2(320f, 156f), hud.OnClickBottomButton);
 
         var c = UiKit.Group("ControlC", buttons);
         c.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 340f));
         var middle = new Vector2(0.5f, 0.5f);
-        ControlButton(c, "TopPanel", HudSprites.HopDouble, middle, new Vector2(0f, 86f), new Vector2(200f, 156f), hud.OnClickTopButton);
-        ControlButton(c, "BottomPanel", HudSprites.HopSingle, middle, new Vector2(0f, -86f), new Vector2(200f, 156f), hud.OnClickBottomButton);
-        ControlButton(c, "LeftPanel", UiSprites.ArrowLeft, middle, new Vector2(-200f, 0f), new Vector2(190f, 156f), hud.OnClickLeftButton);
-        ControlButton(c, "RightPanel", UiSprites.ArrowRight, middle, new Vector2(200f, 0f), new Vector2(190f, 156f), hud.OnClickRightButton);
+        ControlButton(c, "TopPanel", SpritePaths.Hud.HopDouble, middle, new Vector2(0f, 86f), new Vector2(200f, 156f), hud.OnClickTopButton);
+        ControlButton(c, "BottomPanel", SpritePaths.Hud.HopSingle, middle, new Vector2(0f, -86f), new Vector2(200f, 156f), hud.OnClickBottomButton);
+        ControlButton(c, "LeftPanel", SpritePaths.Ui.ArrowLeft, middle, new Vector2(-200f, 0f), new Vector2(190f, 156f), hud.OnClickLeftButton);
+        ControlButton(c, "RightPanel", SpritePaths.Ui.ArrowRight, middle, new Vector2(200f, 0f), new Vector2(190f, 156f), hud.OnClickRightButton);
     }
 
     private static void ControlButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick)
@@ -158,7 +159,7 @@ public static class GameHudTemplate
         top.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 240f));
         var pause = UiKit.Button("PauseButton", top, string.Empty, UiKit.ButtonBlue);
         pause.Place(new Vector2(0f, 1f), new Vector2(36f, -44f), new Vector2(150f, 140f));
-        UiKit.Icon("Icon", pause.transform, HudSprites.Pause, 76f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(76f, 76f));
+        UiKit.Icon("Icon", pause.transform, SpritePaths.Hud.Pause, 76f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(76f, 76f));
         pause.onClick.AddListener(hud.OnClickPause);
     }
 
@@ -175,7 +176,7 @@ public static class GameHudTemplate
 
     private static void CountBadge(Transform parent, string name, string label, Color tint, float size, float fontSize)
     {
-        var badge = UiKit.Icon(name, parent, HudSprites.CountBadge, size);
+        var badge = UiKit.Icon(name, parent, SpritePaths.Hud.CountBadge, size);
         badge.color = tint;
         badge.raycastTarget = false;
         badge.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
@@ -203,9 +204,9 @@ public static class GameHudTemplate
 
         var star = UiKit.Group("Star", burst);
         star.SetLayout(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        var glow = UiKit.Icon("Glow", star, HudSprites.BurstGlow, 240f);
+        var glow = UiKit.Icon("Glow", star, SpritePaths.Hud.BurstGlow, 240f);
         glow.raycastTarget = false;
-        var icon = UiKit.Icon("Icon", star, UiSprites.StarFilled, 110f);
+        var icon = UiKit.Icon("Icon", star, SpritePaths.Ui.StarFilled, 110f);
         icon.raycastTarget = false;
         star.gameObject.SetActive(false);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Localisation;
-using HopRally.Game.Race;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
@@ -39,10 +39,10 @@ public static class MessageDialogTemplate
 
         var icon = UiKit.Group("Icon", body);
         icon.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(190f, 190f));
-        var ring = UiKit.Icon("Ring", icon, HudSprites.CountBadge, 190f);
+        var ring = UiKit.Icon("Ring", icon, SpritePaths.Hud.CountBadge, 190f);
         ring.color = BadgeRing;
-        UiKit.Icon("Rabbit", icon, CharacterSprites.PathOf(HudSprites.GuideCharacter, "_front"), 150f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(150f, 150f));
-        UiKit.Icon("Warning", icon, HudSprites.Warning, 130f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(130f, 130f));
+        UiKit.Icon("Rabbit", icon, SpritePaths.Characters.FrontOf(HudSprites.GuideCharacter), 150f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(150f, 150f));
+        UiKit.Icon("Warning", icon, SpritePaths.Hud.Warning, 130f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(130f, 130f));
 
         var dialog = root.gameObject.AddComponent<MessageDialog>();
         var button = UiKit.Button("ContinueButton", body, GameText.Get("HUD_CONTINUE"), UiKit.ButtonGreen, 52f);

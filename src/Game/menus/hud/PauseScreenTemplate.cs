@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Host.Animation;
@@ -44,14 +45,14 @@ public static class PauseScreenTemplate
         buttons.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(640f, 620f));
         var screen = canvas.gameObject.AddComponent<PauseScreen>();
 
-        var resume = MenuButton(buttons, "ResumeButton", "PAUSE_RESUME", UiKit.ButtonGreen, HudSprites.Resume, 1f);
+        var resume = MenuButton(buttons, "ResumeButton", "PAUSE_RESUME", UiKit.ButtonGreen, SpritePaths.Hud.Resume, 1f);
         resume.onClick.AddListener(screen.OnClickResumeRace);
-        var restart = MenuButton(buttons, "RestartButton", "PAUSE_RESTART", UiKit.ButtonOrange, HudSprites.Restart, 0.5f);
+        var restart = MenuButton(buttons, "RestartButton", "PAUSE_RESTART", UiKit.ButtonOrange, SpritePaths.Hud.Restart, 0.5f);
         var layout = UiKit.Group("Layout", restart.transform);
         layout.FillParent(0f, 0f, 14f, 0f);
-        UiKit.Icon("Ticket", layout, UiSprites.Ticket, 96f).Place(new Vector2(1f, 0.5f), new Vector2(-30f, 4f), new Vector2(96f, 96f));
+        UiKit.Icon("Ticket", layout, SpritePaths.Ui.Ticket, 96f).Place(new Vector2(1f, 0.5f), new Vector2(-30f, 4f), new Vector2(96f, 96f));
         restart.onClick.AddListener(screen.OnClickRestartRace);
-        var exit = MenuButton(buttons, "ExitButton", "PAUSE_EXIT", UiKit.ButtonRed, HudSprites.Home, 0f);
+        var exit = MenuButton(buttons, "ExitButton", "PAUSE_EXIT", UiKit.ButtonRed, SpritePaths.Hud.Home, 0f);
         exit.onClick.AddListener(screen.OnClickExit);
 
         var curtain = UiObject.Create<Image>(PauseScreenAnimator.CurtainPath, root);

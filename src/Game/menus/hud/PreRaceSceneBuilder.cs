@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
@@ -60,7 +61,7 @@ public static class PreRaceSceneBuilder
         Frame(panel, "PlayerFrame", PlayerTint, PreRaceAnimator.PlayerFrameAt);
         Frame(panel, "OpponentFrame", OpponentTint, PreRaceAnimator.OpponentFrameAt);
 
-        var versus = UiKit.Icon("Versus", panel, HudSprites.Versus, 230f);
+        var versus = UiKit.Icon("Versus", panel, SpritePaths.Hud.Versus, 230f);
         versus.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(230f, 230f));
         UiKit.Label("Text", versus.transform, GameText.Get("PRERACE_VS"), 96f, UiKit.InkOnColour).rectTransform!.FillParent(0f, 0f, 16f, 0f);
 

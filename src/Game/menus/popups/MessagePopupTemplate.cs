@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Store;
 using HopRally.Host.Core;
@@ -65,10 +66,10 @@ public static class MessagePopupTemplate
 
         var icons = UiKit.Group("Icon", panel.transform);
         icons.SetSize(new Vector2(PanelWidth, 150f));
-        Icon(icons, "Ticket", UiSprites.Ticket);
-        Icon(icons, "Coin", UiSprites.Coin);
-        Icon(icons, "Infinity", UiSprites.Infinity);
-        Icon(icons, "Alert", PopupSprites.Alert);
+        Icon(icons, "Ticket", SpritePaths.Ui.Ticket);
+        Icon(icons, "Coin", SpritePaths.Ui.Coin);
+        Icon(icons, "Infinity", SpritePaths.Ui.Infinity);
+        Icon(icons, "Alert", SpritePaths.Popups.Alert);
 
         // Room for a heading of two lines: some languages need it.
         var header = UiKit.Group("HeaderMessage", panel.transform);
@@ -151,7 +152,7 @@ public static class MessagePopupTemplate
 
         var time = UiKit.Pill("TimePanel", layout, TimeTint);
         time.rectTransform!.SetSize(new Vector2(TimePanelWidth, 80f));
-        UiKit.Icon("Clock", time.transform, PopupSprites.Clock, 54f).Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(54f, 54f));
+        UiKit.Icon("Clock", time.transform, SpritePaths.Popups.Clock, 54f).Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(54f, 54f));
         UiKit.Label("Text", time.transform, string.Empty, UiKit.BodySize - 4f, UiKit.InkOnColour).rectTransform!.FillParent(76f, 20f, 2f, 2f);
         time.gameObject.SetActive(false);
         return info;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Services;
@@ -97,7 +98,7 @@ public sealed class RatingDialog : Component
         row.childAlignment = TextAnchor.MiddleCenter;
         for (var i = 0; i < 5; i++)
         {
-            UiKit.Icon("Star" + (i + 1), stars, UiSprites.StarFilled, 104f);
+            UiKit.Icon("Star" + (i + 1), stars, SpritePaths.Ui.StarFilled, 104f);
         }
 
         var top = new Vector2(0.5f, 1f);

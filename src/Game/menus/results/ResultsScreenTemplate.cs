@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Host.Animation;
@@ -93,11 +94,11 @@ public static class ResultsScreenTemplate
         var inner = UiKit.Group("Panel", top);
         inner.FillParent();
 
-        var shine = UiKit.Icon("Shine", inner, ResultsSprites.Shine, 820f).Place(Centre, new Vector2(0f, 10f), new Vector2(820f, 820f));
+        var shine = UiKit.Icon("Shine", inner, SpritePaths.Results.Shine, 820f).Place(Centre, new Vector2(0f, 10f), new Vector2(820f, 820f));
         shine.raycastTarget = false;
 
         var banner = UiObject.Create<Image>("Banner", inner);
-        banner.sprite = Sprites.Load(ResultsSprites.Ribbon);
+        banner.sprite = Sprites.Load(SpritePaths.Results.Ribbon);
         banner.color = BannerComplete;
         banner.raycastTarget = false;
         banner.Place(Centre, new Vector2(0f, 250f), new Vector2(980f, 245f));
@@ -111,8 +112,8 @@ public static class ResultsScreenTemplate
         var pill = UiKit.Pill("FlawlessPill", inner, UiKit.PanelWhite).Place(Centre, new Vector2(0f, -235f), new Vector2(560f, 116f));
         var mark = UiKit.Group("StarGroup", pill.transform);
         mark.SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Centre, new Vector2(78f, 4f), new Vector2(100f, 100f));
-        UiKit.Icon("Star", mark, UiSprites.Flawless, 100f);
-        UiKit.Icon("Cross", mark, ResultsSprites.Cross, 84f);
+        UiKit.Icon("Star", mark, SpritePaths.Ui.Flawless, 100f);
+        UiKit.Icon("Cross", mark, SpritePaths.Results.Cross, 84f);
         var caption = UiKit.Label("Text", pill.transform, GameText.Get(FlawlessKey), UiKit.SmallSize + 8f, UiKit.Ink);
         caption.Place(Centre, new Vector2(46f, 4f), new Vector2(400f, 60f));
     }
@@ -157,7 +158,7 @@ public static class ResultsScreenTemplate
         starRow.childAlignment = TextAnchor.MiddleCenter;
         for (var i = 1; i <= 3; i++)
         {
-            UiKit.Icon("Star" + i, targetStars, UiSprites.StarFilled, 72f);
+            UiKit.Icon("Star" + i, targetStars, SpritePaths.Ui.StarFilled, 72f);
         }
 
         UiKit.Label("TargetText", next, string.Empty, UiKit.HeadingSize, UiKit.Ink, TextAnchor.MiddleLeft).Place(Centre, new Vector2(190f, -26f), new Vector2(420f, 86f));
@@ -174,7 +175,7 @@ public static class ResultsScreenTemplate
 
         var coins = UiKit.Pill("CoinPill", layout, CoinPillTint);
         coins.rectTransform!.SetSize(new Vector2(300f, 104f));
-        UiKit.Icon("Icon", coins.transform, UiSprites.Coin, 78f).Place(new Vector2(0f, 0.5f), new Vector2(70f, 4f), new Vector2(78f, 78f));
+        UiKit.Icon("Icon", coins.transform, SpritePaths.Ui.Coin, 78f).Place(new Vector2(0f, 0.5f), new Vector2(70f, 4f), new Vector2(78f, 78f));
         UiKit.Label("Text", coins.transform, string.Empty, UiKit.BodySize + 8f, UiKit.Ink).Place(Centre, new Vector2(38f, 4f), new Vector2(180f, 76f));
 
         var buttons = Row("ButtonLayout", layout, 156f);
@@ -184,7 +185,7 @@ public static class ResultsScreenTemplate
         var retry = ActionButton("RetryButton", buttons, RetryKey, UiKit.ButtonOrange);
         var cost = UiKit.Group("Layout", retry.transform);
         cost.SetLayout(Vector2.One, Vector2.One, Centre, new Vector2(-22f, -14f), new Vector2(96f, 96f));
-        UiKit.Icon("Ticket", cost, UiSprites.Ticket, 96f).transform.localRotation = -10f;
+        UiKit.Icon("Ticket", cost, SpritePaths.Ui.Ticket, 96f).transform.localRotation = -10f;
         ActionButton("ExitButton", buttons, ExitKey, UiKit.ButtonBlue);
         ActionButton("NextButton", buttons, NextKey, UiKit.ButtonGreen);
     }
@@ -201,14 +202,14 @@ public static class ResultsScreenTemplate
     /// <summary>An empty slot under a star that pops in over it, with its sparkle ring.</summary>
     private static void StarSlot(RectTransform parent, int number, Vector2 at, float size, float tilt)
     {
-        var socket = UiKit.Icon("StarSocket" + number, parent, ResultsSprites.StarSocket, size).Place(Centre, at, new Vector2(size, size));
+        var socket = UiKit.Icon("StarSocket" + number, parent, SpritePaths.Results.StarSocket, size).Place(Centre, at, new Vector2(size, size));
         socket.transform.localRotation = tilt;
         var group = UiKit.Group("StarGroup" + number, parent);
         group.SetLayout(Centre, Centre, Centre, at, new Vector2(size, size));
         group.localRotation = tilt;
-        var sparkles = UiKit.Icon("Sparkles", group, ResultsSprites.Sparkles, size * 1.6f);
+        var sparkles = UiKit.Icon("Sparkles", group, SpritePaths.Results.Sparkles, size * 1.6f);
         sparkles.raycastTarget = false;
-        UiKit.Icon("Star", group, ResultsSprites.Star, size);
+        UiKit.Icon("Star", group, SpritePaths.Results.Star, size);
     }
 
     private static void Title(Transform banner, string name, string key)

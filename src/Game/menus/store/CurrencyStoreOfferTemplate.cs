@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
@@ -48,8 +49,8 @@ public static class CurrencyStoreOfferTemplate
 
         var icons = UiKit.Group("Icon", card.transform);
         icons.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(170f, 150f));
-        UiKit.Icon("Refill", icons, PopupSprites.TicketStack, 150f).Place(Centre, Vector2.Zero, new Vector2(170f, 150f));
-        UiKit.Icon("Tickets", icons, UiSprites.Ticket, 150f).Place(Centre, Vector2.Zero, new Vector2(150f, 150f));
+        UiKit.Icon("Refill", icons, SpritePaths.Popups.TicketStack, 150f).Place(Centre, Vector2.Zero, new Vector2(170f, 150f));
+        UiKit.Icon("Tickets", icons, SpritePaths.Ui.Ticket, 150f).Place(Centre, Vector2.Zero, new Vector2(150f, 150f));
 
         // The count sits on the ticket's lower right, clear of the buy button and its badge.
         var pill = UiKit.Pill("PillButton", card.transform, PillTint).Place(new Vector2(0.5f, 1f), new Vector2(52f, -128f), new Vector2(112f, 58f));
@@ -66,8 +67,8 @@ public static class CurrencyStoreOfferTemplate
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.spacing = 8f;
-        UiKit.Icon("Coin", row, UiSprites.Coin, 52f);
-        UiKit.Icon("Ad", row, PopupSprites.AdPlay, 76f);
+        UiKit.Icon("Coin", row, SpritePaths.Ui.Coin, 52f);
+        UiKit.Icon("Ad", row, SpritePaths.Popups.AdPlay, 76f);
         UiKit.Label("Text", row, string.Empty, UiKit.BodySize, UiKit.InkOnColour).rectTransform!.SetSize(new Vector2(130f, 60f));
 
         var badge = UiKit.Pill("ValueBadge", buy.transform, UiKit.ButtonRed)
