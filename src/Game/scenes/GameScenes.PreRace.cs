@@ -2,6 +2,7 @@
 
 
 
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Host.Core;
 
@@ -10,5 +11,5 @@ namespace HopRally.Game.Scenes;
 public static partial class GameScenes
 {
     static partial void RegisterRaceScreenScenes(GameHost host) =>
-        host.scenes.Register(PreRaceScreen.SceneName, PreRaceSceneBuilder.Build);
+        host.scenes.Register(SceneFlow.PreRaceScene, PreRaceSceneBuilder.Build);
 }

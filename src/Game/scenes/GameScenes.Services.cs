@@ -3,6 +3,7 @@
 
 
 using HopRally.Game.Menus.Ads;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Services;
 using HopRally.Host.Core;
 
@@ -14,6 +15,6 @@ public static partial class GameScenes
     {
         // Read the text tables now, so a broken text file is in the log from the start of the run.
         GameText.LoadShipped();
-        host.scenes.Register(InterstitialAdScene.Name, InterstitialAdScene.Build);
+        host.scenes.Register(SceneFlow.InterstitialAdScene, InterstitialAdScene.Build);
     }
 }

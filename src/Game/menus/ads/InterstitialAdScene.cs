@@ -2,7 +2,6 @@ using System.Numerics;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
-using HopRally.Game.Scenes;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
@@ -18,7 +17,6 @@ namespace HopRally.Game.Menus.Ads;
 /// </summary>
 public static class InterstitialAdScene
 {
-    public const string Name = "InterstitialAdScene";
     public const string ScreenPath = "InterstitialAdScreen";
     public const string LoadingPath = "Loading";
     public const string ThanksPath = "Thanks";

@@ -3,6 +3,7 @@
 
 
 using HopRally.Game.Economy;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
@@ -95,7 +96,7 @@ public sealed class InterstitialAdScreen : Component
 
         left = true;
         SessionManager.showInterstitialAd = false;
-        SessionManager.AdvanceLevelSceneQueue();
+        SceneFlow.AdvanceLevelSceneQueue();
     }
 
     protected override void Awake()

@@ -2,13 +2,14 @@
 
 
 
+using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
 using HopRally.Host.UI;
 
 namespace HopRally.Game.Menus.Hud;
 
 /// <summary>The race scene's overlay; this part holds the on-screen control buttons and their latched clicks.</summary>
-public sealed partial class GameHUD : Component
+public sealed partial class GameHUD : Component, IRaceHud
 {
     [ThreadStatic]
     public static GameHUD? instance;
@@ -88,11 +89,19 @@ public sealed partial class GameHUD : Component
     {
         if (Singleton.Claim(ref instance, this))
         {
+            RaceScreenSlots.hud = this;
             FindControlButtons();
         }
     }
 
-    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy()
+    {
+        Singleton.Release(ref instance, this);
+        if (ReferenceEquals(RaceScreenSlots.hud, this))
+        {
+            RaceScreenSlots.hud = null;
+        }
+    }
 
     private void Latch(ButtonType type) => controlButtonClicked[(int)type] = true;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
-using HopRally.Game.Scenes;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;

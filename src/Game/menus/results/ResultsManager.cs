@@ -10,7 +10,7 @@ using HopRally.Host.Diagnostics;
 namespace HopRally.Game.Menus.Results;
 
 /// <summary>Hands a race's result to the popup stack, which opens the results screen with it.</summary>
-public sealed class ResultsManager : Component
+public sealed class ResultsManager : Component, IRaceResults
 {
     [ThreadStatic]
     public static ResultsManager? instance;
@@ -50,7 +50,20 @@ public sealed class ResultsManager : Component
     {
     }
 
-    protected override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void Awake()
+    {
+        if (Singleton.Claim(ref instance, this))
+        {
+            RaceScreenSlots.results = this;
+        }
+    }
 
-    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy()
+    {
+        Singleton.Release(ref instance, this);
+        if (ReferenceEquals(RaceScreenSlots.results, this))
+        {
+            RaceScreenSlots.results = null;
+        }
+    }
 }
