@@ -11,7 +11,7 @@ using HopRally.Host.UI;
 namespace HopRally.Game.Menus.Ads;
 
 /// <summary>
-/// Builds "InterstitialAdScene": the managers the stop needs (records, economy, ads) and its screen, a sky
+/// Builds the interstitial ad's scene: the managers the stop needs (records, economy, ads) and its screen, a sky
 /// with a hopping racer while the ad gets ready, and a thank-you card with Continue for after it. The
 /// screen's animator raises the loading and exit events; its integer "State" picks what shows.
 /// </summary>

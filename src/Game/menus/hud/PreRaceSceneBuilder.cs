@@ -11,7 +11,7 @@ using HopRally.Host.UI;
 namespace HopRally.Game.Menus.Hud;
 
 /// <summary>
-/// Builds the "PreRaceScene": the records and catalogue managers the screen reads (the chosen character,
+/// Builds the pre-race scene: the records and catalogue managers the screen reads (the chosen character,
 /// the level's champion) and the screen itself, two framed characters either side of a "VS" badge.
 /// </summary>
 public static class PreRaceSceneBuilder
