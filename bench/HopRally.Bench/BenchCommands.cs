@@ -16,9 +16,10 @@ internal static class BenchCommands
           save       full save and load against the key derivation alone (BenchmarkDotNet)
           draw       frame times of a race with HUD under the window against an empty window
           startup    process start to first drawn frame against an empty window, cold and warm
-          crash      kills the game during saves and checks every save survives
+          crash      kills a process that saves in a loop and checks every save survives
           ci         the race-speed check CI runs: a short sim against a floor far below the goal
           --empty-window FRAMES   (internal) an empty Raylib window, the baseline of draw and startup
+          --save-loop COUNT --data-dir PATH   (internal) saves COUNT times, the process crash kills
         """;
 
     public static int Run(string[] args)
@@ -26,6 +27,12 @@ internal static class BenchCommands
         if (args.Length > 0 && args[0] == WindowChild.Option)
         {
             return WindowChild.Run(args);
+        }
+
+        // Before the header line: the crash check reads the child's first line.
+        if (args.Length > 0 && args[0] == SaveLoop.Option)
+        {
+            return SaveLoop.Run(args);
         }
 
         var command = args.Length > 0 ? args[0] : "all";

@@ -1,4 +1,5 @@
 using HopRally.Game.Content;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
@@ -63,7 +64,7 @@ public static class SoakBench
             for (var visit = 0; frames < totalFrames; visit++)
             {
                 var level = levels[visit % levels.Count];
-                h.LoadScene(GameScenes.FirstScene);
+                h.LoadScene(SceneFlow.FirstScene);
                 h.Step();
                 frames++;
                 loads++;

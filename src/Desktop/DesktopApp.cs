@@ -4,7 +4,7 @@ using HopRally.Desktop.Rendering;
 using HopRally.Desktop.Services;
 using HopRally.Desktop.Window;
 using HopRally.Game.Localisation;
-using HopRally.Game.Scenes;
+using HopRally.Game.Menus.Flow;
 using HopRally.Host.Core;
 using HopRally.Host.Storage;
 
@@ -32,7 +32,7 @@ internal static class DesktopApp
         }
 
         // First, so the warm-up compiles the first scene's code while the host is made and the window opens.
-        var warmUp = GameStart.BeginWarmUp(options.level ?? GameScenes.FirstScene);
+        var warmUp = GameStart.BeginWarmUp(options.level ?? SceneFlow.FirstScene);
         try
         {
             return RunWindow(options);

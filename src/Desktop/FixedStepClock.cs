@@ -1,14 +1,15 @@
+using HopRally.Host.Timing;
+
 namespace HopRally.Desktop;
 
 /// <summary>
-/// Turns wall-clock time into whole simulation steps of 1/60 s. Time is kept in integer ticks scaled
-/// by 60, so one step costs exactly <c>ticksPerSecond</c> units and nothing drifts over a long session.
+/// Turns wall-clock time into whole simulation steps of the host's fixed step. Time is kept in integer ticks scaled
+/// by the step rate, so one step costs exactly <c>ticksPerSecond</c> units and nothing drifts over a long session.
 /// At most <see cref="MaxStepsPerFrame"/> steps run per displayed frame; a longer stall (a debugger,
 /// a dragged window) is dropped rather than replayed in a burst.
 /// </summary>
 internal sealed class FixedStepClock
 {
-    public const int StepsPerSecond = 60;
     public const int MaxStepsPerFrame = 5;
 
     private readonly long ticksPerSecond;
@@ -32,7 +33,7 @@ internal sealed class FixedStepClock
         }
 
         // A second is already far past the cap; clamping first keeps a huge stall from overflowing the scaled sum.
-        accumulator += Math.Min(elapsedTicks, ticksPerSecond) * StepsPerSecond;
+        accumulator += Math.Min(elapsedTicks, ticksPerSecond) * HostTime.StepsPerSecond;
         var steps = accumulator / ticksPerSecond;
         if (steps > MaxStepsPerFrame)
         {

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using HopRally.Bot;
 using HopRally.Desktop.Rendering;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.Scenes;
@@ -97,7 +98,7 @@ internal sealed class GameStart
             host.prefs.SetInt(SettingsManager.GhostKey, 1);
         }
 
-        var scene = GameScenes.FirstScene;
+        var scene = SceneFlow.FirstScene;
         if (options.level != null)
         {
             if (!host.scenes.IsRegistered(options.level))

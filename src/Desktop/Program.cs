@@ -1,11 +1,5 @@
 using HopRally.Desktop;
 
-// A developer mode that is no part of the player's command line.
-if (args.Length > 0 && args[0] == SaveLoop.Option)
-{
-    return SaveLoop.Run(args);
-}
-
 var parsed = CommandLine.Parse(args);
 if (parsed.error != null)
 {

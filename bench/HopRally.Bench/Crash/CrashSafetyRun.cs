@@ -10,7 +10,7 @@ namespace HopRally.Bench;
 public sealed record CrashSafetyReport(int kills, int savesCompleted, int loadedFromBackup, IReadOnlyList<string> failures);
 
 /// <summary>
-/// Starts the game's save loop as a child process again and again in one data folder, kills it with
+/// Starts the bench's save loop (<see cref="SaveLoop"/>) as a child process again and again in one data folder, kills it with
 /// SIGKILL at a random moment while it saves, and after each kill loads the progress as the next start
 /// would: it must load, and hold the last save the child reported complete (or the one after it, when
 /// the kill fell between the file's swap and the report).
@@ -20,8 +20,8 @@ public static class CrashSafetyRun
     private const int SavesPerChild = 100_000;
     private const int MaxKillDelayMicroseconds = 30_000;
 
-    /// <summary>The game's binary: beside the bench (or the tests), as the build copies it.</summary>
-    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "HopRally.dll");
+    /// <summary>The bench's own binary, started again as the child: beside the bench (or the tests), as the build copies it.</summary>
+    public static string BenchPath => Path.Combine(AppContext.BaseDirectory, "HopRally.Bench.dll");
 
     public static CrashSafetyReport Run(int kills, int seed = 1)
     {
@@ -91,7 +91,7 @@ public static class CrashSafetyRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { GamePath, "--save-loop", SavesPerChild.ToString(CultureInfo.InvariantCulture), "--data-dir", root })
+        foreach (var arg in new[] { BenchPath, SaveLoop.Option, SavesPerChild.ToString(CultureInfo.InvariantCulture), "--data-dir", root })
         {
             start.ArgumentList.Add(arg);
         }

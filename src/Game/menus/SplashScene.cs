@@ -1,8 +1,8 @@
 using System.Numerics;
+using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
-using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;
@@ -12,7 +12,6 @@ namespace HopRally.Game.Menus;
 /// <summary>The first screen: the title and a loading line while the game gets ready.</summary>
 public static class SplashScene
 {
-    public const string Name = "SplashScene";
     public const string LoadingText = "Loading…";
 
     private static readonly Color Sky = Color.FromBytes(0x8E, 0xD3, 0xF0);

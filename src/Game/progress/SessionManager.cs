@@ -74,31 +74,6 @@ public static class SessionManager
         state.isLevelCompleted = false;
     }
 
-    /// <summary>
-    /// Loads the first queued scene and takes it off the queue; false when the queue is empty or the scene
-    /// is unknown (the entry is dropped either way, so the next step moves on).
-    /// </summary>
-    public static bool AdvanceLevelSceneQueue()
-    {
-        var host = GameHost.Current;
-        if (host == null)
-        {
-            return false;
-        }
-
-        var queue = State.levelSceneQueue;
-        if (queue.First == null)
-        {
-            host.log.Write("SessionManager: the level-entry queue is empty; no scene to load.");
-            return false;
-        }
-
-        var sceneName = queue.First.Value;
-        var loaded = host.scenes.Load(sceneName);
-        queue.RemoveFirst();
-        return loaded;
-    }
-
     /// <summary>The session's values for one process, with the defaults it starts from.</summary>
     public sealed class SessionState
     {

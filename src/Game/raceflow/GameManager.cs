@@ -1,7 +1,5 @@
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
-using HopRally.Game.Menus.Hud;
-using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow.CourseObjects;
@@ -31,7 +29,7 @@ public sealed class GameManager : Component
     public static GameManager? instance;
 
     /// <summary>The race HUD; set in the scene data.</summary>
-    public GameHUD? gameHUD;
+    public IRaceHud? gameHUD;
 
     /// <summary>The level being raced; a default Obstacle level when the scene leaves it empty.</summary>
     public LevelData? levelData;
@@ -270,7 +268,7 @@ public sealed class GameManager : Component
     public void ShowResults()
     {
         resultsShown = true;
-        var results = ResultsManager.instance;
+        var results = RaceScreenSlots.results;
         if (results != null)
         {
             results.ShowResults(finalResult);

@@ -1,6 +1,5 @@
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
-using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow.CourseObjects;
@@ -120,7 +119,7 @@ public sealed class GameMode
         else if (levelData.modeType == Type.Obstacle && collected.GetComponent<StarCollectible>() != null)
         {
             starCount++;
-            GameHUD.instance?.PlayStarBurstParticleEffect(collected.transform.position, starCount);
+            RaceScreenSlots.hud?.PlayStarBurstParticleEffect(collected.transform.position, starCount);
         }
         else if (levelData.modeType == Type.EggCollect && collected.GetComponent<EggCollectible>() != null)
         {

@@ -1,3 +1,4 @@
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Host.Core;
 
@@ -6,5 +7,5 @@ namespace HopRally.Game.Scenes;
 public static partial class GameScenes
 {
     static partial void RegisterRaceScreenScenes(GameHost host) =>
-        host.scenes.Register(PreRaceScreen.SceneName, PreRaceSceneBuilder.Build);
+        host.scenes.Register(SceneFlow.PreRaceScene, PreRaceSceneBuilder.Build);
 }

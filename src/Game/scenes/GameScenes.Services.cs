@@ -1,5 +1,6 @@
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Ads;
+using HopRally.Game.Menus.Flow;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Scenes;
@@ -10,6 +11,6 @@ public static partial class GameScenes
     {
         // Read the text tables now, so a broken text file is in the log from the start of the run.
         GameText.LoadShipped();
-        host.scenes.Register(InterstitialAdScene.Name, InterstitialAdScene.Build);
+        host.scenes.Register(SceneFlow.InterstitialAdScene, InterstitialAdScene.Build);
     }
 }

@@ -1,5 +1,6 @@
 using HopRally.Game.Content;
 using HopRally.Game.Menus;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Race;
 using HopRally.Host.Core;
 
@@ -8,15 +9,12 @@ namespace HopRally.Game.Scenes;
 /// <summary>Registers every scene of the game with a host; the one place the window and the tests boot from.</summary>
 public static partial class GameScenes
 {
-    /// <summary>The scene the game opens on.</summary>
-    public const string FirstScene = SplashScene.Name;
-
     public static void RegisterAll(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         // Read now, so a broken catalogue file is in the log from the first line of the run.
         _ = GameCatalogue.Default;
-        host.scenes.Register(SplashScene.Name, SplashScene.Build);
+        host.scenes.Register(SceneFlow.SplashScene, SplashScene.Build);
         CharacterSprites.RegisterAll(host.sprites);
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
         RegisterRaceScreenScenes(host);

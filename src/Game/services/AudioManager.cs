@@ -209,35 +209,9 @@ public sealed class AudioManager : Component
 
     public void StopCurrentMusic() => FadeCurrentMusic(0f, 0f);
 
-    public void SetMusicEnabled(bool enabled)
-    {
-        MuteGroup(AudioData.Type.Music_1, !enabled);
-        MuteGroup(AudioData.Type.Music_2, !enabled);
-        if (SettingsManager.instance is { } settings)
-        {
-            settings.settings.isMusicEnabled = enabled;
-            settings.Save();
-        }
-        else
-        {
-            StoreFlag(SettingsManager.MusicKey, enabled);
-        }
-    }
+    public void SetMusicEnabled(bool enabled) => SetEnabled(music: true, enabled);
 
-    public void SetSFXEnabled(bool enabled)
-    {
-        MuteGroup(AudioData.Type.Sound_1, !enabled);
-        MuteGroup(AudioData.Type.Sound_2, !enabled);
-        if (SettingsManager.instance is { } settings)
-        {
-            settings.settings.isSoundEnabled = enabled;
-            settings.Save();
-        }
-        else
-        {
-            StoreFlag(SettingsManager.SoundKey, enabled);
-        }
-    }
+    public void SetSFXEnabled(bool enabled) => SetEnabled(music: false, enabled);
 
     public float GetMusicVolume() => musicVolume;
 
@@ -280,6 +254,30 @@ public sealed class AudioManager : Component
     // The same storage rule as the settings: a flag is on only when stored as exactly 1; both default to on.
     private static bool StoredFlag(string key) =>
         GameHost.Current?.prefs is not { } prefs || prefs.GetInt(key, 1) == 1;
+
+    /// <summary>Mutes or unmutes both groups of music or of sound, and keeps the choice in the settings (or the store without them).</summary>
+    private void SetEnabled(bool music, bool enabled)
+    {
+        MuteGroup(music ? AudioData.Type.Music_1 : AudioData.Type.Sound_1, !enabled);
+        MuteGroup(music ? AudioData.Type.Music_2 : AudioData.Type.Sound_2, !enabled);
+        if (SettingsManager.instance is { } settings)
+        {
+            if (music)
+            {
+                settings.settings.isMusicEnabled = enabled;
+            }
+            else
+            {
+                settings.settings.isSoundEnabled = enabled;
+            }
+
+            settings.Save();
+        }
+        else
+        {
+            StoreFlag(music ? SettingsManager.MusicKey : SettingsManager.SoundKey, enabled);
+        }
+    }
 
     private static void StoreFlag(string key, bool enabled) => GameHost.Current?.prefs.SetInt(key, enabled ? 1 : 0);
 

@@ -6,7 +6,10 @@ namespace HopRally.Host.Timing;
 /// </summary>
 public sealed class HostTime
 {
-    public const double FixedStep = 1.0 / 60.0;
+    /// <summary>The simulation rate: the window steps this many times per second of wall-clock time.</summary>
+    public const int StepsPerSecond = 60;
+
+    public const double FixedStep = 1.0 / StepsPerSecond;
 
     private float timeScaleValue = 1f;
 
@@ -30,7 +33,7 @@ public sealed class HostTime
     public int frameCount { get; private set; }
 
     /// <summary>The frame rate the game asks for; the window uses it when vsync is off.</summary>
-    public int targetFrameRate { get; set; } = 60;
+    public int targetFrameRate { get; set; } = StepsPerSecond;
 
     public float timeScale
     {

@@ -1,6 +1,6 @@
 using HopRally.Game.Content;
 using HopRally.Game.Localisation;
-using HopRally.Game.Menus.Ads;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
 using HopRally.Host.Headless;
@@ -228,7 +228,7 @@ public sealed class GameTextTests : IDisposable
             Assert.Equal(GameLanguage.German, GameText.currentLanguage);
         }
 
-        Assert.True(h.host.scenes.IsRegistered(InterstitialAdScene.Name));
+        Assert.True(h.host.scenes.IsRegistered(SceneFlow.InterstitialAdScene));
         Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("GameText:", StringComparison.Ordinal));
     }
 

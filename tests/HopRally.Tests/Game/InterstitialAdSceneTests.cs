@@ -1,5 +1,6 @@
 using HopRally.Game.Economy;
 using HopRally.Game.Menus.Ads;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Services;
 using HopRally.Host.Core;
@@ -23,11 +24,11 @@ public sealed class InterstitialAdSceneTests
             ads = (InMemoryAdvertising)h.host.services.advertising;
             ads.showSeconds = 1f;
             ads.hasFill = hasFill;
-            h.host.scenes.Register(InterstitialAdScene.Name, InterstitialAdScene.Build);
+            h.host.scenes.Register(SceneFlow.InterstitialAdScene, InterstitialAdScene.Build);
             h.host.scenes.Register(Next, _ => new GameObject("NextRoot"));
             SessionManager.levelSceneQueue.AddLast(Next);
             SessionManager.showInterstitialAd = true;
-            h.LoadScene(InterstitialAdScene.Name);
+            h.LoadScene(SceneFlow.InterstitialAdScene);
             h.Step();
         }
 
@@ -67,7 +68,7 @@ public sealed class InterstitialAdSceneTests
 
         // Waiting is not leaving: the card stays until the player presses Continue.
         f.h.RunSeconds(3f);
-        Assert.Equal(InterstitialAdScene.Name, f.h.host.scenes.activeSceneName);
+        Assert.Equal(SceneFlow.InterstitialAdScene, f.h.host.scenes.activeSceneName);
 
         f.TapContinue();
         Assert.Equal(InterstitialAdScreen.State.EXIT, f.screen.currentState);

@@ -169,7 +169,7 @@ public sealed class PauseTests
     }
 
     [Theory]
-    [InlineData(true, RaceExit.WorldMapScene)]
+    [InlineData(true, SceneFlow.WorldMapScene)]
     [InlineData(false, "SplashScene")]
     public void ExitCoversTheRaceAndLeavesForTheWorldMapOrTheFirstSceneWithoutOne(bool worldMapExists, string expected)
     {
@@ -177,7 +177,7 @@ public sealed class PauseTests
         {
             if (worldMapExists)
             {
-                h.host.scenes.Register(RaceExit.WorldMapScene, _ => new GameObject("WorldMap"));
+                h.host.scenes.Register(SceneFlow.WorldMapScene, _ => new GameObject("WorldMap"));
             }
         });
         race.h.PressKey(PauseManager.PauseKey);

@@ -26,7 +26,7 @@ public sealed class RatingPromptTests
         var review = new GameStoreReview();
         h.host.services.storeReview = review;
         GameScenes.RegisterAll(h.host);
-        h.host.scenes.Register(ResultsExit.WorldMapScene, _ => new GameObject("WorldMap"));
+        h.host.scenes.Register(SceneFlow.WorldMapScene, _ => new GameObject("WorldMap"));
         h.LoadScene(Course);
         h.Step();
         CompleteLevels(completedLevels);
@@ -76,7 +76,7 @@ public sealed class RatingPromptTests
             Assert.Equal(asks, Dialog() != null);
 
             // The dialog stays over the game while the world map replaces the race.
-            Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == ResultsExit.WorldMapScene, 60 * 2));
+            Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == SceneFlow.WorldMapScene, 60 * 2));
             Assert.Equal(asks, Dialog() != null);
         }
     }

@@ -18,6 +18,9 @@ namespace HopRally.Tests.Game;
 public sealed class ResultsExitTests
 {
     private const string Course = "Level_Meadow_01";
+    private const SceneFlow.RaceExit Pause = SceneFlow.RaceExit.Pause;
+    private const SceneFlow.RaceExit Exit = SceneFlow.RaceExit.Results;
+    private const SceneFlow.RaceExit Next = SceneFlow.RaceExit.ResultsNext;
 
     private static HeadlessHost LevelHost(bool withWorldMap)
     {
@@ -25,7 +28,7 @@ public sealed class ResultsExitTests
         GameScenes.RegisterAll(h.host);
         if (withWorldMap)
         {
-            h.host.scenes.Register(ResultsExit.WorldMapScene, _ => new GameObject("WorldMap"));
+            h.host.scenes.Register(SceneFlow.WorldMapScene, _ => new GameObject("WorldMap"));
         }
 
         h.LoadScene(Course);
@@ -75,12 +78,12 @@ public sealed class ResultsExitTests
             h.Step();
         }
 
-        Assert.Equal(ResultsExit.WorldMapScene, h.host.scenes.activeSceneName);
+        Assert.Equal(SceneFlow.WorldMapScene, h.host.scenes.activeSceneName);
         Assert.True(lastCover > 0.9f, "the world map came in while the race still showed (cover at " + lastCover + ")");
         Assert.True(hudCover.activeSelf, "the HUD did not cover the race on the way out");
         var sounds = audio.GetRecentClipIds().Skip(soundsBefore).ToList();
         Assert.Equal([S.MenuClickSound, S.TransitionOutSound], sounds.Where(s => s is S.MenuClickSound or S.TransitionOutSound));
-        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith(ResultsExit.MissingWorldMapMessage, StringComparison.Ordinal));
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith(SceneFlow.ResultsMissingWorldMapMessage, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -91,8 +94,8 @@ public sealed class ResultsExitTests
 
         Tap(screen, h, S.ExitButtonPath);
 
-        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == GameScenes.FirstScene, 60 * 2));
-        Assert.Contains(ResultsExit.MissingWorldMapMessage + GameScenes.FirstScene + "' instead.", h.host.log.recentLines);
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == SceneFlow.FirstScene, 60 * 2));
+        Assert.Contains(SceneFlow.ResultsMissingWorldMapMessage + SceneFlow.FirstScene + "' instead.", h.host.log.recentLines);
         Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_01", 60 * 3));
         Assert.Equal(GameManager.GameState.PreRace, GameManager.instance!.gameState);
     }
@@ -111,34 +114,34 @@ public sealed class ResultsExitTests
         Tap(screen, h, S.NextButtonPath);
 
         Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_02", 60 * 2));
-        Assert.Contains(ResultsExit.MissingWorldMapMessage + "Level_1_02' instead.", h.host.log.recentLines);
+        Assert.Contains(SceneFlow.ResultsMissingWorldMapMessage + "Level_1_02' instead.", h.host.log.recentLines);
         Assert.Equal("Level_1_02", SessionManager.currentLevelId);
         Assert.True(SessionManager.isLevelCompleted);
     }
 
     [Theory]
     // The world map wins whenever it exists.
-    [InlineData(true, false, true, "A", "B,C", ResultsExit.WorldMapScene)]
+    [InlineData(true, false, Next, "A", "B,C", SceneFlow.WorldMapScene)]
+    [InlineData(true, false, Pause, "A", "B,C", SceneFlow.WorldMapScene)]
     // Next skips the gate and any level without a scene.
-    [InlineData(false, false, true, "A", "C", "C")]
-    [InlineData(false, false, true, "A", "B,C", "B")]
+    [InlineData(false, false, Next, "A", "C", "C")]
+    [InlineData(false, false, Next, "A", "B,C", "B")]
     // Exit goes to the title, or the first scene, or with neither back into the same course.
-    [InlineData(false, true, false, "A", "B", ResultsExit.TitleScene)]
-    [InlineData(false, false, false, "A", "B,SplashScene", "SplashScene")]
-    [InlineData(false, false, false, "A", "B", "A")]
+    [InlineData(false, true, Exit, "A", "B", SceneFlow.TitleScene)]
+    [InlineData(false, false, Exit, "A", "B,SplashScene", "SplashScene")]
+    [InlineData(false, false, Exit, "A", "B", "A")]
+    // The pause screen's Exit never skips ahead to the next course.
+    [InlineData(false, true, Pause, "A", "B", SceneFlow.TitleScene)]
+    [InlineData(false, false, Pause, "A", "B,SplashScene", "SplashScene")]
+    [InlineData(false, false, Pause, "A", "B", "A")]
     // The last level, or one the catalogue does not know, has no next one.
-    [InlineData(false, true, true, "C", "A,B", ResultsExit.TitleScene)]
-    [InlineData(false, false, true, "Stray", "A,B,C", "Stray")]
+    [InlineData(false, true, Next, "C", "A,B", SceneFlow.TitleScene)]
+    [InlineData(false, false, Next, "Stray", "A,B,C", "Stray")]
     public void The_way_out_is_the_world_map_or_the_best_scene_this_build_has(
-        bool worldMap, bool title, bool next, string current, string registered, string expected)
+        bool worldMap, bool title, SceneFlow.RaceExit from, string current, string registered, string expected)
     {
         using var h = new HeadlessHost();
-        Build(h, new LevelDatabase
-        {
-            worldDatas = [World("W1")],
-            levelDatas = [Level("A", "W1", 1), Level("B", "W1", 2, "G"), Level("C", "W1", 3, "B")],
-            gateDatas = [Gate("G", "W1", 1, "A")],
-        });
+        Build(h, Database());
         var scenes = h.host.scenes;
         foreach (var name in registered.Split(','))
         {
@@ -147,14 +150,56 @@ public sealed class ResultsExitTests
 
         if (worldMap)
         {
-            scenes.Register(ResultsExit.WorldMapScene, _ => { });
+            scenes.Register(SceneFlow.WorldMapScene, _ => { });
         }
 
         if (title)
         {
-            scenes.Register(ResultsExit.TitleScene, _ => { });
+            scenes.Register(SceneFlow.TitleScene, _ => { });
         }
 
-        Assert.Equal(expected, ResultsExit.Destination(scenes, current, next));
+        Assert.Equal(expected, SceneFlow.RaceExitScene(scenes, current, from));
     }
+
+    [Theory]
+    [InlineData(Pause, "A,B,WorldMapScene", "WorldMapScene", null)]
+    [InlineData(Next, "A,B,WorldMapScene", "WorldMapScene", null)]
+    [InlineData(Pause, "A,B,SplashScene", "SplashScene", "RaceExit: WorldMapScene is not registered; leaving the race to SplashScene")]
+    [InlineData(Exit, "A,B,SplashScene", "SplashScene", "ResultsScreen: the scene 'WorldMapScene' is not in this build; going to 'SplashScene' instead.")]
+    [InlineData(Pause, "A,B", "A", "RaceExit: WorldMapScene is not registered; leaving the race to A")]
+    [InlineData(Exit, "A,B", "A", "ResultsScreen: the scene 'WorldMapScene' is not in this build; going to 'A' instead.")]
+    [InlineData(Next, "A,B", "B", "ResultsScreen: the scene 'WorldMapScene' is not in this build; going to 'B' instead.")]
+    public void Each_way_out_of_a_race_loads_its_scene_says_why_and_enters_a_level_as_the_world_map_would(
+        SceneFlow.RaceExit from, string registered, string expected, string? line)
+    {
+        using var h = new HeadlessHost();
+        var scenes = h.host.scenes;
+        foreach (var name in registered.Split(','))
+        {
+            scenes.Register(name, _ =>
+            {
+                new GameObject("ProgressManager").AddComponent<ProgressManager>();
+                new GameObject("LevelManager").AddComponent<LevelManager>().levelDatabase = Database();
+            });
+        }
+
+        h.LoadScene("A");
+        SessionManager.currentLevelId = "Elsewhere";
+
+        SceneFlow.LeaveRace(from);
+        h.Step();
+
+        Assert.Equal(expected, scenes.activeSceneName);
+        var missing = h.host.log.recentLines.Where(l => l.StartsWith("RaceExit: ", StringComparison.Ordinal) || l.StartsWith("ResultsScreen: the scene", StringComparison.Ordinal));
+        Assert.Equal(line == null ? [] : [line], missing);
+        // Only a level is entered; the menus leave the session's level as it was.
+        Assert.Equal(expected is "A" or "B" ? expected : "Elsewhere", SessionManager.currentLevelId);
+    }
+
+    private static LevelDatabase Database() => new()
+    {
+        worldDatas = [World("W1")],
+        levelDatas = [Level("A", "W1", 1), Level("B", "W1", 2, "G"), Level("C", "W1", 3, "B")],
+        gateDatas = [Gate("G", "W1", 1, "A")],
+    };
 }

@@ -1,3 +1,4 @@
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
@@ -78,13 +79,13 @@ public sealed class SessionManagerTests
 
         foreach (var name in names)
         {
-            Assert.True(SessionManager.AdvanceLevelSceneQueue());
+            Assert.True(SceneFlow.AdvanceLevelSceneQueue());
             h.Step();
             Assert.Equal(name, h.host.scenes.activeSceneName);
         }
 
         Assert.Empty(SessionManager.levelSceneQueue);
-        Assert.False(SessionManager.AdvanceLevelSceneQueue());
+        Assert.False(SceneFlow.AdvanceLevelSceneQueue());
         Assert.True(h.host.log.Contains("SessionManager: the level-entry queue is empty; no scene to load."));
     }
 
@@ -96,11 +97,11 @@ public sealed class SessionManagerTests
         SessionManager.levelSceneQueue.AddLast("NoSuchScene");
         SessionManager.levelSceneQueue.AddLast("Level_1_1");
 
-        Assert.False(SessionManager.AdvanceLevelSceneQueue());
+        Assert.False(SceneFlow.AdvanceLevelSceneQueue());
         Assert.True(h.host.log.Contains("Scene Not Found: NoSuchScene"));
         Assert.Equal(["Level_1_1"], SessionManager.levelSceneQueue);
 
-        Assert.True(SessionManager.AdvanceLevelSceneQueue());
+        Assert.True(SceneFlow.AdvanceLevelSceneQueue());
         h.Step();
         Assert.Equal("Level_1_1", h.host.scenes.activeSceneName);
     }

@@ -2,7 +2,6 @@ using HopRally.Game.Content;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus;
 using HopRally.Game.Menus.Flow;
-using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
@@ -22,10 +21,10 @@ public sealed class SplashSceneTests
     {
         using var h = new HeadlessHost(screenWidth: width, screenHeight: height);
         GameScenes.RegisterAll(h.host);
-        h.LoadScene(GameScenes.FirstScene);
+        h.LoadScene(SceneFlow.FirstScene);
         h.RunFrames(2);
 
-        Assert.Equal(SplashScene.Name, h.host.scenes.activeSceneName);
+        Assert.Equal(SceneFlow.SplashScene, h.host.scenes.activeSceneName);
         var canvases = new List<Canvas>();
         Canvas.GetDrawOrder(canvases);
         var canvas = Assert.Single(canvases);
@@ -69,11 +68,11 @@ public sealed class SplashSceneTests
         }
 
         SaveFileTestKit.EndScene(h, records);
-        h.LoadScene(GameScenes.FirstScene);
+        h.LoadScene(SceneFlow.FirstScene);
 
         h.RunSeconds(SplashContinue.SplashSeconds * 0.5f);
-        Assert.Equal(SplashScene.Name, h.host.scenes.activeSceneName);
-        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName != SplashScene.Name, 120));
+        Assert.Equal(SceneFlow.SplashScene, h.host.scenes.activeSceneName);
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName != SceneFlow.SplashScene, 120));
         Assert.Equal(expected, h.host.scenes.activeSceneName);
         Assert.Equal(expected, SessionManager.currentLevelId);
         Assert.Equal("World_1", SessionManager.currentWorldId);
@@ -92,10 +91,10 @@ public sealed class SplashSceneTests
         }
 
         SaveFileTestKit.EndScene(h, records);
-        h.LoadScene(GameScenes.FirstScene);
+        h.LoadScene(SceneFlow.FirstScene);
 
-        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName != SplashScene.Name, 120));
-        Assert.Equal(PreRaceScreen.SceneName, h.host.scenes.activeSceneName);
+        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName != SceneFlow.SplashScene, 120));
+        Assert.Equal(SceneFlow.PreRaceScene, h.host.scenes.activeSceneName);
         Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_05", 60 * 6));
         Assert.Equal(GameMode.Type.HeadToHead, GameManager.instance!.levelData!.modeType);
     }

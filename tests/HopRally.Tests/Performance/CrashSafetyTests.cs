@@ -7,9 +7,9 @@ namespace HopRally.Tests.Performance;
 public sealed class CrashSafetyTests
 {
     [Fact]
-    public void KillingTheGameWhileItSavesNeverLosesACompletedSave()
+    public void KillingAProcessWhileItSavesNeverLosesACompletedSave()
     {
-        Assert.True(File.Exists(CrashSafetyRun.GamePath), "The game is not built beside the tests: " + CrashSafetyRun.GamePath);
+        Assert.True(File.Exists(CrashSafetyRun.BenchPath), "The bench is not built beside the tests: " + CrashSafetyRun.BenchPath);
 
         var report = CrashSafetyRun.Run(kills: 20, seed: 7);
 

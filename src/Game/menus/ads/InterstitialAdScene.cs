@@ -3,7 +3,6 @@ using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
-using HopRally.Game.Scenes;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
@@ -13,13 +12,12 @@ using HopRally.Host.UI;
 namespace HopRally.Game.Menus.Ads;
 
 /// <summary>
-/// Builds "InterstitialAdScene": the managers the stop needs (records, economy, ads) and its screen, a sky
+/// Builds the interstitial ad's scene: the managers the stop needs (records, economy, ads) and its screen, a sky
 /// with a hopping racer while the ad gets ready, and a thank-you card with Continue for after it. The
 /// screen's animator raises the loading and exit events; its integer "State" picks what shows.
 /// </summary>
 public static class InterstitialAdScene
 {
-    public const string Name = "InterstitialAdScene";
     public const string ScreenPath = "InterstitialAdScreen";
     public const string LoadingPath = "Loading";
     public const string ThanksPath = "Thanks";

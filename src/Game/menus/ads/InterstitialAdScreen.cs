@@ -1,4 +1,5 @@
 using HopRally.Game.Economy;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
@@ -91,7 +92,7 @@ public sealed class InterstitialAdScreen : Component
 
         left = true;
         SessionManager.showInterstitialAd = false;
-        SessionManager.AdvanceLevelSceneQueue();
+        SceneFlow.AdvanceLevelSceneQueue();
     }
 
     protected override void Awake()

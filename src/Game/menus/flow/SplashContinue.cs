@@ -44,6 +44,6 @@ public sealed class SplashContinue : Component
         }
 
         host.log.Write("Start Scene: " + next.levelScene);
-        LevelEntry.Enter(host, next);
+        SceneFlow.EnterLevel(host, next);
     }
 }

@@ -1,4 +1,5 @@
 using HopRally.Game.Race.Controls;
+using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
 using HopRally.Host.UI;
 
@@ -6,9 +7,10 @@ namespace HopRally.Game.Menus.Hud;
 
 /// <summary>
 /// The race scene's overlay; this part holds the on-screen control buttons and their latched clicks, which the
-/// racer's input reads through <see cref="IControlButtonLatch"/> while this HUD is the race's one.
+/// racer's input reads through <see cref="IControlButtonLatch"/>, and the two things the race rules ask of
+/// the HUD (<see cref="IRaceHud"/>), while this HUD is the race's one.
 /// </summary>
-public sealed partial class GameHUD : Component, IControlButtonLatch
+public sealed partial class GameHUD : Component, IControlButtonLatch, IRaceHud
 {
     [ThreadStatic]
     public static GameHUD? instance;
@@ -93,6 +95,7 @@ public sealed partial class GameHUD : Component, IControlButtonLatch
         if (Singleton.Claim(ref instance, this))
         {
             ControlButtonLatch.Register(this);
+            RaceScreenSlots.hud = this;
             FindControlButtons();
         }
     }
@@ -101,6 +104,10 @@ public sealed partial class GameHUD : Component, IControlButtonLatch
     {
         Singleton.Release(ref instance, this);
         ControlButtonLatch.Release(this);
+        if (ReferenceEquals(RaceScreenSlots.hud, this))
+        {
+            RaceScreenSlots.hud = null;
+        }
     }
 
     private void Latch(ButtonType type) => controlButtonClicked[(int)type] = true;

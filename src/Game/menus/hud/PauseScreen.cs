@@ -130,7 +130,7 @@ public sealed class PauseScreen : GenericPopup
     {
         GameHUD.instance?.Animation_HideScreen();
         yield return Wait.EndOfFrame;
-        RaceExit.Leave();
+        SceneFlow.LeaveRace(SceneFlow.RaceExit.Pause);
         Time.timeScale = 1f;
         yield return Wait.EndOfFrame;
         Animation_OnAnimateOut();

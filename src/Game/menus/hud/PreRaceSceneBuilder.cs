@@ -4,7 +4,6 @@ using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
-using HopRally.Game.Scenes;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
@@ -13,7 +12,7 @@ using HopRally.Host.UI;
 namespace HopRally.Game.Menus.Hud;
 
 /// <summary>
-/// Builds the "PreRaceScene": the records and catalogue managers the screen reads (the chosen character,
+/// Builds the pre-race scene: the records and catalogue managers the screen reads (the chosen character,
 /// the level's champion) and the screen itself, two framed characters either side of a "VS" badge.
 /// </summary>
 public static class PreRaceSceneBuilder

@@ -1,8 +1,8 @@
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
-using HopRally.Game.Scenes;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
@@ -18,7 +18,6 @@ namespace HopRally.Game.Menus.Hud;
 /// </summary>
 public sealed class PreRaceScreen : Component
 {
-    public const string SceneName = "PreRaceScene";
     public const string ResetTrigger = "Reset";
     public const string UnknownOpponentMessage = "PreRaceScreen: Unknown Opponent Id";
 
@@ -72,24 +71,8 @@ public sealed class PreRaceScreen : Component
 
     public void Animation_OnShowCharacter2() => AudioManager.instance?.PlayClip("HeadToHead_1");
 
-    /// <summary>
-    /// The exit animation's end: on to the next queued scene. A screen reached without a queue (started on
-    /// its own) goes to the level the session names, or back to the first scene, rather than stay for good.
-    /// </summary>
-    public void Animation_OnExitStateComplete()
-    {
-        if (SessionManager.levelSceneQueue.Count > 0)
-        {
-            SessionManager.AdvanceLevelSceneQueue();
-            return;
-        }
-
-        var host = GameHost.Current!;
-        var level = SessionManager.currentLevelId;
-        var next = level.Length > 0 && host.scenes.IsRegistered(level) ? level : GameScenes.FirstScene;
-        Log.Write("PreRaceScreen: the level-entry queue is empty; loading " + next);
-        host.scenes.Load(next);
-    }
+    /// <summary>The exit animation's end: on along the level-entry queue.</summary>
+    public void Animation_OnExitStateComplete() => SceneFlow.LeavePreRace();
 
     protected override void Awake()
     {

@@ -1,12 +1,13 @@
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
 
 namespace HopRally.Game.Menus.Results;
 
 /// <summary>Hands a race's result to the popup stack, which opens the results screen with it.</summary>
-public sealed class ResultsManager : Component
+public sealed class ResultsManager : Component, IRaceResults
 {
     [ThreadStatic]
     public static ResultsManager? instance;
@@ -46,7 +47,20 @@ public sealed class ResultsManager : Component
     {
     }
 
-    protected override void Awake() => Singleton.Claim(ref instance, this);
+    protected override void Awake()
+    {
+        if (Singleton.Claim(ref instance, this))
+        {
+            RaceScreenSlots.results = this;
+        }
+    }
 
-    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy()
+    {
+        Singleton.Release(ref instance, this);
+        if (ReferenceEquals(RaceScreenSlots.results, this))
+        {
+            RaceScreenSlots.results = null;
+        }
+    }
 }

@@ -4,12 +4,12 @@ using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 
-namespace HopRally.Desktop;
+namespace HopRally.Bench;
 
 /// <summary>
-/// A developer mode for the crash-safety check: loads the progress from --data-dir, then saves it again
-/// and again, each save one number further, and prints "Saved N" once a save has completed. A driver
-/// kills the process at random moments and checks that the file still loads with the last number printed.
+/// The crash check's child process, the bench started again: loads the progress from --data-dir, then
+/// saves it again and again, each save one number further, and prints "Saved N" once a save has completed.
+/// The check kills it at random moments and looks whether the file still loads with the last number printed.
 /// </summary>
 internal static class SaveLoop
 {
@@ -21,7 +21,7 @@ internal static class SaveLoop
         if (args.Count != 4 || args[0] != Option || args[2] != "--data-dir"
             || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
         {
-            Console.Error.WriteLine($"Hop Rally: usage {Option} COUNT --data-dir PATH");
+            Console.Error.WriteLine($"Hop Rally bench: usage {Option} COUNT --data-dir PATH");
             return 2;
         }
 

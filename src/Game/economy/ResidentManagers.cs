@@ -1,8 +1,7 @@
-using HopRally.Game.Economy;
 using HopRally.Game.Services;
 using HopRally.Host.Core;
 
-namespace HopRally.Game.Scenes;
+namespace HopRally.Game.Economy;
 
 /// <summary>
 /// The managers that live for the whole run (audio, the clock service) survive scene loads; whichever scene

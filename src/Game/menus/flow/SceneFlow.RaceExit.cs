@@ -1,26 +1,34 @@
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
-using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Menus.Flow;
 
-/// <summary>
-/// Where the results screen's way out leads: the world map. A build without the world map scene goes on
-/// to the next course of the world that exists (Next), or to the title (Exit), or to the first scene, which
-/// leads on to the next race; with none of those it races the same course again from a fresh scene. The log
-/// says so, so leaving a race never ends up nowhere.
-/// </summary>
-public static class ResultsExit
+public static partial class SceneFlow
 {
-    public const string WorldMapScene = "WorldMapScene";
-    public const string TitleScene = "TitleScene";
+    public const string PauseMissingWorldMapMessage = "RaceExit: " + WorldMapScene + " is not registered; leaving the race to ";
+    public const string ResultsMissingWorldMapMessage = "ResultsScreen: the scene '" + WorldMapScene + "' is not in this build; going to '";
 
-    public const string MissingWorldMapMessage = "ResultsScreen: the scene 'WorldMapScene' is not in this build; going to '";
+    /// <summary>Where a player leaves a race from.</summary>
+    public enum RaceExit
+    {
+        /// <summary>The pause screen's Exit.</summary>
+        Pause = 0,
 
-    /// <summary>The scene to load when leaving the results of <paramref name="currentLevel"/>.</summary>
-    public static string Destination(SceneManager scenes, string currentLevel, bool next)
+        /// <summary>The results screen's Exit.</summary>
+        Results = 1,
+
+        /// <summary>The results screen's Next.</summary>
+        ResultsNext = 2,
+    }
+
+    /// <summary>
+    /// The way out of a race: the world map. A build without it goes on to the next course of the world that
+    /// exists (Next), or to the title, or to the first scene, which leads on to the next race; with none of
+    /// those it races the same course again from a fresh scene, so leaving a race never ends up nowhere.
+    /// </summary>
+    public static string RaceExitScene(SceneManager scenes, string currentLevel, RaceExit from)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         if (scenes.IsRegistered(WorldMapScene))
@@ -28,7 +36,7 @@ public static class ResultsExit
             return WorldMapScene;
         }
 
-        if (next && NextLevelScene(scenes, currentLevel) is { } following)
+        if (from == RaceExit.ResultsNext && NextLevelScene(scenes, currentLevel) is { } following)
         {
             return following;
         }
@@ -38,12 +46,11 @@ public static class ResultsExit
             return TitleScene;
         }
 
-        // The first scene shows the title and goes on to the player's next race.
-        return scenes.IsRegistered(GameScenes.FirstScene) ? GameScenes.FirstScene : currentLevel;
+        return scenes.IsRegistered(FirstScene) ? FirstScene : currentLevel;
     }
 
-    /// <summary>Loads the way out at the end of this frame.</summary>
-    public static void Leave(bool next)
+    /// <summary>Leaves the race for its way out at the end of this frame; the log says when that is not the world map.</summary>
+    public static void LeaveRace(RaceExit from)
     {
         var host = GameHost.Current;
         if (host == null)
@@ -53,16 +60,19 @@ public static class ResultsExit
 
         var scenes = host.scenes;
         var current = GameManager.instance?.currentLevel is { Length: > 0 } level ? level : scenes.activeSceneName;
-        var destination = Destination(scenes, current, next);
+        var destination = RaceExitScene(scenes, current, from);
         if (destination != WorldMapScene)
         {
-            host.log.Write(MissingWorldMapMessage + destination + "' instead.");
+            host.log.Write(from == RaceExit.Pause
+                ? PauseMissingWorldMapMessage + destination
+                : ResultsMissingWorldMapMessage + destination + "' instead.");
+
             // A level is entered as the world map would enter it, so its results know whether it is a first
             // completion and a head-to-head shows its opponent first.
-            if (destination != TitleScene && destination != GameScenes.FirstScene &&
+            if (destination != TitleScene && destination != FirstScene &&
                 LevelManager.instance?.GetLevelData(destination) is { } entry)
             {
-                LevelEntry.Enter(host, entry);
+                EnterLevel(host, entry);
                 return;
             }
         }
