@@ -60,4 +60,8 @@ public sealed class CourseDefinition
 public sealed record CourseCell(int x, int y, bool isCheckpoint);
 
 /// <summary>A racer of the course: who drives it, where it starts and how fast it hops.</summary>
-public sealed record RacerDefinition(PlayerController.ControllerType type, int cellX, int cellY, float jumpSpeed, string skinName);
+public sealed record RacerDefinition(PlayerController.ControllerType type, int cellX, int cellY, float jumpSpeed, string skinName)
+{
+    /// <summary>Hops per second of a racer whose course does not say.</summary>
+    public const float DefaultJumpSpeed = 4f;
+}

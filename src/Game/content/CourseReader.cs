@@ -220,7 +220,7 @@ public static partial class CourseReader
     {
         PlayerController.ControllerType? type = null;
         (int x, int y)? cell = null;
-        var jumpSpeed = PlayerController.DefaultJumpSpeed;
+        var jumpSpeed = RacerDefinition.DefaultJumpSpeed;
         var skin = "";
         foreach (var setting in Settings(file, section))
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Game.Race.Controls;
@@ -30,9 +31,6 @@ public sealed partial class PlayerController : Component
     public const string JumpHopClip = "JumpHop";
     public const string JumpSpringClip = "JumpSpring";
     public const string JumpCrashClip = "JumpCrash";
-
-    /// <summary>Hops per second of a racer whose course does not say.</summary>
-    public const float DefaultJumpSpeed = 4f;
 
     private const float FinishSettleDelay = 0.1f;
     private const float AiFinishDelay = 0.25f;
@@ -96,7 +94,7 @@ public sealed partial class PlayerController : Component
     public Vector2 initialPosition;
 
     /// <summary>Hops per second: one hop lasts 1 / jumpSpeed seconds.</summary>
-    public float jumpSpeed = DefaultJumpSpeed;
+    public float jumpSpeed = RacerDefinition.DefaultJumpSpeed;
 
     /// <summary>Respawn candidates, newest on top.</summary>
     public Stack<JumpData> jumpHistory = new(JumpHistoryCapacity);
