@@ -1,3 +1,4 @@
+using HopRally.Game.RaceFlow.CourseKinds;
 using System.Globalization;
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
@@ -105,7 +106,7 @@ public static class BotRun
         var path = Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension);
         try
         {
-            var course = CourseReader.ReadFile(path);
+            var course = CourseObjectKinds.ReadFile(path);
             if (course.levelData != null)
             {
                 adjust(course.levelData);

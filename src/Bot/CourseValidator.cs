@@ -1,3 +1,4 @@
+using HopRally.Game.RaceFlow.CourseKinds;
 using System.Globalization;
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
@@ -106,7 +107,7 @@ public static class CourseValidator
         CourseDefinition course;
         try
         {
-            course = CourseReader.ReadFile(path);
+            course = CourseObjectKinds.ReadFile(path);
         }
         catch (CourseFormatException error)
         {

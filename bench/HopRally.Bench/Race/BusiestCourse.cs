@@ -3,6 +3,7 @@
 
 
 using HopRally.Game.Content;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.Scenes;
 
 namespace HopRally.Bench;
@@ -25,7 +26,7 @@ public static class BusiestCourse
             CourseDefinition course;
             try
             {
-                course = CourseReader.ReadFile(file);
+                course = CourseObjectKinds.ReadFile(file);
             }
             catch (CourseFormatException)
             {

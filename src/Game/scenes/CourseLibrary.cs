@@ -3,6 +3,7 @@
 
 
 using HopRally.Game.Content;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Scenes;
@@ -90,7 +91,7 @@ public static class CourseLibrary
     {
         try
         {
-            return new ReadResult(CourseReader.ReadFile(file), null);
+            return new ReadResult(CourseObjectKinds.ReadFile(file), null);
         }
         catch (CourseFormatException error)
         {

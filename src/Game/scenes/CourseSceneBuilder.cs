@@ -5,6 +5,7 @@ using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Cameras;
 using HopRally.Host.Core;

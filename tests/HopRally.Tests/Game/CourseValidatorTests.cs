@@ -1,3 +1,4 @@
+using HopRally.Game.RaceFlow.CourseKinds;
 using System.Numerics;
 using Xunit.Abstractions;
 using HopRally.Bot;
@@ -175,7 +176,7 @@ public sealed class CourseValidatorTests(ITestOutputHelper output)
 
     private static string Crab(int x, int y) => $"\n[enemy]\ncell {x} {y}\nmovement Stationary\n";
 
-    private static CourseDefinition Read(string text) => CourseReader.Read("Fixture_Lane.course", text);
+    private static CourseDefinition Read(string text) => CourseObjectKinds.Read("Fixture_Lane.course", text);
 
     private static CourseDefinition With(
         CourseDefinition course,

@@ -1,3 +1,4 @@
+using HopRally.Game.RaceFlow.CourseKinds;
 using System.Numerics;
 using Xunit.Abstractions;
 using HopRally.Bot;
@@ -145,7 +146,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     [MemberData(nameof(WorldLevels))]
     public void NoWayToTheFinishSkipsACheckpoint(string level)
     {
-        var course = CourseReader.ReadFile(Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension));
+        var course = CourseObjectKinds.ReadFile(Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension));
         foreach (var row in course.cells.Where(c => c.isCheckpoint).GroupBy(c => c.y))
         {
             var cut = new CourseDefinition
