@@ -2,6 +2,7 @@ using System.Globalization;
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
@@ -105,7 +106,7 @@ public static class BotRun
         var path = Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension);
         try
         {
-            var course = CourseReader.ReadFile(path);
+            var course = CourseObjectKinds.ReadFile(path);
             if (course.levelData != null)
             {
                 adjust(course.levelData);

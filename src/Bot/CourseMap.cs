@@ -22,7 +22,8 @@ public sealed class CourseMap
     private const float SampleSeconds = 30f;
     private const float SampleStep = 0.1f;
 
-    private static readonly JumpNode.Action[] Hops =
+    /// <summary>The hops the bot takes, in the order the planner weighs them: forward ones first, then sideways.</summary>
+    internal static readonly JumpNode.Action[] Hops =
     [
         JumpNode.Action.DoubleJump, JumpNode.Action.SingleJump,
         JumpNode.Action.LeftSingleJump, JumpNode.Action.RightSingleJump,

@@ -2,6 +2,7 @@ using System.Globalization;
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Game.Scenes;
 using HopRally.Host.Headless;
@@ -105,7 +106,7 @@ public static class CourseValidator
         CourseDefinition course;
         try
         {
-            course = CourseReader.ReadFile(path);
+            course = CourseObjectKinds.ReadFile(path);
         }
         catch (CourseFormatException error)
         {

@@ -24,12 +24,7 @@ public sealed class HopPlanner
     /// <summary>Seconds of waiting after which the bot tries a sideways hop to get unstuck.</summary>
     public const float RestlessSeconds = 5f;
 
-    private static readonly JumpNode.Action[] Hops =
-    [
-        JumpNode.Action.DoubleJump, JumpNode.Action.SingleJump,
-        JumpNode.Action.LeftSingleJump, JumpNode.Action.RightSingleJump,
-        JumpNode.Action.LeftDoubleJump, JumpNode.Action.RightDoubleJump,
-    ];
+    private static readonly JumpNode.Action[] Hops = CourseMap.Hops;
 
     private readonly JumpNodeManager nodes;
     private readonly BotSkill skill;

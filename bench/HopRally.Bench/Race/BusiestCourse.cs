@@ -1,4 +1,5 @@
 using HopRally.Game.Content;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.Scenes;
 
 namespace HopRally.Bench;
@@ -21,7 +22,7 @@ public static class BusiestCourse
             CourseDefinition course;
             try
             {
-                course = CourseReader.ReadFile(file);
+                course = CourseObjectKinds.ReadFile(file);
             }
             catch (CourseFormatException)
             {

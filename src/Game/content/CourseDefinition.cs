@@ -5,6 +5,9 @@ namespace HopRally.Game.Content;
 /// <summary>A course as its file describes it, checked and ready to build into a level scene.</summary>
 public sealed class CourseDefinition
 {
+    /// <summary>The ghost's twin of every flag carries this prefix, so course flags may not start with it.</summary>
+    public const string GhostFlagPrefix = "RR_";
+
     public required string name { get; init; }
 
     public required string file { get; init; }

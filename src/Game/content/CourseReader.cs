@@ -1,4 +1,4 @@
-using System.Globalization;
+using static HopRally.Game.Content.CourseSettings;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 
@@ -16,7 +16,8 @@ public static partial class CourseReader
     private const char NodeCell = 'o';
     private const char CheckpointCell = 'C';
 
-    public static CourseDefinition Read(string file, string text)
+    /// <param name="kinds">The course object kinds the file may hold, each by its section.</param>
+    public static CourseDefinition Read(string file, string text, IReadOnlyList<CourseObjectFormat> kinds)
     {
         var parsed = CourseText.Parse(file, text);
         var name = Path.GetFileNameWithoutExtension(file);
@@ -67,10 +68,10 @@ public static partial class CourseReader
                     camera = ReadCamera(file, section);
                     cameraLine = section.line;
                     break;
-                case var _ when TryReadObject(file, section, objects):
+                case var _ when TryReadObject(file, section, kinds, objects):
                     break;
                 default:
-                    throw Error(file, section.line, $"unknown section [{section.name}]; known sections: {string.Join(", ", KnownSections)}");
+                    throw Error(file, section.line, $"unknown section [{section.name}]; known sections: {KnownSections(kinds)}");
             }
         }
 
@@ -108,7 +109,7 @@ public static partial class CourseReader
     }
 
     /// <summary>Reads the file at <paramref name="path"/>; an unreadable file is a format error naming it.</summary>
-    public static CourseDefinition ReadFile(string path)
+    public static CourseDefinition ReadFile(string path, IReadOnlyList<CourseObjectFormat> kinds)
     {
         string text;
         try
@@ -120,7 +121,7 @@ public static partial class CourseReader
             throw new CourseFormatException(path, 0, "cannot be read: " + e.Message);
         }
 
-        return Read(path, text);
+        return Read(path, text, kinds);
     }
 
     private static LevelData ReadLevel(string file, CourseSection section, string name)
@@ -261,89 +262,4 @@ public static partial class CourseReader
 
         return new RacerDefinition(type.Value, cell.Value.x, cell.Value.y, jumpSpeed, skin);
     }
-
-    /// <summary>The section's settings, refusing a key given twice.</summary>
-    private static List<CourseSetting> Settings(string file, CourseSection section)
-    {
-        for (var i = 0; i < section.settings.Count; i++)
-        {
-            for (var j = 0; j < i; j++)
-            {
-                if (string.Equals(section.settings[i].key, section.settings[j].key, StringComparison.Ordinal))
-                {
-                    throw Error(file, section.settings[i].line, $"'{section.settings[i].key}' is set twice in this [{section.name}] section (first on line {section.settings[j].line})");
-                }
-            }
-        }
-
-        return section.settings;
-    }
-
-    private static void Count(string file, CourseSetting setting, int count)
-    {
-        if (setting.values.Length != count)
-        {
-            throw Error(file, setting.line, $"'{setting.key}' takes {count} value{(count == 1 ? "" : "s")}, found {setting.values.Length}");
-        }
-    }
-
-    private static string Word(string file, CourseSetting setting)
-    {
-        Count(file, setting, 1);
-        return setting.values[0];
-    }
-
-    private static int WholeNumber(string file, CourseSetting setting)
-    {
-        Count(file, setting, 1);
-        return Int(file, setting, 0);
-    }
-
-    private static int Int(string file, CourseSetting setting, int index)
-    {
-        if (index >= setting.values.Length || !int.TryParse(setting.values[index], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-        {
-            throw Error(file, setting.line, $"'{setting.key}' needs a whole number{(index < setting.values.Length ? $", not '{setting.values[index]}'" : "")}");
-        }
-
-        return value;
-    }
-
-    private static float Float(string file, CourseSetting setting, int index)
-    {
-        if (index == 0)
-        {
-            Count(file, setting, 1);
-        }
-
-        if (!float.TryParse(setting.values[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
-        {
-            throw Error(file, setting.line, $"'{setting.key}' needs a number, not '{setting.values[index]}'");
-        }
-
-        return value;
-    }
-
-    private static float NonNegative(string file, CourseSetting setting)
-    {
-        var value = Float(file, setting, 0);
-        return value >= 0f ? value : throw Error(file, setting.line, $"'{setting.key}' cannot be negative");
-    }
-
-    private static T Enum<T>(string file, CourseSetting setting)
-        where T : struct, Enum
-    {
-        var word = Word(file, setting);
-        if (!System.Enum.TryParse<T>(word, ignoreCase: false, out var value) || !System.Enum.IsDefined(value) || int.TryParse(word, out _))
-        {
-            throw Error(file, setting.line, $"'{setting.key}' is one of {string.Join(", ", System.Enum.GetNames<T>())}, not '{word}'");
-        }
-
-        return value;
-    }
-
-    private static CourseFormatException Unknown(string file, CourseSetting setting, string known) =>
-        Error(file, setting.line, $"unknown setting '{setting.key}'; this section knows {known}");
-
-    private static CourseFormatException Error(string file, int line, string problem) => new(file, line, problem);
 }

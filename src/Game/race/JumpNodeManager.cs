@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Tiles;

@@ -2,6 +2,7 @@ using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
@@ -40,24 +41,42 @@ public sealed class GameManager : Component
     /// <summary>The same racers in a separate array, kept in race order.</summary>
     public PlayerController[] playerControllerPositionList = [];
 
-    // Real objects followed directly by their ghost copies, kind by kind.
-    public List<MovingPlatform> movingPlatformList = [];
-    public List<RotatingPlatform> rotatingPlatformList = [];
-    public List<CollapsibleFloor> collapsibleFloorList = [];
-    public List<FloorSwitch> floorSwitchList = [];
-    public List<SwitchPlatform> switchPlatformList = [];
-    public List<SpringPlatform> springPlatformList = [];
-    public List<Enemy> enemyList = [];
+    /// <summary>
+    /// Every course object of the scene, kind after kind in the order of <see cref="CourseObjectKinds.all"/>,
+    /// each real object directly followed by its ghost copy where its kind has one.
+    /// </summary>
+    private readonly List<ICourseObject> courseObjects = [];
 
-    // Real objects only.
-    public List<SwitchObject> switchObjectList = [];
-    public List<StarCollectible> starCollectibleList = [];
-    public List<EggCollectible> eggCollectibleList = [];
+    /// <summary>Where each kind's stretch of <see cref="courseObjects"/> starts, by kind index; one more entry marks the end.</summary>
+    private int[] kindStarts = new int[CourseObjectKinds.all.Count + 1];
+
+    // Each kind read as its own list.
+    public CourseObjectList<MovingPlatform> movingPlatformList => Of<MovingPlatform>(CourseObjectKinds.MovingPlatform);
+
+    public CourseObjectList<RotatingPlatform> rotatingPlatformList => Of<RotatingPlatform>(CourseObjectKinds.RotatingPlatform);
+
+    public CourseObjectList<CollapsibleFloor> collapsibleFloorList => Of<CollapsibleFloor>(CourseObjectKinds.CollapsibleFloor);
+
+    public CourseObjectList<FloorSwitch> floorSwitchList => Of<FloorSwitch>(CourseObjectKinds.FloorSwitch);
+
+    public CourseObjectList<SwitchPlatform> switchPlatformList => Of<SwitchPlatform>(CourseObjectKinds.SwitchPlatform);
+
+    public CourseObjectList<SpringPlatform> springPlatformList => Of<SpringPlatform>(CourseObjectKinds.Spring);
+
+    public CourseObjectList<Enemy> enemyList => Of<Enemy>(CourseObjectKinds.Enemy);
+
+    public CourseObjectList<SwitchObject> switchObjectList => Of<SwitchObject>(CourseObjectKinds.SwitchObject);
+
+    public CourseObjectList<StarCollectible> starCollectibleList => Of<StarCollectible>(CourseObjectKinds.Star);
+
+    public CourseObjectList<EggCollectible> eggCollectibleList => Of<EggCollectible>(CourseObjectKinds.Egg);
 
     /// <summary>Shuffled once per scene visit; only the first few are offered.</summary>
-    public List<CoinCollectible> coinCollectibleList = [];
-    public List<Kraken> krakenList = [];
-    public List<ProximityObject> proximityObjectList = [];
+    public CourseObjectList<CoinCollectible> coinCollectibleList => Of<CoinCollectible>(CourseObjectKinds.Coin);
+
+    public CourseObjectList<Kraken> krakenList => Of<Kraken>(CourseObjectKinds.Kraken);
+
+    public CourseObjectList<ProximityObject> proximityObjectList => Of<ProximityObject>(CourseObjectKinds.Proximity);
 
     public enum GameState
     {
@@ -387,84 +406,49 @@ public sealed class GameManager : Component
         var parent = replayRealm.transform;
 
         // Everything is found before any copy is made, so copies are never copied again.
-        var movingPlatforms = Objects.FindAll<MovingPlatform>();
-        var rotatingPlatforms = Objects.FindAll<RotatingPlatform>();
-        var collapsibleFloors = Objects.FindAll<CollapsibleFloor>();
-        var floorSwitches = Objects.FindAll<FloorSwitch>();
-        var switchObjects = Objects.FindAll<SwitchObject>();
-        var switchPlatforms = Objects.FindAll<SwitchPlatform>();
-        var springPlatforms = Objects.FindAll<SpringPlatform>();
-        var stars = Objects.FindAll<StarCollectible>();
-        var eggs = Objects.FindAll<EggCollectible>();
-        var coins = Objects.FindAll<CoinCollectible>();
-        var proximityObjects = Objects.FindAll<ProximityObject>();
-        var krakens = Objects.FindAll<Kraken>();
-        var enemies = Objects.FindAll<Enemy>();
-
-        foreach (var item in movingPlatforms)
+        var kinds = CourseObjectKinds.all;
+        var found = new List<ICourseObject>[kinds.Count];
+        for (var k = 0; k < kinds.Count; k++)
         {
-            movingPlatformList.Add(item);
-            movingPlatformList.Add(item.CreateReplayRealmObject(parent));
+            found[k] = [];
+            kinds[k].FindAll(found[k]);
         }
 
-        foreach (var item in rotatingPlatforms)
+        kindStarts = new int[kinds.Count + 1];
+        for (var k = 0; k < kinds.Count; k++)
         {
-            rotatingPlatformList.Add(item);
-            rotatingPlatformList.Add(item.CreateReplayRealmObject(parent));
+            kindStarts[k] = courseObjects.Count;
+            var kind = kinds[k];
+            foreach (var item in found[k])
+            {
+                courseObjects.Add(item);
+                if (kind.hasGhostCopy)
+                {
+                    courseObjects.Add(kind.CreateReplayRealmObject(item, parent));
+                }
+            }
         }
 
-        foreach (var item in collapsibleFloors)
-        {
-            collapsibleFloorList.Add(item);
-            collapsibleFloorList.Add(item.CreateReplayRealmObject(parent));
-        }
-
-        foreach (var item in floorSwitches)
-        {
-            floorSwitchList.Add(item);
-            floorSwitchList.Add(item.CreateReplayRealmObject(parent));
-        }
-
-        switchObjectList.AddRange(switchObjects);
-
-        foreach (var item in switchPlatforms)
-        {
-            switchPlatformList.Add(item);
-            switchPlatformList.Add(item.CreateReplayRealmObject(parent));
-        }
-
-        foreach (var item in springPlatforms)
-        {
-            springPlatformList.Add(item);
-            springPlatformList.Add(item.CreateReplayRealmObject(parent));
-        }
-
-        starCollectibleList.AddRange(stars);
-        eggCollectibleList.AddRange(eggs);
-        coinCollectibleList.AddRange(coins);
-        krakenList.AddRange(krakens);
-        proximityObjectList.AddRange(proximityObjects);
-
-        foreach (var item in enemies)
-        {
-            enemyList.Add(item);
-            enemyList.Add(item.CreateReplayRealmObject(parent));
-        }
-
+        kindStarts[kinds.Count] = courseObjects.Count;
         InitiialiseCoinCollectibles();
     }
+
+    private CourseObjectList<T> Of<T>(CourseObjectKind kind)
+        where T : class, ICourseObject =>
+        new(courseObjects, kindStarts[kind.index], kindStarts[kind.index + 1] - kindStarts[kind.index]);
 
     /// <summary>Shuffles the coins once and offers only as many as the economy allows, for the whole visit.</summary>
     private void InitiialiseCoinCollectibles()
     {
-        var coins = coinCollectibleList;
-        var n = coins.Count;
+        var first = kindStarts[CourseObjectKinds.Coin.index];
+        var n = coinCollectibleList.Count;
         for (var i = 0; i < n; i++)
         {
             var j = SharedRandom.Range(0, n);
-            (coins[i], coins[j]) = (coins[j], coins[i]);
+            (courseObjects[first + i], courseObjects[first + j]) = (courseObjects[first + j], courseObjects[first + i]);
         }
 
+        var coins = coinCollectibleList;
         var economy = EconomyManager.instance;
         var available = economy != null ? economy.GetCoinCollectibleAvailability() : n;
         if (economy == null && n > 0)
@@ -488,64 +472,18 @@ public sealed class GameManager : Component
             }
         }
 
-        foreach (var item in movingPlatformList)
+        var kinds = CourseObjectKinds.all;
+        for (var k = 0; k < kinds.Count; k++)
         {
-            item.ResetState();
-        }
+            if (!kinds[k].resetsOnRestart)
+            {
+                continue;
+            }
 
-        foreach (var item in rotatingPlatformList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in collapsibleFloorList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in floorSwitchList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in switchObjectList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in switchPlatformList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in springPlatformList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in starCollectibleList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in eggCollectibleList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in krakenList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in proximityObjectList)
-        {
-            item.ResetState();
-        }
-
-        foreach (var item in enemyList)
-        {
-            item.ResetState();
+            for (var i = kindStarts[k]; i < kindStarts[k + 1]; i++)
+            {
+                courseObjects[i].ResetState();
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using HopRally.Game.Content;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Scenes;
@@ -86,7 +87,7 @@ public static class CourseLibrary
     {
         try
         {
-            return new ReadResult(CourseReader.ReadFile(file), null);
+            return new ReadResult(CourseObjectKinds.ReadFile(file), null);
         }
         catch (CourseFormatException error)
         {

@@ -6,6 +6,7 @@ using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.Race.Controls;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Cameras;
 using HopRally.Host.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopRally.Game.Content;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.RaceFlow.CourseObjects;
 
 namespace HopRally.Tests.Game;
@@ -13,7 +14,7 @@ public sealed class CourseObjectFileTests
     // The line of the first section header written after Base.
     private const int HeaderLine = 11;
 
-    private static CourseDefinition Read(string sections) => CourseReader.Read("Level_Test.course", Base + sections);
+    private static CourseDefinition Read(string sections) => CourseObjectKinds.Read("Level_Test.course", Base + sections);
 
     private static T Only<T>(string sections)
         where T : CourseObjectDefinition => Assert.IsType<T>(Assert.Single(Read(sections).objects));
@@ -130,7 +131,7 @@ public sealed class CourseObjectFileTests
         Assert.Contains(files, f => f.EndsWith("Level_Harbour_01.course", StringComparison.Ordinal));
         foreach (var file in files)
         {
-            Assert.NotEmpty(CourseReader.ReadFile(file).racers);
+            Assert.NotEmpty(CourseObjectKinds.ReadFile(file).racers);
         }
     }
 
@@ -150,7 +151,7 @@ public sealed class CourseObjectFileTests
             damaged[at] = random.Next(4) == 0 ? string.Join(' ', words[..^1]) : string.Join(' ', words);
             try
             {
-                CourseReader.Read("Level_Damaged.course", string.Join('\n', damaged));
+                CourseObjectKinds.Read("Level_Damaged.course", string.Join('\n', damaged));
             }
             catch (CourseFormatException error)
             {

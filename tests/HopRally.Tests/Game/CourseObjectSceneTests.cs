@@ -3,6 +3,7 @@ using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Game.Scenes;
 using HopRally.Host.Animation;
@@ -101,7 +102,7 @@ public sealed class CourseObjectSceneTests
 
     private static HeadlessHost HostWith(string text)
     {
-        var course = CourseReader.Read("Level_Objects.course", text);
+        var course = CourseObjectKinds.Read("Level_Objects.course", text);
         var h = new HeadlessHost();
         try
         {
@@ -429,7 +430,7 @@ public sealed class CourseObjectSceneTests
         return player;
     }
 
-    private static void AssertPaired<T>(List<T> list, Func<T, string> flag, string realFlag)
+    private static void AssertPaired<T>(IReadOnlyList<T> list, Func<T, string> flag, string realFlag)
         where T : Component
     {
         Assert.Equal(2, list.Count);

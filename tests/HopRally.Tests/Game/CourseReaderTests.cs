@@ -1,6 +1,7 @@
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 
 namespace HopRally.Tests.Game;
 
@@ -34,7 +35,7 @@ public sealed class CourseReaderTests
     [Fact]
     public void RowsAreWrittenFarEndFirstAndEveryCellLandsWhereItIsDrawn()
     {
-        var course = CourseReader.Read("content/courses/Level_Test.course", ValidCourse);
+        var course = CourseObjectKinds.Read("content/courses/Level_Test.course", ValidCourse);
 
         Assert.Equal("Level_Test", course.name);
         Assert.Equal(
@@ -56,7 +57,7 @@ public sealed class CourseReaderTests
     [Fact]
     public void ACourseWithoutALevelSectionHasNoLevelDataAndStandsOnTheMeadow()
     {
-        var course = CourseReader.Read("a.course", "[grid]\n|o|\n[racer]\ntype Player\ncell 0 0\n");
+        var course = CourseObjectKinds.Read("a.course", "[grid]\n|o|\n[racer]\ntype Player\ncell 0 0\n");
         Assert.Null(course.levelData);
         Assert.Equal([new CourseCell(0, 0, false)], course.cells);
         Assert.Equal("meadow", course.ground);
@@ -65,7 +66,7 @@ public sealed class CourseReaderTests
     [Fact]
     public void TheGridNamesTheGroundBetweenTheNodes()
     {
-        var course = CourseReader.Read("a.course", "[grid]\nground harbour\n|o|\n[racer]\ntype Player\ncell 0 0\n");
+        var course = CourseObjectKinds.Read("a.course", "[grid]\nground harbour\n|o|\n[racer]\ntype Player\ncell 0 0\n");
         Assert.Equal("harbour", course.ground);
     }
 
@@ -95,7 +96,7 @@ public sealed class CourseReaderTests
     [InlineData("[racer]\ntype Player\ncell 0 0\n", 0, "no [grid] section")]
     public void ABrokenCourseNamesTheFileTheLineAndTheProblem(string text, int line, string problem)
     {
-        var error = Assert.Throws<CourseFormatException>(() => CourseReader.Read("broken.course", text));
+        var error = Assert.Throws<CourseFormatException>(() => CourseObjectKinds.Read("broken.course", text));
         Assert.Equal(line, error.line);
         Assert.Contains(problem, error.problem, StringComparison.Ordinal);
         Assert.StartsWith(line > 0 ? $"broken.course:{line}: " : "broken.course: ", error.Message, StringComparison.Ordinal);
@@ -105,7 +106,7 @@ public sealed class CourseReaderTests
     public void AnUnreadableFileIsAFormatErrorNamingIt()
     {
         var path = Path.Combine(Path.GetTempPath(), "missing-" + Guid.NewGuid().ToString("N") + ".course");
-        var error = Assert.Throws<CourseFormatException>(() => CourseReader.ReadFile(path));
+        var error = Assert.Throws<CourseFormatException>(() => CourseObjectKinds.ReadFile(path));
         Assert.Equal(path, error.file);
         Assert.Contains("cannot be read", error.Message, StringComparison.Ordinal);
     }

@@ -4,6 +4,7 @@ using HopRally.Bot;
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.Scenes;
 
 namespace HopRally.Tests.Game;
@@ -174,7 +175,7 @@ public sealed class CourseValidatorTests(ITestOutputHelper output)
 
     private static string Crab(int x, int y) => $"\n[enemy]\ncell {x} {y}\nmovement Stationary\n";
 
-    private static CourseDefinition Read(string text) => CourseReader.Read("Fixture_Lane.course", text);
+    private static CourseDefinition Read(string text) => CourseObjectKinds.Read("Fixture_Lane.course", text);
 
     private static CourseDefinition With(
         CourseDefinition course,

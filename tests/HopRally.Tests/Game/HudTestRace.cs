@@ -2,6 +2,7 @@ using HopRally.Game.Content;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.Scenes;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
@@ -41,7 +42,7 @@ internal sealed class HudTestRace : IDisposable
         try
         {
             GameScenes.RegisterAll(host.host);
-            var definition = CourseReader.ReadFile(Path.Combine(CourseLibrary.DefaultFolder, course + ".course"));
+            var definition = CourseObjectKinds.ReadFile(Path.Combine(CourseLibrary.DefaultFolder, course + ".course"));
             level?.Invoke(definition.levelData!);
             host.host.scenes.Register(course, _ => CourseSceneBuilder.Build(definition));
             before?.Invoke(host);

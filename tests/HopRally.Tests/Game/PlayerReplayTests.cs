@@ -1,7 +1,6 @@
 using static HopRally.Game.Race.PlayerReplay;
 using HopRally.Game.Formats;
 using HopRally.Game.Race;
-using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Storage;

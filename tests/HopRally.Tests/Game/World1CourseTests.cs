@@ -4,6 +4,7 @@ using HopRally.Bot;
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Game.Scenes;
 using HopRally.Host.Cameras;
@@ -145,7 +146,7 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     [MemberData(nameof(WorldLevels))]
     public void NoWayToTheFinishSkipsACheckpoint(string level)
     {
-        var course = CourseReader.ReadFile(Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension));
+        var course = CourseObjectKinds.ReadFile(Path.Combine(CourseLibrary.DefaultFolder, level + CourseReader.Extension));
         foreach (var row in course.cells.Where(c => c.isCheckpoint).GroupBy(c => c.y))
         {
             var cut = new CourseDefinition

@@ -6,7 +6,7 @@ using HopRally.Host.Timing;
 namespace HopRally.Game.RaceFlow.CourseObjects;
 
 /// <summary>A floor that shakes under a racer, collapses, and stands again: standing, shaking, collapsed, standing.</summary>
-public sealed class CollapsibleFloor : Component
+public sealed class CollapsibleFloor : Component, ICourseObject
 {
     public const float DefaultShakeDuration = 1f;
     public const float DefaultRestoreDuration = 2f;

@@ -5,7 +5,7 @@ using HopRally.Host.Core;
 namespace HopRally.Game.RaceFlow.CourseObjects;
 
 /// <summary>A pick-up the player racer collects by standing on it; the race manager lets the mode count it.</summary>
-public abstract class Collectible : Component
+public abstract class Collectible : Component, ICourseObject
 {
     public const string CollectTrigger = "Collect";
     public const string ResetTrigger = "Reset";

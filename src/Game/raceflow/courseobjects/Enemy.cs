@@ -8,7 +8,7 @@ using HopRally.Host.Timing;
 namespace HopRally.Game.RaceFlow.CourseObjects;
 
 /// <summary>A hazard that patrols a path and crashes the player racer it touches, then respawns.</summary>
-public sealed class Enemy : Component
+public sealed class Enemy : Component, ICourseObject
 {
     public const string CrashTrigger = "Crash";
     public const string RespawnTrigger = "Respawn";

@@ -1,3 +1,4 @@
+using HopRally.Game.Content;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
 
@@ -7,7 +8,7 @@ namespace HopRally.Game.RaceFlow.CourseObjects;
 public sealed class FlagManager : Component
 {
     /// <summary>The ghost's copies of course objects read and write flags named with this prefix.</summary>
-    public const string ReplayRealmPrefix = "RR_";
+    public const string ReplayRealmPrefix = CourseDefinition.GhostFlagPrefix;
 
     /// <summary>The object layer of the ghost racer and its private copies of course objects.</summary>
     public const string ReplayRealmLayerName = "ReplayRealm";

@@ -4,7 +4,7 @@ namespace HopRally.Game.RaceFlow.CourseObjects;
 /// A course object that follows a switch flag. The objects keep <c>flagKey</c> and <c>inverseSwitch</c>
 /// as their own public fields and forward them here, so building and ghost copies set them in one place.
 /// </summary>
-internal interface ISwitchFollower
+public interface ISwitchFollower
 {
     string flagKey { get; set; }
 

@@ -8,7 +8,7 @@ using HopRally.Host.Timing;
 namespace HopRally.Game.RaceFlow.CourseObjects;
 
 /// <summary>The sea monster: it rises up the course ever faster and catches a player racer that falls too far behind.</summary>
-public sealed class Kraken : Component
+public sealed class Kraken : Component, ICourseObject
 {
     public const string FinishTrigger = "Finish";
     public const string ResetTrigger = "Reset";

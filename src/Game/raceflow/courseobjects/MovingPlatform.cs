@@ -10,7 +10,7 @@ namespace HopRally.Game.RaceFlow.CourseObjects;
 /// A platform that travels a fixed path of nodes, each segment taking the same time. Its place is a pure
 /// function of its timer and direction, so hop resolution can ask where it will be without moving it.
 /// </summary>
-public sealed class MovingPlatform : DynamicPlatform, ISwitchFollower
+public sealed class MovingPlatform : DynamicPlatform, ISwitchFollower, ICourseObject
 {
     public const float DefaultTotalDuration = 5f;
     public const string DefaultFlagKey = "Global";

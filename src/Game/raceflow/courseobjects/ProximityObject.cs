@@ -5,7 +5,7 @@ using HopRally.Host.Core;
 namespace HopRally.Game.RaceFlow.CourseObjects;
 
 /// <summary>Scenery that animates, and may sound, once the player racer stands on it; it reports nothing.</summary>
-public sealed class ProximityObject : Component
+public sealed class ProximityObject : Component, ICourseObject
 {
     public const string OnTrigger = "On";
     public const string ResetTrigger = "Reset";

@@ -10,7 +10,7 @@ namespace HopRally.Game.RaceFlow.CourseObjects;
 /// A platform that turns about its centre, round and round or in steps with rests between. Its angle is a
 /// pure function of its timer, so hop resolution can ask where its nodes will be without turning it.
 /// </summary>
-public sealed class RotatingPlatform : DynamicPlatform, ISwitchFollower
+public sealed class RotatingPlatform : DynamicPlatform, ISwitchFollower, ICourseObject
 {
     public const float DefaultTotalDuration = 5f;
     public const int DefaultStepCount = 2;

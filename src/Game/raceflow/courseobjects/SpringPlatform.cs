@@ -5,7 +5,7 @@ using HopRally.Host.Core;
 namespace HopRally.Game.RaceFlow.CourseObjects;
 
 /// <summary>A spring that throws a racer landing on it onward, in its direction, by its count of cells.</summary>
-public sealed class SpringPlatform : Component
+public sealed class SpringPlatform : Component, ICourseObject
 {
     public const string BounceTrigger = "Bounce";
     public const string ResetTrigger = "Reset";

@@ -1,10 +1,12 @@
 using System.Numerics;
-using HopRally.Game.Race;
 using HopRally.Host.Core;
 
-namespace HopRally.Game.RaceFlow.CourseObjects;
+namespace HopRally.Game.Race;
 
-/// <summary>The base of moving and rotating platforms: a course object whose nodes ride on it.</summary>
+/// <summary>
+/// The base of moving and rotating platforms: a course object whose nodes ride on it. It sits with the nodes
+/// because the hop resolution and the racer reason about it; the platforms themselves are course objects.
+/// </summary>
 public abstract class DynamicPlatform : Component
 {
     /// <summary>Where <paramref name="jumpNodeDynamic"/> will be after <paramref name="timeDelta"/> seconds of this platform's own motion, without changing its state.</summary>

@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace HopRally.Game.Content;
+
+/// <summary>
+/// Reading a section's settings: numbers, words, switches, points, and the place, motion and switch
+/// settings several object kinds share. Every problem is a <see cref="CourseFormatException"/> naming the line.
+/// </summary>
+public static class CourseSettings
+{
+    /// <summary>The keys a placed object knows, for the list an unknown key's message gives.</summary>
+    public const string PositionKeys = "id, cell, position";
+
+    /// <summary>The section's settings, refusing a key given twice.</summary>
+    public static List<CourseSetting> Settings(string file, CourseSection section)
+    {
+        for (var i = 0; i < section.settings.Count; i++)
+        {
+            for (var j = 0; j < i; j++)
+            {
+                if (string.Equals(section.settings[i].key, section.settings[j].key, StringComparison.Ordinal))
+                {
+                    throw Error(file, section.settings[i].line, $"'{section.settings[i].key}' is set twice in this [{section.name}] section (first on line {section.settings[j].line})");
+                }
+            }
+        }
+
+        return section.settings;
+    }
+
+    public static void Count(string file, CourseSetting setting, int count)
+    {
+        if (setting.values.Length != count)
+        {
+            throw Error(file, setting.line, $"'{setting.key}' takes {count} value{(count == 1 ? "" : "s")}, found {setting.values.Length}");
+        }
+    }
+
+    public static string Word(string file, CourseSetting setting)
+    {
+        Count(file, setting, 1);
+        return setting.values[0];
+    }
+
+    public static int WholeNumber(string file, CourseSetting setting)
+    {
+        Count(file, setting, 1);
+        return Int(file, setting, 0);
+    }
+
+    public static int Int(string file, CourseSetting setting, int index)
+    {
+        if (index >= setting.values.Length || !int.TryParse(setting.values[index], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' needs a whole number{(index < setting.values.Length ? $", not '{setting.values[index]}'" : "")}");
+        }
+
+        return value;
+    }
+
+    public static float Float(string file, CourseSetting setting, int index)
+    {
+        if (index == 0)
+        {
+            Count(file, setting, 1);
+        }
+
+        if (!float.TryParse(setting.values[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' needs a number, not '{setting.values[index]}'");
+        }
+
+        return value;
+    }
+
+    public static float NonNegative(string file, CourseSetting setting)
+    {
+        var value = Float(file, setting, 0);
+        return value >= 0f ? value : throw Error(file, setting.line, $"'{setting.key}' cannot be negative");
+    }
+
+    public static T Enum<T>(string file, CourseSetting setting)
+        where T : struct, Enum
+    {
+        var word = Word(file, setting);
+        if (!System.Enum.TryParse<T>(word, ignoreCase: false, out var value) || !System.Enum.IsDefined(value) || int.TryParse(word, out _))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' is one of {string.Join(", ", System.Enum.GetNames<T>())}, not '{word}'");
+        }
+
+        return value;
+    }
+
+    public static CourseFormatException Unknown(string file, CourseSetting setting, string known) =>
+        Error(file, setting.line, $"unknown setting '{setting.key}'; this section knows {known}");
+
+    public static CourseFormatException Error(string file, int line, string problem) => new(file, line, problem);
+
+    public static bool TryReadRide(string file, CourseSetting setting, ref string on, ref int node)
+    {
+        switch (setting.key)
+        {
+            case "on":
+                on = Word(file, setting);
+                return true;
+            case "node":
+                node = WholeNumber(file, setting) - 1;
+                if (node < 0)
+                {
+                    throw Error(file, setting.line, "'node' counts the ridden object's nodes from 1");
+                }
+
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public static void RequireCellOrRide(string file, CourseSection section, Placement place, string on)
+    {
+        if (place.isSet == (on.Length > 0))
+        {
+            throw Error(file, section.line, $"the [{section.name}] needs either a cell (cell X Y) or an object to ride (on ID), not {(place.isSet ? "both" : "neither")}");
+        }
+    }
+
+    /// <summary>A path: its listed points follow the start, so the start (0, 0) comes first.</summary>
+    public static Vector2[] PathPoints(string file, CourseSetting setting)
+    {
+        var points = Points(file, setting);
+        var path = new Vector2[points.Length + 1];
+        points.CopyTo(path, 1);
+        return path;
+    }
+
+    /// <summary>"x y; x y; ..." as points.</summary>
+    public static Vector2[] Points(string file, CourseSetting setting)
+    {
+        var pairs = string.Join(' ', setting.values).Split(';', StringSplitOptions.TrimEntries);
+        var points = new Vector2[pairs.Length];
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            var numbers = pairs[i].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (numbers.Length != 2
+                || !float.TryParse(numbers[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                || !float.TryParse(numbers[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                || !float.IsFinite(x) || !float.IsFinite(y))
+            {
+                throw Error(file, setting.line, $"'{setting.key}' is a list of points 'X Y; X Y; ...', and point {i + 1} is '{pairs[i]}'");
+            }
+
+            points[i] = new Vector2(x, y);
+        }
+
+        return points;
+    }
+
+    /// <summary>A switch such as `inverse` on its own means true; `inverse false` is allowed too.</summary>
+    public static bool Bool(string file, CourseSetting setting, int index)
+    {
+        if (index == 0 && setting.values.Length == 0)
+        {
+            return true;
+        }
+
+        if (index == 0)
+        {
+            Count(file, setting, 1);
+        }
+
+        return setting.values[index] switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw Error(file, setting.line, $"'{setting.key}' is true or false, not '{setting.values[index]}'"),
+        };
+    }
+
+    /// <summary>One number of a setting that takes several.</summary>
+    public static float NumberAt(string file, CourseSetting setting, int index)
+    {
+        if (!float.TryParse(setting.values[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' needs numbers, not '{setting.values[index]}'");
+        }
+
+        return value;
+    }
+
+    public static float Positive(string file, CourseSetting setting)
+    {
+        var value = Float(file, setting, 0);
+        return value > 0f ? value : throw Error(file, setting.line, $"'{setting.key}' is a time in seconds and must be above 0");
+    }
+
+    /// <summary>The `id`, `cell` and `position` settings every placed object shares.</summary>
+    public sealed class Placement(CourseSection section)
+    {
+        private int setLine;
+
+        public string sectionName => section.name;
+
+        public int line => section.line;
+
+        public string id { get; private set; } = "";
+
+        public Vector2 position { get; private set; }
+
+        public bool isSet => setLine > 0;
+
+        public bool TryRead(string file, CourseSetting setting, bool allowPosition)
+        {
+            switch (setting.key)
+            {
+                case "id":
+                    id = Word(file, setting);
+                    return true;
+                case "cell":
+                    Count(file, setting, 2);
+                    Place(file, setting, new Vector2(Int(file, setting, 0), Int(file, setting, 1)));
+                    return true;
+                case "position" when allowPosition:
+                    Count(file, setting, 2);
+                    Place(file, setting, new Vector2(NumberAt(file, setting, 0), NumberAt(file, setting, 1)));
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        public void Require(string file, string what)
+        {
+            if (!isSet)
+            {
+                throw Error(file, section.line, $"{what} has no place (cell X Y)");
+            }
+        }
+
+        private void Place(string file, CourseSetting setting, Vector2 at)
+        {
+            if (isSet)
+            {
+                throw Error(file, setting.line, $"the object is already placed on line {setLine}; give either cell or position");
+            }
+
+            position = at;
+            setLine = setting.line;
+        }
+    }
+
+    /// <summary>The `path`, `duration` and `offset` settings of objects that run through a timed cycle.</summary>
+    public sealed class Motion
+    {
+        public Vector2[]? path { get; private set; }
+
+        public float duration { get; private set; } = 5f;
+
+        public float offset { get; private set; }
+
+        public bool TryRead(string file, CourseSetting setting, bool allowPath)
+        {
+            switch (setting.key)
+            {
+                case "path" when allowPath:
+                    path = PathPoints(file, setting);
+                    return true;
+                case "duration":
+                    duration = Positive(file, setting);
+                    return true;
+                case "offset":
+                    offset = NonNegative(file, setting);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>The flag that drives an object (`switch` on platforms, `flag` on switches) and `inverse`.</summary>
+    public sealed class SwitchControl(string flagKey)
+    {
+        /// <summary>Null until the section names a flag.</summary>
+        public string? flag { get; private set; }
+
+        public bool inverse { get; private set; }
+
+        public bool TryRead(string file, CourseSetting setting)
+        {
+            if (setting.key == flagKey)
+            {
+                flag = Word(file, setting);
+                return true;
+            }
+
+            if (setting.key == "inverse")
+            {
+                inverse = Bool(file, setting, 0);
+                return true;
+            }
+
+            return false;
+        }
+    }
+}
