@@ -23,6 +23,7 @@ public sealed partial class FloorPlanTests
     [
         ("Progress", "Economy", "the save is stamped by the clock and refused when the tamper guard has tripped, and a coin unlock asks the wallet"),
         ("Race", "RaceFlow", "the racer reports its landings, crashes and finish to the race manager, which owns the race clock and statistics"),
+        ("Race", "RaceFlow.CourseObjects", "a dynamic node names the floor, switch or spring that carries it, which the racer lands on, and a respawn restores the flags of the racer's layer"),
     ];
 
     [Fact]
