@@ -3,7 +3,7 @@ using HopRally.Desktop.Art;
 using HopRally.Desktop.Art.CourseObjects;
 using HopRally.Desktop.Art.Ui;
 using HopRally.Game.Art;
-using HopRally.Game.Content;
+using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Desktop;
@@ -155,7 +155,7 @@ public sealed class ObjectArtTests
     public void Course_object_pictures_the_game_registers_match_their_recipes()
     {
         using var h = new HeadlessHost();
-        CourseObjectSprites.RegisterAll(h.host.sprites);
+        CourseObjectKinds.RegisterSprites(h.host.sprites);
         var art = CourseObjectArt.All();
         Assert.Equal(art.Select(r => r.path).Order(StringComparer.Ordinal), h.host.sprites.LoadAll(SpritePaths.CourseObjects.Folder).Select(s => s.path));
         Assert.All(art, recipe =>
