@@ -3,6 +3,8 @@ using HopRally.Desktop.Art;
 using HopRally.Desktop.Art.CourseObjects;
 using HopRally.Desktop.Art.Ui;
 using HopRally.Game.Art;
+using HopRally.Game.RaceFlow.CourseKinds;
+using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Desktop;
 
@@ -142,6 +144,24 @@ public sealed class ObjectArtTests
         {
             Assert.Equal((frames[0].width, frames[0].height), (frame.width, frame.height));
             Assert.Equal(frames[0].pivot, frame.pivot);
+        });
+    }
+
+    /// <summary>
+    /// A host without the painted art (tests, the bot, the bench) gets every course object picture from the
+    /// kinds themselves; each must have the size, pivot and scale its recipe paints, and no more or fewer.
+    /// </summary>
+    [Fact]
+    public void Course_object_pictures_the_game_registers_match_their_recipes()
+    {
+        using var h = new HeadlessHost();
+        CourseObjectKinds.RegisterSprites(h.host.sprites);
+        var art = CourseObjectArt.All();
+        Assert.Equal(art.Select(r => r.path).Order(StringComparer.Ordinal), h.host.sprites.LoadAll(SpritePaths.CourseObjects.Folder).Select(s => s.path));
+        Assert.All(art, recipe =>
+        {
+            var sprite = h.host.sprites.Load(recipe.path)!;
+            Assert.Equal((recipe.path, (float)recipe.width, (float)recipe.height, recipe.pixelsPerUnit, recipe.pivot), (sprite.path, sprite.width, sprite.height, sprite.pixelsPerUnit, sprite.pivot));
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
@@ -134,7 +135,7 @@ public sealed class CourseObjectSceneTests
         var floorSwitch = Single<FloorSwitch>();
         Assert.Equal(("door", false, new Vector3(1, 2, 0)), (floorSwitch.flagKey, floorSwitch.inverseSwitch, floorSwitch.transform.position));
         Assert.Same(floorSwitch, floorSwitch.GetComponent<JumpNodeDynamic>()!.floorSwitch);
-        Assert.Equal(CourseObjectSprites.FloorSwitch(SwitchColour.Green, false), floorSwitch.GetComponent<SpriteRenderer>()!.sprite!.path);
+        Assert.Equal(FloorSwitchKind.Sprite(SwitchColour.Green, false), floorSwitch.GetComponent<SpriteRenderer>()!.sprite!.path);
 
         var gate = Single<SwitchPlatform>();
         Assert.Same(gate, gate.GetComponent<JumpNodeDynamic>()!.switchPlatform);
@@ -158,7 +159,7 @@ public sealed class CourseObjectSceneTests
         string[] arrows = ["TopUp", "TopDown", "TopLeft", "TopRight"];
         Assert.Equal([false, false, true, false], arrows.Select(a => spring.transform.Find("Sprites/Top/" + a)!.gameObject.activeSelf));
         Assert.Equal([false, false, true], Enumerable.Range(1, 3).Select(n => spring.transform.Find("Sprites/Top/Number/Number" + n)!.gameObject.activeSelf));
-        Assert.Equal(CourseObjectSprites.SpringArrows[2], spring.transform.Find("Sprites/Top/TopLeft")!.gameObject.GetComponent<SpriteRenderer>()!.sprite!.path);
+        Assert.Equal(SpritePaths.CourseObjects.SpringArrows[2], spring.transform.Find("Sprites/Top/TopLeft")!.gameObject.GetComponent<SpriteRenderer>()!.sprite!.path);
 
         var raft = Single<MovingPlatform>();
         Assert.Equal(
@@ -174,7 +175,7 @@ public sealed class CourseObjectSceneTests
         var discNodes = disc.gameObject.GetComponentsInChildren<JumpNodeDynamic>();
         Assert.Equal([new Vector3(8, 3, 0), new Vector3(8, 5, 0)], discNodes.Select(n => Vector3.Round(n.transform.position)));
         Assert.All(discNodes, n => Assert.Same(disc, n.dynamicPlatform));
-        Assert.Equal(CourseObjectSprites.RotatingPlatform(RotatingShape.Disc), disc.GetComponent<SpriteRenderer>()!.sprite!.path);
+        Assert.Equal(RotatingPlatformKind.Sprite(RotatingShape.Disc), disc.GetComponent<SpriteRenderer>()!.sprite!.path);
 
         var enemy = Single<Enemy>();
         Assert.Equal((Enemy.MovementType.Loop, 3f, 1.5f, true), (enemy.movementType, enemy.totalDuration, enemy.respawnDuration, enemy.respawnOnLoop));
@@ -265,23 +266,23 @@ public sealed class CourseObjectSceneTests
             shaking.Add(Shown(floor));
         }
 
-        Assert.Equal(CourseObjectSprites.CollapsibleFloorFrames[1..4], shaking.Order());
+        Assert.Equal(SpritePaths.CourseObjects.CollapsibleFloorFrames[1..4], shaking.Order());
         Assert.True(h.RunUntil(() => floor.isCollapsed, 60));
         h.Step();
-        Assert.Equal(("Collapsed", CourseObjectSprites.CollapsibleFloorFrames[4]), (floor.animator!.GetCurrentStateName(), Shown(floor)));
+        Assert.Equal(("Collapsed", SpritePaths.CourseObjects.CollapsibleFloorFrames[4]), (floor.animator!.GetCurrentStateName(), Shown(floor)));
         Assert.True(h.RunUntil(() => !floor.isCollapsed, 90));
         h.Step();
-        Assert.Equal(("Standing", CourseObjectSprites.CollapsibleFloorFrames[0]), (floor.animator.GetCurrentStateName(), Shown(floor)));
+        Assert.Equal(("Standing", SpritePaths.CourseObjects.CollapsibleFloorFrames[0]), (floor.animator.GetCurrentStateName(), Shown(floor)));
 
         // A bounce squashes the spring and its cap pictures drop with it, then it springs back.
         var spring = Single<SpringPlatform>();
         var cap = spring.transform.Find("Sprites/Top")!;
         spring.OnPlayerLanded();
         h.Step();
-        Assert.Equal(("Bounce", CourseObjectSprites.SpringSquashed), (spring.animator!.GetCurrentStateName(), Shown(spring)));
+        Assert.Equal(("Bounce", SpritePaths.CourseObjects.SpringSquashed), (spring.animator!.GetCurrentStateName(), Shown(spring)));
         Assert.True(cap.localPosition.Y < 0f);
         h.RunFrames(30);
-        Assert.Equal(("Idle", CourseObjectSprites.SpringBase, 0f), (spring.animator.GetCurrentStateName(), Shown(spring), cap.localPosition.Y));
+        Assert.Equal(("Idle", SpritePaths.CourseObjects.SpringBase, 0f), (spring.animator.GetCurrentStateName(), Shown(spring), cap.localPosition.Y));
 
         // The star under the player was picked up at once: its burst has played and it is gone.
         var star = Single<StarCollectible>();
@@ -312,7 +313,7 @@ public sealed class CourseObjectSceneTests
 
         Assert.True(gate.IsUp());
         Assert.Equal("Raised", gate.animator.GetCurrentStateName());
-        Assert.Equal(CourseObjectSprites.SwitchPlatform(SwitchColour.Green, true), gate.GetComponent<SpriteRenderer>()!.sprite!.path);
+        Assert.Equal(SwitchPlatformKind.Sprite(SwitchColour.Green, true), gate.GetComponent<SpriteRenderer>()!.sprite!.path);
         Assert.Equal("Down", Single<FloorSwitch>().animator!.GetCurrentStateName());
         Assert.True(gate.GetComponent<JumpNodeDynamic>()!.GetNodeActive(0.25f));
         Assert.False(ghostGate.IsUp());

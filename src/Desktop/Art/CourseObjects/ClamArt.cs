@@ -6,6 +6,9 @@ namespace HopRally.Desktop.Art.CourseObjects;
 /// <summary>The proximity object: a pink clam that is shut while idle and opens on a pearl when stood on ("On").</summary>
 internal sealed class ClamArt : ArtRecipe
 {
+    private static readonly SKColor ShellColor = new(0xFF, 0xA8, 0xC0);
+    private static readonly SKColor PearlColor = new(0xF6, 0xF4, 0xFF);
+
     private readonly bool open;
 
     public ClamArt(bool open)
@@ -19,7 +22,7 @@ internal sealed class ClamArt : ArtRecipe
         ObjectPaint.GroundShadow(canvas, new SKRect(16f, 94f, 112f, 116f));
         using (var lower = Scallop(64f, 84f, 48f, 26f, down: true))
         {
-            ObjectPaint.Body(canvas, lower, ObjectPaint.Darker(ObjectColors.Shell, 0.06f), shadeDepth: 0.2f, glint: SKRect.Empty);
+            ObjectPaint.Body(canvas, lower, ObjectPaint.Darker(ShellColor, 0.06f), shadeDepth: 0.2f, glint: SKRect.Empty);
         }
 
         if (open)
@@ -31,12 +34,12 @@ internal sealed class ClamArt : ArtRecipe
 
             using (var pearl = ObjectPaint.Circle(64f, 76f, 14f))
             {
-                ObjectPaint.Body(canvas, pearl, ObjectColors.Pearl, 4f);
+                ObjectPaint.Body(canvas, pearl, PearlColor, 4f);
             }
 
             using (var upper = Scallop(64f, 62f, 46f, 40f, down: false))
             {
-                ObjectPaint.Body(canvas, upper, ObjectColors.Shell);
+                ObjectPaint.Body(canvas, upper, ShellColor);
                 Ribs(canvas, upper, 64f, 62f);
             }
 
@@ -46,7 +49,7 @@ internal sealed class ClamArt : ArtRecipe
         }
 
         using var lid = Scallop(64f, 84f, 48f, 46f, down: false);
-        ObjectPaint.Body(canvas, lid, ObjectColors.Shell);
+        ObjectPaint.Body(canvas, lid, ShellColor);
         Ribs(canvas, lid, 64f, 84f);
     }
 
@@ -74,7 +77,7 @@ internal sealed class ClamArt : ArtRecipe
     {
         canvas.Save();
         canvas.ClipPath(clip, antialias: true);
-        using var rib = ObjectPaint.Stroke(ObjectPaint.Darker(ObjectColors.Shell, 0.18f), 3.5f);
+        using var rib = ObjectPaint.Stroke(ObjectPaint.Darker(ShellColor, 0.18f), 3.5f);
         for (var i = 1; i < 6; i++)
         {
             var angle = MathF.PI + (i * MathF.PI / 6f);

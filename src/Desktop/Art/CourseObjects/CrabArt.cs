@@ -11,6 +11,8 @@ internal sealed class CrabArt : ArtRecipe
 {
     public const int WalkFrames = 3;
 
+    private static readonly SKColor ShellColor = new(0xFF, 0x73, 0x4D);
+
     /// <summary>0 is the crashed picture; 1 to <see cref="WalkFrames"/> are the walk cycle.</summary>
     private readonly int frame;
 
@@ -32,7 +34,7 @@ internal sealed class CrabArt : ArtRecipe
         var body = crashed ? new SKRect(20f, 66f, 108f, 108f) : new SKRect(22f, 52f + bob, 106f, 104f + bob);
         ObjectPaint.GroundShadow(canvas, new SKRect(18f, 98f, 110f, 118f));
 
-        var shell = ObjectColors.Crab;
+        var shell = ShellColor;
         var outline = ObjectPaint.OutlineOf(shell);
         using (var leg = ObjectPaint.Stroke(outline, 7f))
         {
@@ -91,7 +93,7 @@ internal sealed class CrabArt : ArtRecipe
 
     private static void Claw(SKCanvas canvas, float x, float y, float side)
     {
-        var shell = ObjectColors.Crab;
+        var shell = ShellColor;
         using (var arm = ObjectPaint.Stroke(ObjectPaint.OutlineOf(shell), 7f))
         {
             canvas.DrawLine(x, y + 10f, x + (side * 8f), y - 8f, arm);

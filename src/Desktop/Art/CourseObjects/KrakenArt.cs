@@ -17,6 +17,12 @@ internal sealed class KrakenArt : ArtRecipe
     private const float WaterLine = 548f;
     private const float CrownY = WaterLine - 448f;
 
+    private static readonly SKColor SkinColor = new(0x8C, 0x6B, 0xE0);
+    private static readonly SKColor BellyColor = new(0xC9, 0xB6, 0xFF);
+    private static readonly SKColor SuctionColor = new(0xFF, 0xB3, 0xD1);
+    private static readonly SKColor WaterColor = new(0x5C, 0xC4, 0xF0);
+    private static readonly SKColor FoamColor = new(0xF2, 0xFB, 0xFF);
+
     private readonly int frame;
 
     public KrakenArt(int frame)
@@ -46,11 +52,11 @@ internal sealed class KrakenArt : ArtRecipe
 
         using (var head = HeadPath(rise))
         {
-            ObjectPaint.Body(canvas, head, ObjectColors.Kraken, 10f, shadeDepth: 0.08f,
+            ObjectPaint.Body(canvas, head, SkinColor, 10f, shadeDepth: 0.08f,
                 glint: new SKRect(300f, 150f + rise, 430f, 200f + rise));
             canvas.Save();
             canvas.ClipPath(head, antialias: true);
-            using var spots = ObjectPaint.Fill(ObjectPaint.Darker(ObjectColors.Kraken, 0.12f));
+            using var spots = ObjectPaint.Fill(ObjectPaint.Darker(SkinColor, 0.12f));
             canvas.DrawCircle(560f, 190f + rise, 22f, spots);
             canvas.DrawCircle(604f, 240f + rise, 13f, spots);
             canvas.DrawCircle(300f, 250f + rise, 15f, spots);
@@ -82,13 +88,13 @@ internal sealed class KrakenArt : ArtRecipe
         ObjectPaint.Eye(canvas, 520f, eyeY, 54f, -0.1f, 0.55f);
 
         // Slanted brows make it a villain; round cheeks keep it a cuddly one.
-        using (var brow = ObjectPaint.Stroke(ObjectPaint.Darker(ObjectColors.Kraken, 0.55f), 16f))
+        using (var brow = ObjectPaint.Stroke(ObjectPaint.Darker(SkinColor, 0.55f), 16f))
         {
             canvas.DrawLine(318f, eyeY - 84f, 414f, eyeY - 58f, brow);
             canvas.DrawLine(578f, eyeY - 84f, 482f, eyeY - 58f, brow);
         }
 
-        using (var cheek = ObjectPaint.Fill(ObjectColors.Suction.WithAlpha(0xC0)))
+        using (var cheek = ObjectPaint.Fill(SuctionColor.WithAlpha(0xC0)))
         {
             canvas.DrawOval(316f, eyeY + 78f, 26f, 15f, cheek);
             canvas.DrawOval(580f, eyeY + 78f, 26f, 15f, cheek);
@@ -108,7 +114,7 @@ internal sealed class KrakenArt : ArtRecipe
             mouth.Close();
         }
 
-        using (var inside = ObjectPaint.Fill(ObjectPaint.Darker(ObjectColors.Kraken, 0.62f)))
+        using (var inside = ObjectPaint.Fill(ObjectPaint.Darker(SkinColor, 0.62f)))
         {
             canvas.DrawPath(mouth, inside);
         }
@@ -128,7 +134,7 @@ internal sealed class KrakenArt : ArtRecipe
             canvas.DrawPath(fangs, fang);
         }
 
-        using var lip = ObjectPaint.Stroke(ObjectPaint.OutlineOf(ObjectColors.Kraken), 8f);
+        using var lip = ObjectPaint.Stroke(ObjectPaint.OutlineOf(SkinColor), 8f);
         canvas.DrawPath(mouth, lip);
     }
 
@@ -150,7 +156,7 @@ internal sealed class KrakenArt : ArtRecipe
             radii[i] = thickness * (1f - (0.72f * t));
         }
 
-        var outline = ObjectPaint.OutlineOf(ObjectColors.Kraken);
+        var outline = ObjectPaint.OutlineOf(SkinColor);
         using (var rim = ObjectPaint.Fill(outline))
         {
             for (var i = 0; i <= samples; i++)
@@ -159,7 +165,7 @@ internal sealed class KrakenArt : ArtRecipe
             }
         }
 
-        using (var body = ObjectPaint.Fill(ObjectColors.Kraken))
+        using (var body = ObjectPaint.Fill(SkinColor))
         {
             for (var i = 0; i <= samples; i++)
             {
@@ -167,9 +173,9 @@ internal sealed class KrakenArt : ArtRecipe
             }
         }
 
-        using (var belly = ObjectPaint.Fill(ObjectColors.KrakenBelly))
-        using (var sucker = ObjectPaint.Fill(ObjectColors.Suction))
-        using (var suckerRim = ObjectPaint.Stroke(ObjectPaint.Darker(ObjectColors.Suction, 0.25f), 3f))
+        using (var belly = ObjectPaint.Fill(BellyColor))
+        using (var sucker = ObjectPaint.Fill(SuctionColor))
+        using (var suckerRim = ObjectPaint.Stroke(ObjectPaint.Darker(SuctionColor, 0.25f), 3f))
         {
             for (var i = 0; i < samples; i++)
             {
@@ -199,11 +205,11 @@ internal sealed class KrakenArt : ArtRecipe
         var pool = new SKRect(40f, WaterLine - 30f, Width - 40f, Height - 14f);
         using (var water = ObjectPaint.Oval(pool))
         {
-            ObjectPaint.Body(canvas, water, ObjectColors.Water, 8f, shadeDepth: 0.22f, glint: SKRect.Empty);
+            ObjectPaint.Body(canvas, water, WaterColor, 8f, shadeDepth: 0.22f, glint: SKRect.Empty);
         }
 
-        using var foam = ObjectPaint.Fill(ObjectColors.Foam);
-        using var foamRim = ObjectPaint.Stroke(ObjectPaint.Darker(ObjectColors.Water, 0.2f), 5f);
+        using var foam = ObjectPaint.Fill(FoamColor);
+        using var foamRim = ObjectPaint.Stroke(ObjectPaint.Darker(WaterColor, 0.2f), 5f);
         for (var i = 0; i < 11; i++)
         {
             var x = 130f + (i * 64f);
@@ -214,7 +220,7 @@ internal sealed class KrakenArt : ArtRecipe
             canvas.DrawCircle(x, y, r, foamRim);
         }
 
-        using var cover = ObjectPaint.Fill(ObjectColors.Foam);
+        using var cover = ObjectPaint.Fill(FoamColor);
         for (var i = 0; i < 11; i++)
         {
             var x = 130f + (i * 64f);

@@ -2,28 +2,19 @@ using SkiaSharp;
 
 namespace HopRally.Desktop.Art.CourseObjects;
 
-/// <summary>The fixed colours of course objects and icons; world colours are added by tinting at run time.</summary>
+/// <summary>
+/// The colours several course objects and icons share; a colour only one object paints lives with its
+/// recipe. World colours are added by tinting at run time.
+/// </summary>
 internal static class ObjectColors
 {
     public static readonly SKColor Gold = new(0xFF, 0xC4, 0x2E);
     public static readonly SKColor StarYellow = new(0xFF, 0xD6, 0x3F);
-    public static readonly SKColor EggCream = new(0xFF, 0xF1, 0xD6);
-    public static readonly SKColor EggPink = new(0xFF, 0x8F, 0xB8);
-    public static readonly SKColor EggMint = new(0x6F, 0xD6, 0xC0);
     public static readonly SKColor Wood = new(0xC8, 0x86, 0x4A);
     public static readonly SKColor WoodDark = new(0x9A, 0x5E, 0x30);
     public static readonly SKColor Stone = new(0xE4, 0xD8, 0xC2);
     public static readonly SKColor StoneSide = new(0xB9, 0xA9, 0x8E);
     public static readonly SKColor Steel = new(0x9A, 0xA8, 0xC4);
-    public static readonly SKColor SpringRed = new(0xFF, 0x6B, 0x7A);
-    public static readonly SKColor Crab = new(0xFF, 0x73, 0x4D);
-    public static readonly SKColor Kraken = new(0x8C, 0x6B, 0xE0);
-    public static readonly SKColor KrakenBelly = new(0xC9, 0xB6, 0xFF);
-    public static readonly SKColor Suction = new(0xFF, 0xB3, 0xD1);
-    public static readonly SKColor Water = new(0x5C, 0xC4, 0xF0);
-    public static readonly SKColor Foam = new(0xF2, 0xFB, 0xFF);
-    public static readonly SKColor Shell = new(0xFF, 0xA8, 0xC0);
-    public static readonly SKColor Pearl = new(0xF6, 0xF4, 0xFF);
     public static readonly SKColor Heart = new(0xFF, 0x55, 0x77);
     public static readonly SKColor Socket = new(0xC4, 0xCA, 0xD8);
     public static readonly SKColor Ticket = new(0xFF, 0x9A, 0x3C);

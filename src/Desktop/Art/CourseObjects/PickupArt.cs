@@ -46,7 +46,7 @@ internal sealed class PickupArt : ArtRecipe
         }
 
         var t = frame / (float)BurstFrames;
-        var ringColor = kind == PickupKind.Egg ? ObjectColors.EggPink : ObjectColors.Gold;
+        var ringColor = kind == PickupKind.Egg ? PickupPaint.EggPink : ObjectColors.Gold;
         using (var ring = ObjectPaint.Stroke(ringColor.WithAlpha((byte)(200 * (1.1f - t))), 10f * (1.2f - t)))
         {
             canvas.DrawCircle(cx, cy, 30f + (40f * t), ring);

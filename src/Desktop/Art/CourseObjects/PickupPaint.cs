@@ -5,6 +5,10 @@ namespace HopRally.Desktop.Art.CourseObjects;
 /// <summary>Coin, star and egg as one painted shape each, shared by the course pick-ups and the UI icons.</summary>
 internal static class PickupPaint
 {
+    public static readonly SKColor EggCream = new(0xFF, 0xF1, 0xD6);
+    public static readonly SKColor EggPink = new(0xFF, 0x8F, 0xB8);
+    public static readonly SKColor EggMint = new(0x6F, 0xD6, 0xC0);
+
     public static void Coin(SKCanvas canvas, float cx, float cy, float radius)
     {
         using var disc = ObjectPaint.Circle(cx, cy, radius);
@@ -43,7 +47,7 @@ internal static class PickupPaint
     public static void Egg(SKCanvas canvas, float cx, float cy, float width, float height)
     {
         using var egg = ShapePaths.Egg(cx, cy, width, height);
-        using (var paint = ObjectPaint.Fill(ObjectColors.EggCream))
+        using (var paint = ObjectPaint.Fill(EggCream))
         {
             canvas.DrawPath(egg, paint);
         }
@@ -61,11 +65,11 @@ internal static class PickupPaint
                 band.LineTo(cx - width + (step * i), y + (i % 2 == 0 ? -height * 0.06f : height * 0.06f));
             }
 
-            using var zig = ObjectPaint.Stroke(ObjectColors.EggPink, height * 0.09f);
+            using var zig = ObjectPaint.Stroke(EggPink, height * 0.09f);
             canvas.DrawPath(band, zig);
         }
 
-        using (var dots = ObjectPaint.Fill(ObjectColors.EggMint))
+        using (var dots = ObjectPaint.Fill(EggMint))
         {
             canvas.DrawCircle(cx - (width * 0.18f), cy - (height * 0.2f), width * 0.08f, dots);
             canvas.DrawCircle(cx + (width * 0.2f), cy - (height * 0.12f), width * 0.06f, dots);

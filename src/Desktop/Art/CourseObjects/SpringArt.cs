@@ -23,6 +23,9 @@ internal static class SpringArt
     /// <summary>The cap's centre as a pivot (0 to 1 from the bottom), shared by the base and its overlays.</summary>
     public const float Pivot = 1f - (CapY / Size);
 
+    /// <summary>The cap and the rims of its arrows and count.</summary>
+    public static readonly SKColor Red = new(0xFF, 0x6B, 0x7A);
+
     public static readonly string[] directionChildren =
         ["Sprites/Top/TopUp", "Sprites/Top/TopDown", "Sprites/Top/TopLeft", "Sprites/Top/TopRight"];
 
@@ -50,7 +53,7 @@ internal sealed class SpringBaseArt : ArtRecipe
         var capDrop = squashed ? SpringArt.SquashDrop : 0f;
         Coil(canvas, SpringArt.CapY + capDrop + 20f, 97f);
         var cap = new SKRect(SpringArt.CapX - 44f, SpringArt.CapY + capDrop - 24f, SpringArt.CapX + 44f, SpringArt.CapY + capDrop + 24f);
-        ObjectPaint.Pad(canvas, cap, 8f, ObjectColors.SpringRed, ObjectPaint.Darker(ObjectColors.SpringRed, 0.2f), shadow: false);
+        ObjectPaint.Pad(canvas, cap, 8f, SpringArt.Red, ObjectPaint.Darker(SpringArt.Red, 0.2f), shadow: false);
     }
 
     /// <summary>Three rings of wire from <paramref name="top"/> down to <paramref name="bottom"/>: back halves dark, front halves bright.</summary>
@@ -103,7 +106,7 @@ internal sealed class SpringArrowArt : ArtRecipe
         canvas.RotateDegrees(turns[directionIndex]);
         using var arrow = ShapePaths.ArrowUp(0f, 0f, 42f);
         ObjectPaint.Body(canvas, arrow, SKColors.White, 0f, shadeDepth: 0f, glint: SKRect.Empty);
-        using var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(ObjectColors.SpringRed), 5f);
+        using var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(SpringArt.Red), 5f);
         canvas.DrawPath(arrow, rim);
         canvas.Restore();
     }
@@ -129,7 +132,7 @@ internal sealed class SpringCountArt : ArtRecipe
         var y = SpringArt.CapY + 15f;
         var first = SpringArt.CapX - ((count - 1) * gap / 2f);
         using var pip = ObjectPaint.Fill(ObjectColors.StarYellow);
-        using var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(ObjectColors.SpringRed), 3.5f);
+        using var rim = ObjectPaint.Stroke(ObjectPaint.OutlineOf(SpringArt.Red), 3.5f);
         for (var i = 0; i < count; i++)
         {
             canvas.DrawCircle(first + (i * gap), y, 7f, pip);

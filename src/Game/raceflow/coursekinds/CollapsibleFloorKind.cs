@@ -1,8 +1,13 @@
+using System.Numerics;
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -51,13 +56,35 @@ public sealed class CollapsibleFloorKind() : GhostCopiedKind<CollapsibleFloorDef
 
     protected override GameObject Build(CourseObjectBuilder builder, CollapsibleFloorDefinition d)
     {
-        var root = builder.Placed(d, "CollapsibleFloor", CourseObjectSprites.CollapsibleFloorFrames[0], CourseObjectBuilder.PlatformOrder);
-        builder.Animate(root, "CollapsibleFloor", static s => CourseObjectAnimators.CollapsibleFloor(s));
+        var root = builder.Placed(d, "CollapsibleFloor", SpritePaths.CourseObjects.CollapsibleFloorFrames[0], CourseObjectBuilder.PlatformOrder);
+        builder.Animate(root, "CollapsibleFloor", BuildAnimator);
         var floor = root.AddComponent<CollapsibleFloor>();
         floor.shakeDuration = d.shake;
         floor.restoreDuration = d.restore;
         root.AddComponent<JumpNodeDynamic>().collapsibleFloor = floor;
         return root;
+    }
+
+    public override void RegisterSprites(SpriteLibrary sprites) =>
+        Register(sprites, SpritePaths.CourseObjects.CollapsibleFloorFrames, 128, 128, new Vector2(0.5f, 0.58f));
+
+    /// <summary>Standing, a shake that loops until the collapse, collapsed until restored.</summary>
+    public static AnimatorController BuildAnimator(SpriteLibrary sprites)
+    {
+        var frames = Load(sprites, SpritePaths.CourseObjects.CollapsibleFloorFrames);
+        var graph = new AnimatorController("CollapsibleFloor")
+            .AddTrigger(CollapsibleFloor.ShakeTrigger)
+            .AddTrigger(CollapsibleFloor.CollapseTrigger)
+            .AddTrigger(CollapsibleFloor.RestoreTrigger)
+            .AddTrigger(CollapsibleFloor.ResetTrigger);
+        var standing = graph.AddState("Standing", Still("FloorStanding", frames[0]));
+        var shaking = graph.AddState("Shaking", AnimationClip.Flipbook("FloorShake", 0.08f, true, frames[1], frames[2], frames[3], frames[2]));
+        var collapsed = graph.AddState("Collapsed", Still("FloorCollapsed", frames[4]));
+        graph.AddAnyStateTransition(standing).When(CollapsibleFloor.ResetTrigger).AllowTransitionToSelf();
+        graph.AddTransition(standing, shaking).When(CollapsibleFloor.ShakeTrigger);
+        graph.AddAnyStateTransition(collapsed).When(CollapsibleFloor.CollapseTrigger);
+        graph.AddTransition(collapsed, standing).When(CollapsibleFloor.RestoreTrigger);
+        return graph;
     }
 
     protected override CollapsibleFloor CreateReplayRealmObject(CollapsibleFloor original, Transform parent) => original.CreateReplayRealmObject(parent);

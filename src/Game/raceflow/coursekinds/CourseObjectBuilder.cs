@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow.CourseObjects;
@@ -43,7 +44,7 @@ public sealed class CourseObjectBuilder
     public static void BuildAll(CourseDefinition course)
     {
         var host = GameHost.Current ?? throw new InvalidOperationException("Course objects are built on a live host.");
-        CourseObjectSprites.RegisterAll(host.sprites);
+        CourseObjectKinds.RegisterSprites(host.sprites);
         if (!SharedGraphs.TryGetValue(host, out var graphs))
         {
             graphs = new Dictionary<string, AnimatorController>(StringComparer.Ordinal);
@@ -167,7 +168,7 @@ public sealed class CourseObjectBuilder
                 var dot = new GameObject("Dot" + index++);
                 dot.transform.SetParent(dots.transform, worldPositionStays: false);
                 dot.transform.position = new Vector3(Vector2.Lerp(from, to, s / (float)steps), 0f);
-                Picture(dot, CourseObjectSprites.PathDot, PathDotOrder).color = PathDotColor;
+                Picture(dot, SpritePaths.CourseObjects.PathDot, PathDotOrder).color = PathDotColor;
             }
         }
     }

@@ -1,6 +1,7 @@
 using HopRally.Game.Content;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -43,6 +44,9 @@ public abstract class CourseObjectKind(string sectionName) : CourseObjectFormat(
     public virtual bool resetsOnRestart => true;
 
     public abstract CourseObjectBotRole botRole { get; }
+
+    /// <summary>Registers the kind's pictures with the size and pivot each is painted with; pictures already there are kept.</summary>
+    public abstract void RegisterSprites(SpriteLibrary sprites);
 
     /// <summary>Makes the object of <paramref name="definition"/> in the scene being built.</summary>
     public abstract GameObject Build(CourseObjectBuilder builder, CourseObjectDefinition definition);

@@ -1,4 +1,5 @@
 using HopRally.Game.Content;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -42,6 +43,16 @@ public static class CourseObjectKinds
         }
 
         throw new InvalidOperationException($"No kind reads {definition.label}.");
+    }
+
+    /// <summary>Registers every kind's pictures and the shared ones, for a host without the painted art; pictures already there are kept.</summary>
+    public static void RegisterSprites(SpriteLibrary sprites)
+    {
+        CourseObjectLooks.RegisterShared(sprites);
+        foreach (var kind in all)
+        {
+            kind.RegisterSprites(sprites);
+        }
     }
 
     /// <summary>Reads a course file with every kind of the table.</summary>

@@ -1,8 +1,12 @@
 using System.Numerics;
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -83,8 +87,8 @@ public sealed class EnemyKind() : GhostCopiedKind<EnemyDefinition, Enemy>("enemy
 
     protected override GameObject Build(CourseObjectBuilder builder, EnemyDefinition d)
     {
-        var root = builder.Placed(d, "Enemy", CourseObjectSprites.EnemyFrames[0], CourseObjectBuilder.EnemyOrder);
-        builder.Animate(root, "Enemy", static s => CourseObjectAnimators.Enemy(s));
+        var root = builder.Placed(d, "Enemy", SpritePaths.CourseObjects.EnemyFrames[0], CourseObjectBuilder.EnemyOrder);
+        builder.Animate(root, "Enemy", BuildAnimator);
         var enemy = root.AddComponent<Enemy>();
         enemy.movementType = d.movement;
         enemy.totalDuration = d.duration;
@@ -104,6 +108,38 @@ public sealed class EnemyKind() : GhostCopiedKind<EnemyDefinition, Enemy>("enemy
         }
 
         return root;
+    }
+
+    public override void RegisterSprites(SpriteLibrary sprites) =>
+        Register(sprites, SpritePaths.CourseObjects.EnemyFrames, 128, 128, Middle);
+
+    /// <summary>
+    /// Walking; knocked over on "Crash"; on "Respawn" it walks again while blinking, and the end of the
+    /// blink calls Animation_OnRespawnComplete, after which it is dangerous again.
+    /// </summary>
+    public static AnimatorController BuildAnimator(SpriteLibrary sprites)
+    {
+        var frames = Load(sprites, SpritePaths.CourseObjects.EnemyFrames);
+        var graph = new AnimatorController("Enemy")
+            .AddTrigger(Enemy.CrashTrigger)
+            .AddTrigger(Enemy.RespawnTrigger)
+            .AddTrigger(Enemy.ResetTrigger);
+        var walk = graph.AddState("Walk", AnimationClip.Flipbook("EnemyWalk", FrameTime, true, frames[0], frames[1], frames[2], frames[1]));
+        var crashed = graph.AddState("Crashed", Still("EnemyCrashed", frames[3]));
+        const float blink = 1f;
+        var respawn = new AnimationClip("EnemyRespawn", blink);
+        for (var i = 0; i < 8; i++)
+        {
+            respawn.AddSprite(blink * i / 8f, frames[i % 3]).AddAlpha(blink * i / 8f, i % 2 == 0 ? 0.35f : 1f);
+        }
+
+        respawn.AddAlpha(blink, 1f).AddEvent(blink, nameof(Enemy.Animation_OnRespawnComplete));
+        var respawning = graph.AddState("Respawn", respawn);
+        graph.AddAnyStateTransition(walk).When(Enemy.ResetTrigger).AllowTransitionToSelf();
+        graph.AddAnyStateTransition(crashed).When(Enemy.CrashTrigger);
+        graph.AddTransition(crashed, respawning).When(Enemy.RespawnTrigger);
+        graph.AddTransition(respawning, walk).AtExitTime(1f);
+        return graph;
     }
 
     protected override Enemy CreateReplayRealmObject(Enemy original, Transform parent) => original.CreateReplayRealmObject(parent);

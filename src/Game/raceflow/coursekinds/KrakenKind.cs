@@ -1,8 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -60,12 +65,30 @@ public sealed class KrakenKind() : CourseObjectKind<KrakenDefinition, Kraken>("k
 
     protected override GameObject Build(CourseObjectBuilder builder, KrakenDefinition d)
     {
-        var root = builder.Placed(d, "Kraken", CourseObjectSprites.KrakenFrames[0], CourseObjectBuilder.KrakenOrder);
-        builder.Animate(root, "Kraken", static s => CourseObjectAnimators.Kraken(s));
+        var root = builder.Placed(d, "Kraken", SpritePaths.CourseObjects.KrakenFrames[0], CourseObjectBuilder.KrakenOrder);
+        builder.Animate(root, "Kraken", BuildAnimator);
         var kraken = root.AddComponent<Kraken>();
         kraken.acceleration = d.acceleration;
         kraken.minScrollSpeed = d.minSpeed;
         kraken.maxScrollSpeed = d.maxSpeed;
         return root;
+    }
+
+    // Its pivot is its crown, at its water line.
+    public override void RegisterSprites(SpriteLibrary sprites) =>
+        Register(sprites, SpritePaths.CourseObjects.KrakenFrames, 896, 640, new Vector2(0.5f, 1f - (100f / 640f)));
+
+    /// <summary>Rising with its tentacles swaying, and the catch pose on "Finish".</summary>
+    public static AnimatorController BuildAnimator(SpriteLibrary sprites)
+    {
+        var frames = Load(sprites, SpritePaths.CourseObjects.KrakenFrames);
+        var graph = new AnimatorController("Kraken")
+            .AddTrigger(Kraken.FinishTrigger)
+            .AddTrigger(Kraken.ResetTrigger);
+        var rise = graph.AddState("Rise", AnimationClip.Flipbook("KrakenRise", 0.25f, true, frames[0], frames[1], frames[2], frames[1]));
+        var finish = graph.AddState("Finish", Still("KrakenFinish", frames[3]));
+        graph.AddAnyStateTransition(rise).When(Kraken.ResetTrigger).AllowTransitionToSelf();
+        graph.AddAnyStateTransition(finish).When(Kraken.FinishTrigger);
+        return graph;
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -65,7 +68,7 @@ public sealed class MovingPlatformKind() : GhostCopiedKind<MovingPlatformDefinit
 
     protected override GameObject Build(CourseObjectBuilder builder, MovingPlatformDefinition d)
     {
-        var root = builder.Placed(d, "MovingPlatform", CourseObjectSprites.Raft, CourseObjectBuilder.PlatformOrder);
+        var root = builder.Placed(d, "MovingPlatform", SpritePaths.CourseObjects.Raft, CourseObjectBuilder.PlatformOrder);
         var platform = root.AddComponent<MovingPlatform>();
         platform.movementType = d.movement;
         platform.totalDuration = d.duration;
@@ -77,6 +80,9 @@ public sealed class MovingPlatformKind() : GhostCopiedKind<MovingPlatformDefinit
         builder.PathDots(root.name, d.position, d.path);
         return root;
     }
+
+    public override void RegisterSprites(SpriteLibrary sprites) =>
+        Register(sprites, SpritePaths.CourseObjects.Raft, 128, 128, new Vector2(0.5f, 0.58f));
 
     protected override MovingPlatform CreateReplayRealmObject(MovingPlatform original, Transform parent) => original.CreateReplayRealmObject(parent);
 }

@@ -1,7 +1,11 @@
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -53,8 +57,8 @@ public abstract class PickUpKind<T>(CollectibleKind kind) : CourseObjectKind<Col
 
     protected override GameObject Build(CourseObjectBuilder builder, CollectibleDefinition d)
     {
-        var root = builder.Placed(d, d.kind.ToString(), CourseObjectSprites.CollectibleFrames(d.kind)[0], CourseObjectBuilder.PickupOrder);
-        builder.Animate(root, d.kind.ToString(), s => CourseObjectAnimators.Collectible(s, d.kind));
+        var root = builder.Placed(d, d.kind.ToString(), Frames(d.kind)[0], CourseObjectBuilder.PickupOrder);
+        builder.Animate(root, d.kind.ToString(), s => BuildAnimator(s, d.kind));
         var ridden = builder.Ride(root, d.on, d.node);
         var pickUp = root.AddComponent<T>();
         if (pickUp is PlatformRidingCollectible rider)
@@ -63,6 +67,27 @@ public abstract class PickUpKind<T>(CollectibleKind kind) : CourseObjectKind<Col
         }
 
         return root;
+    }
+
+    public override void RegisterSprites(SpriteLibrary sprites) => Register(sprites, Frames(kind), 160, 160, Middle);
+
+    /// <summary>Idle first, then the three frames of the pick-up burst.</summary>
+    private static string[] Frames(CollectibleKind kind) => SpritePaths.CourseObjects.CollectibleFrames(kind.ToString());
+
+    /// <summary>Idle, then the burst on "Collect", after which the pick-up is gone until "Reset".</summary>
+    private static AnimatorController BuildAnimator(SpriteLibrary sprites, CollectibleKind kind)
+    {
+        var frames = Load(sprites, Frames(kind));
+        var graph = new AnimatorController(kind.ToString())
+            .AddTrigger(Collectible.CollectTrigger)
+            .AddTrigger(Collectible.ResetTrigger);
+        var idle = graph.AddState("Idle", Still(kind + "Idle", frames[0]));
+        var collect = graph.AddState("Collect", AnimationClip.Flipbook(kind + "Collect", FrameTime, false, frames[1], frames[2], frames[3]));
+        var gone = graph.AddState("Collected", Still(kind + "Gone", null));
+        graph.AddAnyStateTransition(idle).When(Collectible.ResetTrigger).AllowTransitionToSelf();
+        graph.AddTransition(idle, collect).When(Collectible.CollectTrigger);
+        graph.AddTransition(collect, gone).AtExitTime(1f);
+        return graph;
     }
 }
 

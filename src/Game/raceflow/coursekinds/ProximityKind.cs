@@ -1,7 +1,11 @@
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -53,10 +57,27 @@ public sealed class ProximityKind() : CourseObjectKind<ProximityDefinition, Prox
 
     protected override GameObject Build(CourseObjectBuilder builder, ProximityDefinition d)
     {
-        var root = builder.Placed(d, "Proximity", CourseObjectSprites.ProximityFrames[0], CourseObjectBuilder.PickupOrder);
-        builder.Animate(root, "Proximity", static s => CourseObjectAnimators.Proximity(s));
+        var root = builder.Placed(d, "Proximity", SpritePaths.CourseObjects.ProximityFrames[0], CourseObjectBuilder.PickupOrder);
+        builder.Animate(root, "Proximity", BuildAnimator);
         builder.Ride(root, d.on, d.node);
         root.AddComponent<ProximityObject>().triggerAudioId = d.sound;
         return root;
+    }
+
+    public override void RegisterSprites(SpriteLibrary sprites) =>
+        Register(sprites, SpritePaths.CourseObjects.ProximityFrames, 128, 128, Middle);
+
+    /// <summary>Closed, and open from "On" until "Reset".</summary>
+    public static AnimatorController BuildAnimator(SpriteLibrary sprites)
+    {
+        var frames = Load(sprites, SpritePaths.CourseObjects.ProximityFrames);
+        var graph = new AnimatorController("Proximity")
+            .AddTrigger(ProximityObject.OnTrigger)
+            .AddTrigger(ProximityObject.ResetTrigger);
+        var idle = graph.AddState("Idle", Still("ProximityIdle", frames[0]));
+        var on = graph.AddState("On", Still("ProximityOn", frames[1]));
+        graph.AddAnyStateTransition(idle).When(ProximityObject.ResetTrigger).AllowTransitionToSelf();
+        graph.AddTransition(idle, on).When(ProximityObject.OnTrigger);
+        return graph;
     }
 }

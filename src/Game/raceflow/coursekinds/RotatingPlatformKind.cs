@@ -1,8 +1,11 @@
 using System.Numerics;
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -104,7 +107,7 @@ public sealed class RotatingPlatformKind() : GhostCopiedKind<RotatingPlatformDef
 
     protected override GameObject Build(CourseObjectBuilder builder, RotatingPlatformDefinition d)
     {
-        var root = builder.Placed(d, "RotatingPlatform", CourseObjectSprites.RotatingPlatform(d.shape), CourseObjectBuilder.PlatformOrder);
+        var root = builder.Placed(d, "RotatingPlatform", Sprite(d.shape), CourseObjectBuilder.PlatformOrder);
         var platform = root.AddComponent<RotatingPlatform>();
         platform.movementType = d.movement;
         platform.totalDuration = d.duration;
@@ -119,6 +122,15 @@ public sealed class RotatingPlatformKind() : GhostCopiedKind<RotatingPlatformDef
         }
 
         return root;
+    }
+
+    /// <summary>The picture of a platform of <paramref name="shape"/>.</summary>
+    public static string Sprite(RotatingShape shape) => SpritePaths.CourseObjects.RotatingPlatform(shape.ToString());
+
+    public override void RegisterSprites(SpriteLibrary sprites)
+    {
+        Register(sprites, Sprite(RotatingShape.Disc), 384, 384, Middle);
+        Register(sprites, Sprite(RotatingShape.Plank), 384, 128, Middle);
     }
 
     protected override RotatingPlatform CreateReplayRealmObject(RotatingPlatform original, Transform parent) => original.CreateReplayRealmObject(parent);

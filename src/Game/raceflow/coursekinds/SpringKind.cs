@@ -1,8 +1,13 @@
+using System.Numerics;
 using static HopRally.Game.Content.CourseSettings;
+using static HopRally.Game.RaceFlow.CourseKinds.CourseObjectLooks;
+using HopRally.Game.Art;
 using HopRally.Game.Content;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow.CourseObjects;
+using HopRally.Host.Animation;
 using HopRally.Host.Core;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Game.RaceFlow.CourseKinds;
 
@@ -19,6 +24,12 @@ public sealed class SpringDefinition : CourseObjectDefinition
 /// <summary>[spring]: a node that throws a racer on, its arrow and count drawn on top.</summary>
 public sealed class SpringKind() : GhostCopiedKind<SpringDefinition, SpringPlatform>("spring")
 {
+    /// <summary>The spring's overlays, under the spring object.</summary>
+    private const string CapPath = "Sprites/Top";
+
+    /// <summary>How far the squashed spring's cap sits lower, in world units (14 of its 128 pixels).</summary>
+    private const float SquashDrop = 14f / 128f;
+
     public override CourseObjectBotRole botRole => CourseObjectBotRole.Node;
 
     public override CourseObjectDefinition Read(string file, CourseSection section, IReadOnlyList<CourseObjectDefinition> earlier)
@@ -58,8 +69,8 @@ public sealed class SpringKind() : GhostCopiedKind<SpringDefinition, SpringPlatf
 
     protected override GameObject Build(CourseObjectBuilder builder, SpringDefinition d)
     {
-        var root = builder.Placed(d, "Spring", CourseObjectSprites.SpringBase, CourseObjectBuilder.PlatformOrder);
-        builder.Animate(root, "Spring", static s => CourseObjectAnimators.Spring(s));
+        var root = builder.Placed(d, "Spring", SpritePaths.CourseObjects.SpringBase, CourseObjectBuilder.PlatformOrder);
+        builder.Animate(root, "Spring", BuildAnimator);
 
         // The arrow and the count are child pictures, so the spring shows exactly the ones its settings pick.
         var top = CourseObjectBuilder.Child(CourseObjectBuilder.Child(root.transform, "Sprites"), "Top");
@@ -67,12 +78,12 @@ public sealed class SpringKind() : GhostCopiedKind<SpringDefinition, SpringPlatf
         string[] arrows = ["TopUp", "TopDown", "TopLeft", "TopRight"];
         for (var i = 0; i < arrows.Length; i++)
         {
-            builder.Picture(CourseObjectBuilder.Child(top, arrows[i]).gameObject, CourseObjectSprites.SpringArrows[i], CourseObjectBuilder.OverlayOrder);
+            builder.Picture(CourseObjectBuilder.Child(top, arrows[i]).gameObject, SpritePaths.CourseObjects.SpringArrows[i], CourseObjectBuilder.OverlayOrder);
         }
 
-        for (var i = 0; i < CourseObjectSprites.SpringNumbers.Length; i++)
+        for (var i = 0; i < SpritePaths.CourseObjects.SpringNumbers.Length; i++)
         {
-            builder.Picture(CourseObjectBuilder.Child(number, "Number" + (i + 1)).gameObject, CourseObjectSprites.SpringNumbers[i], CourseObjectBuilder.OverlayOrder);
+            builder.Picture(CourseObjectBuilder.Child(number, "Number" + (i + 1)).gameObject, SpritePaths.CourseObjects.SpringNumbers[i], CourseObjectBuilder.OverlayOrder);
         }
 
         var spring = root.AddComponent<SpringPlatform>();
@@ -80,6 +91,35 @@ public sealed class SpringKind() : GhostCopiedKind<SpringDefinition, SpringPlatf
         spring.jumpCount = d.count;
         root.AddComponent<JumpNodeDynamic>().springPlatform = spring;
         return root;
+    }
+
+    // The spring's pieces share one canvas and one pivot, the cap's centre, so they stack.
+    public override void RegisterSprites(SpriteLibrary sprites)
+    {
+        var cap = new Vector2(0.5f, 1f - (36f / 128f));
+        Register(sprites, [SpritePaths.CourseObjects.SpringBase, SpritePaths.CourseObjects.SpringSquashed], 128, 128, cap);
+        Register(sprites, SpritePaths.CourseObjects.SpringArrows, 128, 128, cap);
+        Register(sprites, SpritePaths.CourseObjects.SpringNumbers, 128, 128, cap);
+    }
+
+    /// <summary>Resting, and a squash on "Bounce" that springs back.</summary>
+    public static AnimatorController BuildAnimator(SpriteLibrary sprites)
+    {
+        var rest = sprites.Load(SpritePaths.CourseObjects.SpringBase);
+        var graph = new AnimatorController("Spring")
+            .AddTrigger(SpringPlatform.BounceTrigger)
+            .AddTrigger(SpringPlatform.ResetTrigger);
+        var idle = graph.AddState("Idle", Still("SpringIdle", rest));
+        // The arrow and count sit on the cap, so they drop with it while it is squashed.
+        var bounce = graph.AddState("Bounce", new AnimationClip("SpringBounce", 0.3f)
+            .AddSprite(0f, sprites.Load(SpritePaths.CourseObjects.SpringSquashed))
+            .AddSprite(0.15f, rest)
+            .AddPosition(0f, new Vector3(0f, -SquashDrop, 0f), CapPath, Ease.Step)
+            .AddPosition(0.15f, Vector3.Zero, CapPath, Ease.Step));
+        graph.AddAnyStateTransition(idle).When(SpringPlatform.ResetTrigger).AllowTransitionToSelf();
+        graph.AddAnyStateTransition(bounce).When(SpringPlatform.BounceTrigger).AllowTransitionToSelf();
+        graph.AddTransition(bounce, idle).AtExitTime(1f);
+        return graph;
     }
 
     protected override SpringPlatform CreateReplayRealmObject(SpringPlatform original, Transform parent) => original.CreateReplayRealmObject(parent);
