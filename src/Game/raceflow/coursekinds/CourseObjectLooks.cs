@@ -13,8 +13,6 @@ namespace HopRally.Game.RaceFlow.CourseKinds;
 /// </summary>
 public static class CourseObjectLooks
 {
-    public const string ResetTrigger = "Reset";
-
     /// <summary>Seconds per frame of a pick-up's burst and a crab's walk.</summary>
     public const float FrameTime = 0.12f;
 
