@@ -56,6 +56,18 @@ public sealed partial class FloorPlanTests
     }
 
     [Fact]
+    public void DesktopTakesEverySpritePathFromTheGamesTable()
+    {
+        // A path written again in Desktop paints a picture the game may no longer ask for.
+        var literals = SourceFiles(Path.Combine(RepositoryRoot, "src", "Desktop"))
+            .SelectMany(file => File.ReadLines(file).Select((line, index) => (file, line, number: index + 1)))
+            .Where(row => row.line.Contains("\"Art/", StringComparison.Ordinal))
+            .Select(row => $"{Path.GetRelativePath(RepositoryRoot, row.file)}:{row.number}: {row.line.Trim()}")
+            .ToList();
+        Assert.True(literals.Count == 0, "Sprite paths written in Desktop (take them from SpritePaths):\n" + string.Join('\n', literals));
+    }
+
+    [Fact]
     public void GameRoomsUseOnlyTheRoomsBelowThem()
     {
         var uses = RoomUses();
