@@ -75,6 +75,7 @@ public sealed partial class TutorialGameHUD
 
     private IEnumerator TutorialSequence()
     {
+        SetFlags(Flags.None);
         yield return Wait.EndOfFrame;
         yield return IntroMessage(GameText.Get(Intro1));
         yield return IntroMessage(GameText.Get(Intro2));
@@ -169,6 +170,8 @@ public sealed partial class TutorialGameHUD
             yield return null;
         }
 
+        // Nothing more until the next step says what: a hop in the frame before it would overshoot the target.
+        SetFlags(Flags.None);
         if (touch != Touch.NONE)
         {
             touchAnimation?.HideAnimation();
@@ -193,6 +196,7 @@ public sealed partial class TutorialGameHUD
             yield return Wait.EndOfFrame;
         }
 
+        SetFlags(Flags.None);
         if (touch != Touch.NONE)
         {
             nodeTouchAnimation?.HideAnimation();

@@ -1,6 +1,7 @@
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
+using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
@@ -151,6 +152,9 @@ public sealed partial class TutorialGameHUD : Component
         gameCanvas = Objects.Find(GameCanvasName)?.GetComponent<Canvas>() ?? GetComponentInParent<Canvas>();
         currentTutorialState = TutorialState.NONE;
         continueClicked = false;
+
+        // No hop before the lessons start the race: the intro dialogs come first.
+        PlayerController.playerInstance?.SetJumpControlFlags(PlayerController.ControlFlags.None);
     }
 
     protected override void Update()

@@ -120,9 +120,9 @@ public static class TutorialGameHudTemplate
     /// <summary>A small pill at the top right; it stays above the dialogs, so the player can leave at any time.</summary>
     private static void BuildSkipButton(RectTransform root, TutorialGameHUD hud)
     {
-        var skip = UiKit.Button(TutorialGameHUD.SkipButtonPath, root, GameText.Get("TUTORIAL_SKIP"), UiKit.ButtonOrange, 44f);
-        skip.Place(Vector2.One, new Vector2(-36f, -44f), new Vector2(300f, 128f));
-        skip.transform.Find("Text")!.gameObject.GetComponent<Text>()!.rectTransform!.FillParent(22f, 92f, 30f, 12f);
+        var skip = UiKit.Button(TutorialGameHUD.SkipButtonPath, root, GameText.Get("TUTORIAL_SKIP"), UiKit.ButtonOrange, 40f);
+        skip.Place(Vector2.One, new Vector2(-36f, -44f), new Vector2(400f, 128f));
+        skip.transform.Find("Text")!.gameObject.GetComponent<Text>()!.rectTransform!.FillParent(20f, 84f, 30f, 12f);
         UiKit.Icon("Icon", skip.transform, SpritePaths.Tutorial.Skip, 64f).Place(new Vector2(1f, 0.5f), new Vector2(-30f, 8f), new Vector2(64f, 64f));
         skip.onClick.AddListener(hud.OnClickSkipTutorial);
     }
