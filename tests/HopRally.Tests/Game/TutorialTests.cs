@@ -456,6 +456,7 @@ public sealed class TutorialTests
             run.PlayStep(step);
         }
 
+        Assert.Equal(0, run.race.gameMode.crashCount);
         Assert.True(run.h.RunUntil(() => Objects.Find(WorldMapStandIn) != null, 120), "the world map never loaded");
 
         // The level scene's records are gone with it; a fresh read of the save finds the flag.
