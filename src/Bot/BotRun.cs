@@ -1,5 +1,7 @@
 using System.Globalization;
 using HopRally.Game.Content;
+using HopRally.Game.Menus.Hud;
+using HopRally.Game.Menus.Tutorial;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseKinds;
@@ -96,8 +98,28 @@ public static class BotRun
 
         options.prepare?.Invoke(host);
         headless.LoadScene(level);
+        RaceWithoutCoach();
         var bot = new RaceBot(host, skill) { trace = options.trace };
         return Drive(headless, bot, level, options);
+    }
+
+    /// <summary>
+    /// The training course comes with its coach, who teaches one input at a time and leaves for the world
+    /// map before the finish. The bot proves the course itself, so it races it as a plain race: the coach is
+    /// switched off before its first frame and the countdown runs. Call it after loading the scene.
+    /// </summary>
+    public static void RaceWithoutCoach()
+    {
+        if (TutorialGameHUD.instance is not { } coach)
+        {
+            return;
+        }
+
+        coach.transform.root.gameObject.SetActive(false);
+        if (GameHUD.instance is { } hud)
+        {
+            hud.isCountdownHeld = false;
+        }
     }
 
     /// <summary>A course the catalogue does not list races by the level data of its own file: that is changed instead.</summary>

@@ -194,4 +194,17 @@ public static class SpritePaths
         public const string Ribbon = Ui.Folder + "ResultsRibbon";
         public const string Cross = Ui.Folder + "Cross";
     }
+
+    /// <summary>The tutorial's hints: the pointing hand, its tap ripple and swipe arrow, the node marker and the skip glyph.</summary>
+    public static class Tutorial
+    {
+        public const string Folder = Ui.Folder + "Tutorial/";
+
+        public const string Finger = Folder + "Finger";
+        public const string TapRipple = Folder + "TapRipple";
+        public const string SwipeArrowLeft = Folder + "SwipeArrowLeft";
+        public const string SwipeArrowRight = Folder + "SwipeArrowRight";
+        public const string NodeMarker = Folder + "NodeMarker";
+        public const string Skip = Folder + "Skip";
+    }
 }

@@ -13,6 +13,7 @@ public static partial class RaceScreens
     {
         BuildPopups(course, level);
         BuildHud(course, level);
+        BuildTutorial(course, level);
         BuildResults(course, level);
         BuildServices(course, level);
     }
@@ -22,6 +23,9 @@ public static partial class RaceScreens
 
     /// <summary>The race HUD, its tips dialog and countdown, the pause manager and pause screen.</summary>
     static partial void BuildHud(CourseDefinition course, LevelData? level);
+
+    /// <summary>The tutorial's coach over the HUD, on the training course only.</summary>
+    static partial void BuildTutorial(CourseDefinition course, LevelData? level);
 
     /// <summary>The results screen and the rating prompt it may lead to.</summary>
     static partial void BuildResults(CourseDefinition course, LevelData? level);

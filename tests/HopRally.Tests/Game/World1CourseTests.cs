@@ -191,6 +191,9 @@ public sealed class World1CourseTests(ITestOutputHelper output)
     {
         using var h = NewHost();
         h.LoadScene("Level_Tutorial");
+
+        // The course alone, raced plainly; TutorialTests play it with the coach and its lessons.
+        BotRun.RaceWithoutCoach();
         h.Step();
         AssertLoadedCleanly(h);
         Assert.Equal(GameMode.Type.Tutorial, GameManager.instance!.levelData!.modeType);

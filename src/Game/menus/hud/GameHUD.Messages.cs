@@ -25,7 +25,7 @@ public sealed partial class GameHUD
         }
 
         PlayerController.playerInstance?.SetJumpControlFlags(PlayerController.ControlFlags.Normal);
-        animator?.SetBool(ShowMessageParameter, false);
+        animator?.SetBool(ShowMessageParameter, isCountdownHeld);
         preRaceMessages = null;
     }
 

@@ -72,6 +72,9 @@ public sealed partial class GameHUD
 
     public bool isInitialised;
 
+    /// <summary>Set when another screen starts the race itself (the tutorial does, after its intro): the countdown then waits for good.</summary>
+    public bool isCountdownHeld;
+
     private Animator? animator;
     private Sequence? preRaceMessages;
     private readonly RaceClockText clock = new();
@@ -116,7 +119,7 @@ public sealed partial class GameHUD
             }
             else
             {
-                animator?.SetBool(ShowMessageParameter, false);
+                animator?.SetBool(ShowMessageParameter, isCountdownHeld);
             }
 
             animator?.SetTrigger(ResetTrigger);
