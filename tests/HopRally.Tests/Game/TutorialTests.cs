@@ -1,4 +1,7 @@
 using System.Numerics;
+using Flags = HopRally.Game.Race.PlayerController.ControlFlags;
+using Kind = HopRally.Game.Menus.Tutorial.TutorialGameHUD.StepKind;
+using Touch = HopRally.Game.Menus.Tutorial.TouchAnimation.TouchType;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
@@ -13,9 +16,6 @@ using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Inputs;
 using HopRally.Host.UI;
-using Flags = HopRally.Game.Race.PlayerController.ControlFlags;
-using Kind = HopRally.Game.Menus.Tutorial.TutorialGameHUD.StepKind;
-using Touch = HopRally.Game.Menus.Tutorial.TouchAnimation.TouchType;
 
 namespace HopRally.Tests.Game;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using HopRally.Host.Animation;
 using Touch = HopRally.Game.Menus.Tutorial.TouchAnimation.TouchType;
+using HopRally.Host.Animation;
 
 namespace HopRally.Game.Menus.Tutorial;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Flags = HopRally.Game.Race.PlayerController.ControlFlags;
+using Touch = HopRally.Game.Menus.Tutorial.TouchAnimation.TouchType;
 using HopRally.Game.Localisation;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
@@ -7,8 +9,6 @@ using HopRally.Game.Services;
 using HopRally.Host.Cameras;
 using HopRally.Host.Sequences;
 using HopRally.Host.UI;
-using Flags = HopRally.Game.Race.PlayerController.ControlFlags;
-using Touch = HopRally.Game.Menus.Tutorial.TouchAnimation.TouchType;
 
 namespace HopRally.Game.Menus.Tutorial;
 
