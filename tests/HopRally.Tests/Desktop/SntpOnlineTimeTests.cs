@@ -7,6 +7,11 @@ using HopRally.Host.Platform;
 
 namespace HopRally.Tests.Desktop;
 
+/// <summary>
+/// The time check against responders on 127.0.0.1. These tests time real replies, so they run on their own
+/// after the parallel tests: a thread pool starved by blocking tests delayed replies past every time-out.
+/// </summary>
+[Collection(SntpTestCollection.Name)]
 public sealed class SntpOnlineTimeTests
 {
     // Waited out in full only when nothing usable comes back.
@@ -255,4 +260,10 @@ public sealed class SntpOnlineTimeTests
             stop.Dispose();
         }
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SntpTestCollection
+{
+    public const string Name = "Time servers";
 }
