@@ -144,7 +144,22 @@ public sealed class WebPageSettings
             }
         }
 
-        return !host.Contains("..", StringComparison.Ordinal);
+        if (host.Contains("..", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        // The top-level label has a letter, so an address in numbers is no host name.
+        var top = host[(host.LastIndexOf('.') + 1)..];
+        foreach (var c in top)
+        {
+            if (char.IsAsciiLetter(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private string MakerPage(string path) => makerHost.Length == 0 ? string.Empty : "https://" + makerHost + path;
