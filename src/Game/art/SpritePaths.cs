@@ -193,6 +193,7 @@ public static class SpritePaths
         public const string Sun = Folder + "Sun";
         public const string Cloud = Folder + "Cloud";
         public const string Hill = Folder + "Hill";
+        public const string Sky = Folder + "Sky";
         public const string SwitchTrack = Folder + "SwitchTrack";
         public const string SwitchKnob = Folder + "SwitchKnob";
     }

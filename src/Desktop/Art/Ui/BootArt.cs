@@ -13,6 +13,7 @@ internal enum BootPicture
     Hill,
     SwitchTrack,
     SwitchKnob,
+    Sky,
 }
 
 /// <summary>
@@ -48,6 +49,7 @@ internal sealed class BootArt : ArtRecipe
         BootPicture.Cloud => SpritePaths.Boot.Cloud,
         BootPicture.Hill => SpritePaths.Boot.Hill,
         BootPicture.SwitchTrack => SpritePaths.Boot.SwitchTrack,
+        BootPicture.Sky => SpritePaths.Boot.Sky,
         _ => SpritePaths.Boot.SwitchKnob,
     };
 
@@ -81,6 +83,9 @@ internal sealed class BootArt : ArtRecipe
             case BootPicture.SwitchTrack:
                 PaintTrack(canvas);
                 break;
+            case BootPicture.Sky:
+                PaintSky(canvas);
+                break;
             default:
                 PaintKnob(canvas);
                 break;
@@ -94,6 +99,7 @@ internal sealed class BootArt : ArtRecipe
         BootPicture.Cloud => 320,
         BootPicture.Hill => 512,
         BootPicture.SwitchTrack => 200,
+        BootPicture.Sky => 8,
         _ => 96,
     };
 
@@ -104,6 +110,7 @@ internal sealed class BootArt : ArtRecipe
         BootPicture.Cloud => 160,
         BootPicture.Hill => 256,
         BootPicture.SwitchTrack => 120,
+        BootPicture.Sky => 256,
         _ => 96,
     };
 
@@ -255,12 +262,23 @@ internal sealed class BootArt : ArtRecipe
         ObjectPaint.Body(canvas, merged, White, 0f, shadeDepth: 0.12f, glint: SKRect.Empty);
     }
 
-    // A wide dome, white so each hill takes its own green.
+    // The two-stop sky: a deeper blue at the top easing into the pale blue over the hills.
+    private void PaintSky(SKCanvas canvas)
+    {
+        using var paint = new SKPaint { IsAntialias = false };
+        using var shader = SKShader.CreateLinearGradient(
+            new SKPoint(0f, 0f), new SKPoint(0f, height), [new SKColor(0x5F, 0xB8, 0xE8), new SKColor(0xB4, 0xE3, 0xF6)], [0f, 1f], SKShaderTileMode.Clamp);
+        paint.Shader = shader;
+        canvas.DrawRect(new SKRect(0f, 0f, width, height), paint);
+    }
+
+    // A wide dome, white so each hill takes its own green; clear rows at the bottom keep the edge from bleeding.
     private void PaintHill(SKCanvas canvas)
     {
+        var foot = height - 6f;
         using var dome = new SKPath();
-        dome.MoveTo(0f, height);
-        dome.CubicTo(width * 0.12f, 30f, width * 0.88f, 30f, width, height);
+        dome.MoveTo(2f, foot);
+        dome.CubicTo(width * 0.12f, 30f, width * 0.88f, 30f, width - 2f, foot);
         dome.Close();
         UiPaint.TintableFace(canvas, dome, 0f);
     }

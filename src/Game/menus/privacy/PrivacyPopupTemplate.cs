@@ -113,8 +113,8 @@ public static class PrivacyPopupTemplate
         var rect = face.rectTransform!;
         rect.SetSize(new Vector2(RowWidth, HeaderHeight));
         face.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
-        UiKit.Icon("ArrowDown", rect, SpritePaths.Ui.ArrowDown, 60f).Place(new Vector2(0f, 0.5f), new Vector2(60f, 4f), new Vector2(60f, 60f));
-        UiKit.Icon("ArrowUp", rect, SpritePaths.Ui.ArrowUp, 60f).Place(new Vector2(0f, 0.5f), new Vector2(60f, 4f), new Vector2(60f, 60f));
+        UiKit.Icon("ArrowDown", rect, SpritePaths.Ui.ArrowDown, 60f).Place(new Vector2(0f, 0.5f), new Vector2(60f, 4f), new Vector2(60f, 60f)).color = UiKit.ButtonBlue;
+        UiKit.Icon("ArrowUp", rect, SpritePaths.Ui.ArrowUp, 60f).Place(new Vector2(0f, 0.5f), new Vector2(60f, 4f), new Vector2(60f, 60f)).color = UiKit.ButtonBlue;
         var label = UiKit.Label("Text", rect, GameText.Get(key), UiKit.BodySize - 4f, UiKit.Ink, TextAnchor.MiddleLeft);
         label.rectTransform!.FillParent(124f, withSwitch ? 200f : 40f, 6f, 0f);
         return rect;

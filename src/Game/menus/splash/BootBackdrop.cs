@@ -17,8 +17,6 @@ public static class BootBackdrop
     public const string CloudLeftPath = "Backdrop/CloudLeft";
     public const string CloudRightPath = "Backdrop/CloudRight";
 
-    public static readonly Color Sky = Color.FromBytes(0x8E, 0xD3, 0xF0);
-    public static readonly Color SkyHigh = Color.FromBytes(0x6C, 0xC0, 0xEA);
     public static readonly Color HillBack = Color.FromBytes(0x9B, 0xD8, 0x74);
     public static readonly Color HillFront = Color.FromBytes(0x6E, 0xC0, 0x5C);
 
@@ -31,15 +29,9 @@ public static class BootBackdrop
         backdrop.FillParent();
 
         var sky = UiObject.Create<Image>("Sky", backdrop);
+        sky.sprite = Sprites.Load(SpritePaths.Boot.Sky);
         sky.rectTransform!.FillParent();
-        sky.color = Sky;
         sky.raycastTarget = false;
-
-        // A deeper blue across the top: the one gentle step the large backgrounds get.
-        var high = UiObject.Create<Image>("SkyHigh", backdrop);
-        high.rectTransform!.SetLayout(new Vector2(0f, 0.72f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
-        high.color = SkyHigh;
-        high.raycastTarget = false;
 
         Picture("Sun", backdrop, SpritePaths.Boot.Sun, new Vector2(0.86f, 0.9f), new Vector2(300f, 300f));
         Picture("CloudLeft", backdrop, SpritePaths.Boot.Cloud, new Vector2(0.16f, 0.84f), new Vector2(340f, 170f));

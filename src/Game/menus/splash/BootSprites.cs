@@ -22,6 +22,7 @@ public static class BootSprites
         Register(library, new Sprite(SpritePaths.Boot.Sun, 256f, 256f, RecipeScale));
         Register(library, new Sprite(SpritePaths.Boot.Cloud, 320f, 160f, RecipeScale));
         Register(library, new Sprite(SpritePaths.Boot.Hill, 512f, 256f, RecipeScale));
+        Register(library, new Sprite(SpritePaths.Boot.Sky, 8f, 256f, RecipeScale));
         Register(library, new Sprite(SpritePaths.Boot.SwitchTrack, 200f, 120f, RecipeScale, border: new SpriteBorder(60f, 60f, 60f, 60f)));
         Register(library, new Sprite(SpritePaths.Boot.SwitchKnob, 96f, 96f, RecipeScale));
         foreach (var path in (string[])[SpritePaths.Ui.ArrowUp, SpritePaths.Ui.ArrowDown, SpritePaths.Results.Cross])

@@ -53,14 +53,13 @@ public static class SplashSceneTemplate
     {
         var canvas = UiObject.CreateCanvas(ScreenPath);
 
-        // Halfway between width and height, so a landscape or a very tall window shows it all.
-        canvas.matchWidthOrHeight = 0.5f;
+        // Scaled by the shorter way round, so a landscape or a very tall window shows it all.
+        canvas.gameObject.AddComponent<FitDesignSize>().Fit();
         var root = canvas.transform;
         BootBackdrop.Build(root);
 
         var foreground = UiKit.Group(ForegroundPath, root);
         foreground.FillParent();
-        foreground.gameObject.AddComponent<FitDesignWidth>();
         foreground.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         foreground.gameObject.AddComponent<CanvasGroupFade>();
 

@@ -55,9 +55,9 @@ public static class TitleAnimator
             .AddScale(0f, Vector3.One, TitleSceneTemplate.StartButtonPath, Ease.InOutQuad)
             .AddScale(IdleSeconds / 2f, new Vector3(1.05f, 1.05f, 1f), TitleSceneTemplate.StartButtonPath, Ease.InOutQuad)
             .AddScale(IdleSeconds, Vector3.One, TitleSceneTemplate.StartButtonPath)
-            .AddPosition(0f, Vector3.Zero, TitleSceneTemplate.LogoPath, Ease.InOutQuad)
-            .AddPosition(IdleSeconds / 2f, new Vector3(0f, 14f, 0f), TitleSceneTemplate.LogoPath, Ease.InOutQuad)
-            .AddPosition(IdleSeconds, Vector3.Zero, TitleSceneTemplate.LogoPath);
+            .AddScale(0f, Vector3.One, TitleSceneTemplate.LogoPath, Ease.InOutQuad)
+            .AddScale(IdleSeconds / 2f, new Vector3(1.03f, 1.03f, 1f), TitleSceneTemplate.LogoPath, Ease.InOutQuad)
+            .AddScale(IdleSeconds, Vector3.One, TitleSceneTemplate.LogoPath);
         ReadOnlySpan<int> turns = [2, 0, 3, 1, 4];
         for (var i = 0; i < turns.Length; i++)
         {

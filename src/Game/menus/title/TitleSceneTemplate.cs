@@ -64,20 +64,19 @@ public static class TitleSceneTemplate
     public static TitleScreen BuildScreen()
     {
         var canvas = UiObject.CreateCanvas(ScreenPath);
-        canvas.matchWidthOrHeight = 0.5f;
+        canvas.gameObject.AddComponent<FitDesignSize>().Fit();
         var root = canvas.transform;
         BootBackdrop.Build(root);
 
         var foreground = UiKit.Group(ForegroundPath, root);
         foreground.FillParent();
-        foreground.gameObject.AddComponent<FitDesignWidth>();
 
         var logo = UiKit.Icon("Logo", foreground, SpritePaths.Boot.Logo, 1040f);
         logo.raycastTarget = false;
-        logo.rectTransform!.SetLayout(new Vector2(0.5f, 0.76f), new Vector2(0.5f, 0.76f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 347f));
+        logo.rectTransform!.SetLayout(new Vector2(0.5f, 0.71f), new Vector2(0.5f, 0.71f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 347f));
 
         var tagline = UiKit.Group("Tagline", foreground);
-        tagline.SetLayout(new Vector2(0.5f, 0.64f), new Vector2(0.5f, 0.64f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 90f));
+        tagline.SetLayout(new Vector2(0.5f, 0.59f), new Vector2(0.5f, 0.59f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 90f));
         var line = GameText.Get(TaglineKey);
         UiKit.Label("Shadow", tagline, line, 60f, TaglineShadow).Place(new Vector2(0.5f, 0.5f), new Vector2(4f, -5f), new Vector2(1000f, 90f));
         UiKit.Label("Text", tagline, line, 60f, UiKit.InkOnColour).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 90f));
