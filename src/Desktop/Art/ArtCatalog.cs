@@ -20,6 +20,7 @@ internal static class ArtCatalog
         recipes.AddRange(HudArt.All());
         recipes.AddRange(ResultsArt.All());
         recipes.AddRange(TutorialArt.All());
+        recipes.AddRange(BootArt.All());
         return recipes;
     }
 

@@ -1,12 +1,14 @@
 using HopRally.Game.Menus.Ads;
 using HopRally.Game.Menus.Rating;
+using HopRally.Game.Progress;
 using HopRally.Host.Platform;
 
 namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// The platform services of the windowed game: the machine's clock, the SNTP time check, the tamper guard
-/// watching real time, house ads and the review dialog drawn by the game; the rest stay in-memory until they get desktop forms.
+/// watching real time, house ads, the review dialog drawn by the game, the build's opt-out page and the system
+/// browser for the build's own pages; the rest stay in-memory until they get desktop forms.
 /// </summary>
 internal static class DesktopServices
 {
@@ -14,15 +16,16 @@ internal static class DesktopServices
     public static PlatformServices Create(bool lockstep)
     {
         var clock = new SystemClock();
+        var pages = WebPageSettings.Shipped;
         return new PlatformServices(
             HouseAdvertising.FromEnvironment(),
             new InMemoryLocalNotifications(clock),
             new InMemoryGameServices(),
             new GameStoreReview(),
-            new InMemoryAnalytics(),
+            new BuildSettingsAnalytics(pages.analyticsOptOutPage),
             SntpOnlineTime.FromEnvironment(),
             new TamperGuard(clock, new SuspendAwareClock()) { checksSpeed = !lockstep },
-            new InMemoryWebPageOpener(),
+            new SystemBrowserPages(pages),
             clock);
     }
 }

@@ -184,6 +184,20 @@ public static class SpritePaths
         public const string TicketStack = Ui.Folder + "TicketStack";
     }
 
+    /// <summary>The splash and title screens' pictures and the privacy popup's switch, beside the UI set.</summary>
+    public static class Boot
+    {
+        public const string Folder = Ui.Folder + "Boot/";
+
+        public const string Logo = Folder + "Logo";
+        public const string Sun = Folder + "Sun";
+        public const string Cloud = Folder + "Cloud";
+        public const string Hill = Folder + "Hill";
+        public const string Sky = Folder + "Sky";
+        public const string SwitchTrack = Folder + "SwitchTrack";
+        public const string SwitchKnob = Folder + "SwitchKnob";
+    }
+
     /// <summary>The results screen's own pictures, beside the UI set.</summary>
     public static class Results
     {

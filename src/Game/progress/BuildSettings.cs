@@ -4,8 +4,8 @@ using System.Text.Json;
 namespace HopRally.Game.Progress;
 
 /// <summary>
-/// Constants of the build that must not live in code: the save file's pass phrase and salt and its two
-/// scramble seeds. Shipped as content/build-settings.json next to the binaries and read once per process;
+/// Constants of the build that must not live in code: the save file's pass phrase and salt, its two
+/// scramble seeds and the web pages the game may open. Shipped as content/build-settings.json next to the binaries and read once per process;
 /// a missing or broken file is reported, never replaced by built-in values.
 /// </summary>
 public sealed class BuildSettings
@@ -46,6 +46,9 @@ public sealed class BuildSettings
 
     /// <summary>Start of the save file's 64-bit scramble chain and its third check value.</summary>
     public long saveMagicLong { get; }
+
+    /// <summary>The maker's site and the outside pages the privacy popup links to; none when the file names none.</summary>
+    public WebPageSettings webPages { get; init; } = WebPageSettings.None;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -121,7 +124,14 @@ public sealed class BuildSettings
                 return false;
             }
 
-            settings = new BuildSettings(secret, salt, (int)magicInt, magicLong);
+            var pages = WebPageSettings.None;
+            if (root.TryGetProperty(WebPageSettings.Field, out var pagesElement)
+                && !WebPageSettings.TryRead(pagesElement, source, out pages, out problem))
+            {
+                return false;
+            }
+
+            settings = new BuildSettings(secret, salt, (int)magicInt, magicLong) { webPages = pages };
             problem = "";
             return true;
         }

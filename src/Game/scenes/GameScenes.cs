@@ -1,6 +1,4 @@
 using HopRally.Game.Content;
-using HopRally.Game.Menus;
-using HopRally.Game.Menus.Flow;
 using HopRally.Game.Race;
 using HopRally.Host.Core;
 
@@ -14,12 +12,15 @@ public static partial class GameScenes
         ArgumentNullException.ThrowIfNull(host);
         // Read now, so a broken catalogue file is in the log from the first line of the run.
         _ = GameCatalogue.Default;
-        host.scenes.Register(SceneFlow.SplashScene, SplashScene.Build);
+        RegisterBootScenes(host);
         CharacterSprites.RegisterAll(host.sprites);
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
         RegisterRaceScreenScenes(host);
         RegisterServiceScenes(host);
     }
+
+    /// <summary>The splash with its boot and the title.</summary>
+    static partial void RegisterBootScenes(GameHost host);
 
     /// <summary>The pre-race opponent scene.</summary>
     static partial void RegisterRaceScreenScenes(GameHost host);

@@ -113,11 +113,7 @@ public sealed class AdManager : Component
 
         if (Service is { } ads)
         {
-            if (!ads.isInitialized)
-            {
-                ads.Initialize();
-            }
-
+            ServicesRuntime.Start();
             RequestAds(ads);
         }
     }

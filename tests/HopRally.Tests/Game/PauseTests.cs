@@ -170,8 +170,8 @@ public sealed class PauseTests
 
     [Theory]
     [InlineData(true, SceneFlow.WorldMapScene)]
-    [InlineData(false, "SplashScene")]
-    public void ExitCoversTheRaceAndLeavesForTheWorldMapOrTheFirstSceneWithoutOne(bool worldMapExists, string expected)
+    [InlineData(false, HudTestRace.Meadow)]
+    public void ExitCoversTheRaceAndLeavesForTheWorldMap(bool worldMapExists, string expected)
     {
         using var race = Racing(before: h =>
         {
@@ -186,11 +186,13 @@ public sealed class PauseTests
         Assert.False(hideOverlay.activeSelf);
 
         race.TapOn(PauseRoot, PauseScreenTemplate.ExitButtonPath);
-        Assert.True(race.h.RunUntil(() => race.h.host.scenes.activeSceneName != HudTestRace.Meadow, 60));
+        race.h.RunUntil(() => race.h.host.scenes.activeSceneName != HudTestRace.Meadow, 60);
         Assert.Equal(expected, race.h.host.scenes.activeSceneName);
-        Assert.True(hideOverlay.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(1, race.ClipsPlayed("TransitionOut"));
-        Assert.Equal(!worldMapExists, race.Logged("RaceExit: WorldMapScene is not registered; leaving the race to SplashScene"));
+
+        // There is no other way out: a build without the world map says so and stays.
+        Assert.Equal(!worldMapExists, race.Logged("Scene Not Found: " + SceneFlow.WorldMapScene));
+        Assert.True(hideOverlay.activeSelf);
     }
 }

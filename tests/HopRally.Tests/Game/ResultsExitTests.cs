@@ -5,7 +5,6 @@ using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
-using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
 using HopRally.Game.Services;
 using HopRally.Host.Core;
@@ -14,13 +13,10 @@ using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 
-/// <summary>Leaving the results of a shipped course for the world map, or for what stands in for it.</summary>
+/// <summary>Leaving the results of a shipped course for the world map.</summary>
 public sealed class ResultsExitTests
 {
     private const string Course = "Level_Meadow_01";
-    private const SceneFlow.RaceExit Pause = SceneFlow.RaceExit.Pause;
-    private const SceneFlow.RaceExit Exit = SceneFlow.RaceExit.Results;
-    private const SceneFlow.RaceExit Next = SceneFlow.RaceExit.ResultsNext;
 
     private static HeadlessHost LevelHost(bool withWorldMap)
     {
@@ -83,98 +79,33 @@ public sealed class ResultsExitTests
         Assert.True(hudCover.activeSelf, "the HUD did not cover the race on the way out");
         var sounds = audio.GetRecentClipIds().Skip(soundsBefore).ToList();
         Assert.Equal([S.MenuClickSound, S.TransitionOutSound], sounds.Where(s => s is S.MenuClickSound or S.TransitionOutSound));
-        Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith(SceneFlow.ResultsMissingWorldMapMessage, StringComparison.Ordinal));
+        Assert.DoesNotContain("Scene Not Found: " + SceneFlow.WorldMapScene, h.host.log.recentLines);
     }
 
-    [Fact]
-    public void Without_a_world_map_the_exit_says_so_and_the_title_leads_on_to_the_next_race()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_world_map_the_exit_says_so_and_the_race_stays_covered(bool next)
     {
         using var h = LevelHost(withWorldMap: false);
-        var screen = Finish(h, new LevelResult { racePosition = -1 });
+        ProgressManager.instance!.playerProgress.levelProgress["Level_1_02"] = new LevelProgress { isCompleted = true, bestStarCount = 1 };
+        var screen = Finish(h, new LevelResult { isComplete = next, racePosition = -1, starCount = next ? 1 : 0 });
 
-        Tap(screen, h, S.ExitButtonPath);
+        Tap(screen, h, next ? S.NextButtonPath : S.ExitButtonPath);
+        h.RunSeconds(2f);
 
-        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == SceneFlow.FirstScene, 60 * 2));
-        Assert.Contains(SceneFlow.ResultsMissingWorldMapMessage + SceneFlow.FirstScene + "' instead.", h.host.log.recentLines);
-        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_01", 60 * 3));
-        Assert.Equal(GameManager.GameState.PreRace, GameManager.instance!.gameState);
+        // Exit and Next both lead only to the world map; no other course is entered in its place.
+        Assert.Equal(Course, h.host.scenes.activeSceneName);
+        Assert.Contains("Scene Not Found: " + SceneFlow.WorldMapScene, h.host.log.recentLines);
+        Assert.Empty(SessionManager.levelSceneQueue);
     }
 
     [Fact]
-    public void Without_a_world_map_next_enters_the_next_course_as_the_world_map_would()
-    {
-        using var h = new HeadlessHost();
-        GameScenes.RegisterAll(h.host);
-        h.LoadScene("Level_1_01");
-        h.Step();
-        ProgressManager.instance!.playerProgress.levelProgress["Level_1_02"] = new LevelProgress { isCompleted = true, bestStarCount = 1 };
-        SessionManager.isLevelCompleted = false;
-        var screen = Finish(h, new LevelResult { isComplete = true, racePosition = -1, starCount = 1 });
-
-        Tap(screen, h, S.NextButtonPath);
-
-        Assert.True(h.RunUntil(() => h.host.scenes.activeSceneName == "Level_1_02", 60 * 2));
-        Assert.Contains(SceneFlow.ResultsMissingWorldMapMessage + "Level_1_02' instead.", h.host.log.recentLines);
-        Assert.Equal("Level_1_02", SessionManager.currentLevelId);
-        Assert.True(SessionManager.isLevelCompleted);
-    }
-
-    [Theory]
-    // The world map wins whenever it exists.
-    [InlineData(true, false, Next, "A", "B,C", SceneFlow.WorldMapScene)]
-    [InlineData(true, false, Pause, "A", "B,C", SceneFlow.WorldMapScene)]
-    // Next skips the gate and any level without a scene.
-    [InlineData(false, false, Next, "A", "C", "C")]
-    [InlineData(false, false, Next, "A", "B,C", "B")]
-    // Exit goes to the title, or the first scene, or with neither back into the same course.
-    [InlineData(false, true, Exit, "A", "B", SceneFlow.TitleScene)]
-    [InlineData(false, false, Exit, "A", "B,SplashScene", "SplashScene")]
-    [InlineData(false, false, Exit, "A", "B", "A")]
-    // The pause screen's Exit never skips ahead to the next course.
-    [InlineData(false, true, Pause, "A", "B", SceneFlow.TitleScene)]
-    [InlineData(false, false, Pause, "A", "B,SplashScene", "SplashScene")]
-    [InlineData(false, false, Pause, "A", "B", "A")]
-    // The last level, or one the catalogue does not know, has no next one.
-    [InlineData(false, true, Next, "C", "A,B", SceneFlow.TitleScene)]
-    [InlineData(false, false, Next, "Stray", "A,B,C", "Stray")]
-    public void The_way_out_is_the_world_map_or_the_best_scene_this_build_has(
-        bool worldMap, bool title, SceneFlow.RaceExit from, string current, string registered, string expected)
-    {
-        using var h = new HeadlessHost();
-        Build(h, Database());
-        var scenes = h.host.scenes;
-        foreach (var name in registered.Split(','))
-        {
-            scenes.Register(name, _ => { });
-        }
-
-        if (worldMap)
-        {
-            scenes.Register(SceneFlow.WorldMapScene, _ => { });
-        }
-
-        if (title)
-        {
-            scenes.Register(SceneFlow.TitleScene, _ => { });
-        }
-
-        Assert.Equal(expected, SceneFlow.RaceExitScene(scenes, current, from));
-    }
-
-    [Theory]
-    [InlineData(Pause, "A,B,WorldMapScene", "WorldMapScene", null)]
-    [InlineData(Next, "A,B,WorldMapScene", "WorldMapScene", null)]
-    [InlineData(Pause, "A,B,SplashScene", "SplashScene", "RaceExit: WorldMapScene is not registered; leaving the race to SplashScene")]
-    [InlineData(Exit, "A,B,SplashScene", "SplashScene", "ResultsScreen: the scene 'WorldMapScene' is not in this build; going to 'SplashScene' instead.")]
-    [InlineData(Pause, "A,B", "A", "RaceExit: WorldMapScene is not registered; leaving the race to A")]
-    [InlineData(Exit, "A,B", "A", "ResultsScreen: the scene 'WorldMapScene' is not in this build; going to 'A' instead.")]
-    [InlineData(Next, "A,B", "B", "ResultsScreen: the scene 'WorldMapScene' is not in this build; going to 'B' instead.")]
-    public void Each_way_out_of_a_race_loads_its_scene_says_why_and_enters_a_level_as_the_world_map_would(
-        SceneFlow.RaceExit from, string registered, string expected, string? line)
+    public void Leaving_a_race_loads_the_world_map_and_leaves_the_session_level_alone()
     {
         using var h = new HeadlessHost();
         var scenes = h.host.scenes;
-        foreach (var name in registered.Split(','))
+        foreach (var name in new[] { "A", "B", SceneFlow.WorldMapScene, SceneFlow.TitleScene, SceneFlow.SplashScene })
         {
             scenes.Register(name, _ =>
             {
@@ -184,16 +115,13 @@ public sealed class ResultsExitTests
         }
 
         h.LoadScene("A");
-        SessionManager.currentLevelId = "Elsewhere";
+        SessionManager.currentLevelId = "A";
 
-        SceneFlow.LeaveRace(from);
+        SceneFlow.LeaveRace();
         h.Step();
 
-        Assert.Equal(expected, scenes.activeSceneName);
-        var missing = h.host.log.recentLines.Where(l => l.StartsWith("RaceExit: ", StringComparison.Ordinal) || l.StartsWith("ResultsScreen: the scene", StringComparison.Ordinal));
-        Assert.Equal(line == null ? [] : [line], missing);
-        // Only a level is entered; the menus leave the session's level as it was.
-        Assert.Equal(expected is "A" or "B" ? expected : "Elsewhere", SessionManager.currentLevelId);
+        Assert.Equal(SceneFlow.WorldMapScene, scenes.activeSceneName);
+        Assert.Equal("A", SessionManager.currentLevelId);
     }
 
     private static LevelDatabase Database() => new()

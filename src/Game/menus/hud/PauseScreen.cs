@@ -130,7 +130,7 @@ public sealed class PauseScreen : GenericPopup
     {
         GameHUD.instance?.Animation_HideScreen();
         yield return Wait.EndOfFrame;
-        SceneFlow.LeaveRace(SceneFlow.RaceExit.Pause);
+        SceneFlow.LeaveRace();
         Time.timeScale = 1f;
         yield return Wait.EndOfFrame;
         Animation_OnAnimateOut();

@@ -395,7 +395,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         // The HUD covers the race while the world map comes in.
         GameHUD.instance?.Animation_HideScreen();
         yield return Wait.EndOfFrame;
-        SceneFlow.LeaveRace(nextChosen ? SceneFlow.RaceExit.ResultsNext : SceneFlow.RaceExit.Results);
+        SceneFlow.LeaveRace();
         yield return Wait.EndOfFrame;
         Animation_OnAnimateOut();
     }

@@ -129,7 +129,7 @@ public sealed partial class TutorialGameHUD : Component
 
         currentTutorialState = TutorialState.EXIT;
         ProgressManager.instance?.SetTutorialFlagSeen(ProgressManager.TutorialCourseCompleteFlag, true);
-        GameHost.Current?.scenes.Load(SceneFlow.WorldMapScene);
+        SceneFlow.LeaveTutorial();
     }
 
     /// <summary>Animator event as the exit's overlay starts to cover the race.</summary>
