@@ -19,6 +19,7 @@ internal static class ArtCatalog
         recipes.AddRange(PopupIconArt.All());
         recipes.AddRange(HudArt.All());
         recipes.AddRange(ResultsArt.All());
+        recipes.AddRange(WorldMapArt.All());
         return recipes;
     }
 

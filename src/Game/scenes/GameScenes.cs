@@ -19,6 +19,7 @@ public static partial class GameScenes
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
         RegisterRaceScreenScenes(host);
         RegisterServiceScenes(host);
+        RegisterMenuScenes(host);
     }
 
     /// <summary>The pre-race opponent scene.</summary>
@@ -26,4 +27,7 @@ public static partial class GameScenes
 
     /// <summary>Scenes the services bring (the interstitial ad's scene).</summary>
     static partial void RegisterServiceScenes(GameHost host);
+
+    /// <summary>The menu scenes (the world map).</summary>
+    static partial void RegisterMenuScenes(GameHost host);
 }
