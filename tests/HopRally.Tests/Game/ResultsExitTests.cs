@@ -30,6 +30,10 @@ public sealed class ResultsExitTests
         {
             h.host.scenes.Register(SceneFlow.WorldMapScene, _ => new GameObject("WorldMap"));
         }
+        else
+        {
+            h.host.scenes.Unregister(SceneFlow.WorldMapScene);
+        }
 
         h.LoadScene(Course);
         h.Step();
@@ -105,6 +109,7 @@ public sealed class ResultsExitTests
     {
         using var h = new HeadlessHost();
         GameScenes.RegisterAll(h.host);
+        h.host.scenes.Unregister(SceneFlow.WorldMapScene);
         h.LoadScene("Level_1_01");
         h.Step();
         ProgressManager.instance!.playerProgress.levelProgress["Level_1_02"] = new LevelProgress { isCompleted = true, bestStarCount = 1 };

@@ -72,7 +72,11 @@ public static class WorldMapScreenTemplate
         var scroller = BuildCarousel(map);
         worldBackground.levelScroller = scroller;
 
-        BuildBottomFrame(map);
+        var bottom = BuildBottomFrame(map);
+        var layout = map.gameObject.AddComponent<WorldMapLayout>();
+        layout.levelFrame = (RectTransform)map.Find("LevelFrame")!;
+        layout.bottomFrame = bottom;
+        layout.bannerFrame = bottom.Find("AdBannerFrame")!.gameObject;
 
         var currency = GameHost.Current!.templates.Instantiate(WorldMapTemplates.CurrencyPanel, root)!;
         currency.name = WorldMapScreen.CurrencyPanelPath;
@@ -130,7 +134,7 @@ public static class WorldMapScreenTemplate
         UiKit.Icon("Icon", disc.transform, sprite, 64f).Place(Centre, Vector2.Zero, new Vector2(64f, 64f)).raycastTarget = false;
     }
 
-    private static void BuildBottomFrame(RectTransform map)
+    private static RectTransform BuildBottomFrame(RectTransform map)
     {
         var bottom = UiKit.Group("BottomFrame", map);
         bottom.SetLayout(Vector2.Zero, new Vector2(1f, 0f), Centre, new Vector2(0f, BottomFrameHeight / 2f), new Vector2(0f, BottomFrameHeight));
@@ -138,21 +142,21 @@ public static class WorldMapScreenTemplate
         var info = UiKit.Group("TournamentInfoPanel", bottom);
         info.SetLayout(Centre, Centre, Centre, Vector2.Zero, new Vector2(InfoWidth, BottomFrameHeight));
 
-        var panel = UiKit.Panel("Panel", info, UiKit.PanelCream).Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(InfoWidth - 20f, 214f));
+        var panel = UiKit.Panel("Panel", info, UiKit.PanelCream).Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(InfoWidth - 20f, 196f));
         var face = panel.transform;
 
         // Rims in the world's colour around the counts; the badge hangs over the panel's left end.
         var mask = UiKit.Group("Mask", face);
         mask.FillParent();
-        UiKit.Pill("Image", mask, Color.White).Place(new Vector2(1f, 0.5f), new Vector2(-180f, -38f), new Vector2(314f, 96f)).raycastTarget = false;
-        UiKit.Pill("Image2", mask, Color.White).Place(new Vector2(1f, 0.5f), new Vector2(-510f, -38f), new Vector2(314f, 96f)).raycastTarget = false;
+        UiKit.Pill("Image", mask, Color.White).Place(new Vector2(1f, 0.5f), new Vector2(-180f, -30f), new Vector2(314f, 96f)).raycastTarget = false;
+        UiKit.Pill("Image2", mask, Color.White).Place(new Vector2(1f, 0.5f), new Vector2(-510f, -30f), new Vector2(314f, 96f)).raycastTarget = false;
 
         var header = UiKit.Pill("HeaderFrame", face, Color.White).Place(new Vector2(0f, 1f), new Vector2(230f, -22f), new Vector2(620f, 96f));
         header.rectTransform!.pivot = new Vector2(0f, 1f);
         UiKit.Label("Text", header.transform, string.Empty, UiKit.HeadingSize - 4f, UiKit.InkOnColour, TextAnchor.MiddleLeft).rectTransform!.FillParent(34f, 24f, 6f, 0f);
 
-        Count(face, "LevelCardsText", SpritePaths.WorldMap.Tick, new Vector2(-510f, -38f));
-        Count(face, "StarText", SpritePaths.Ui.StarFilled, new Vector2(-180f, -38f));
+        Count(face, "LevelCardsText", SpritePaths.WorldMap.Tick, new Vector2(-510f, -30f));
+        Count(face, "StarText", SpritePaths.Ui.StarFilled, new Vector2(-180f, -30f));
         Ribbon(face, "RibbonGold", Gold);
         Ribbon(face, "RibbonSilver", Silver);
         Ribbon(face, "RibbonBronze", Bronze);
@@ -171,6 +175,7 @@ public static class WorldMapScreenTemplate
         var banner = UiKit.Group("AdBannerFrame", bottom);
         banner.SetLayout(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, BannerHeight));
         banner.gameObject.SetActive(false);
+        return bottom;
     }
 
     private static void Count(Transform face, string name, string icon, Vector2 at)
@@ -220,8 +225,8 @@ public static class WorldMapScreenTemplate
         bubble.type = ImageType.Sliced;
         bubble.color = Bubble;
         bubble.raycastTarget = false;
-        bubble.rectTransform!.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(210f, 100f));
-        UiKit.Label("Text", bubble.transform, GameText.Get(callout), UiKit.SmallSize + 2f, UiKit.InkOnColour).rectTransform!.FillParent(12f, 12f, 22f, 4f);
+        bubble.rectTransform!.SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(170f, 72f));
+        UiKit.Label("Text", bubble.transform, GameText.Get(callout), UiKit.SmallSize, UiKit.InkOnColour).rectTransform!.FillParent(10f, 10f, 16f, 0f);
         bubble.gameObject.SetActive(false);
     }
 
