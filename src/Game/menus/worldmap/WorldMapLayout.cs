@@ -18,6 +18,9 @@ public sealed class WorldMapLayout : Component
     public RectTransform? bottomFrame;
     public GameObject? bannerFrame;
 
+    /// <summary>The side pane behind the world's panel on a wide screen; cards sliding past go under it.</summary>
+    public RectTransform? wideBackdrop;
+
     private Vector2 laidOutFor = new(-1f, -1f);
     private bool laidOutWithBanner;
 
@@ -47,6 +50,12 @@ public sealed class WorldMapLayout : Component
             var k = Math.Min(1f, (room - 40f) / WorldMapScreenTemplate.InfoWidth);
             bottomFrame.SetLayout(new Vector2(WideCarouselShare, 0.5f), new Vector2(1f, 0.5f), centre, new Vector2(0f, -top / 2f), new Vector2(0f, bottom));
             bottomFrame.localScale = new Vector3(k, k, 1f);
+            if (wideBackdrop != null)
+            {
+                wideBackdrop.gameObject.SetActive(true);
+                wideBackdrop.SetLayout(centre, centre, centre, new Vector2(0f, top / 2f / k), new Vector2(room / k, size.Y / k));
+            }
+
             return;
         }
 
@@ -54,5 +63,6 @@ public sealed class WorldMapLayout : Component
         levelFrame.SetLayout(Vector2.Zero, Vector2.One, centre, new Vector2(0f, (bottom + lift - top) / 2f), new Vector2(0f, -(bottom + lift + top)));
         bottomFrame.SetLayout(Vector2.Zero, new Vector2(1f, 0f), centre, new Vector2(0f, lift + (bottom / 2f)), new Vector2(0f, bottom));
         bottomFrame.localScale = Vector3.One;
+        wideBackdrop?.gameObject.SetActive(false);
     }
 }

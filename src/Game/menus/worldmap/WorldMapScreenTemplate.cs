@@ -77,6 +77,7 @@ public static class WorldMapScreenTemplate
         layout.levelFrame = (RectTransform)map.Find("LevelFrame")!;
         layout.bottomFrame = bottom;
         layout.bannerFrame = bottom.Find("AdBannerFrame")!.gameObject;
+        layout.wideBackdrop = (RectTransform)bottom.Find("WideBackdrop")!;
 
         var currency = GameHost.Current!.templates.Instantiate(WorldMapTemplates.CurrencyPanel, root)!;
         currency.name = WorldMapScreen.CurrencyPanelPath;
@@ -138,6 +139,10 @@ public static class WorldMapScreenTemplate
     {
         var bottom = UiKit.Group("BottomFrame", map);
         bottom.SetLayout(Vector2.Zero, new Vector2(1f, 0f), Centre, new Vector2(0f, BottomFrameHeight / 2f), new Vector2(0f, BottomFrameHeight));
+
+        var pane = UiObject.Create<Image>("WideBackdrop", bottom);
+        pane.color = Color.FromBytes(0x2B, 0x3A, 0x55);
+        pane.gameObject.SetActive(false);
 
         var info = UiKit.Group("TournamentInfoPanel", bottom);
         info.SetLayout(Centre, Centre, Centre, Vector2.Zero, new Vector2(InfoWidth, BottomFrameHeight));
