@@ -21,6 +21,7 @@ internal static class ArtCatalog
         recipes.AddRange(ResultsArt.All());
         recipes.AddRange(TutorialArt.All());
         recipes.AddRange(BootArt.All());
+        recipes.AddRange(WorldMapArt.All());
         return recipes;
     }
 

@@ -221,4 +221,44 @@ public static class SpritePaths
         public const string NodeMarker = Folder + "NodeMarker";
         public const string Skip = Folder + "Skip";
     }
+
+    /// <summary>
+    /// The world map: each world's card artwork (the tiled background shows the selected card's), the
+    /// worlds' badges, the gates' pictures, and the map's own UI pieces. The card and badge paths are the
+    /// catalogue's.
+    /// </summary>
+    public static class WorldMap
+    {
+        public const string LevelsFolder = Root + "Levels/";
+        public const string Folder = Ui.Folder + "WorldMap/";
+
+        public const string World1Card = LevelsFolder + "World_1_Card";
+        public const string World1CardLocked = LevelsFolder + "World_1_Card_Locked";
+        public const string World2Card = LevelsFolder + "World_2_Card";
+        public const string World2CardLocked = LevelsFolder + "World_2_Card_Locked";
+        public const string GateOpen = LevelsFolder + "Gate_Open";
+        public const string GateLocked = LevelsFolder + "Gate_Locked";
+        public const string World1Badge = LevelsFolder + "World_1_Badge";
+        public const string World2Badge = LevelsFolder + "World_2_Badge";
+
+        public const string Chest = Folder + "Chest";
+        public const string ChestOpen = Folder + "ChestOpen";
+        public const string Callout = Folder + "Callout";
+        public const string Dot = Folder + "Dot";
+        public const string Tick = Folder + "Tick";
+        public const string Ribbon = Folder + "Ribbon";
+        public const string Ring = Folder + "Ring";
+        public const string Store = Folder + "Store";
+        public const string Settings = Folder + "Settings";
+        public const string Characters = Folder + "Characters";
+        public const string Tournaments = Folder + "Tournaments";
+        public const string Play = Folder + "Play";
+
+        public const string ModeObstacle = Folder + "ModeObstacle";
+        public const string ModeTimeTrial = Folder + "ModeTimeTrial";
+        public const string ModeHeadToHead = Folder + "ModeHeadToHead";
+        public const string ModeScramble = Folder + "ModeScramble";
+        public const string ModeEggCollect = Folder + "ModeEggCollect";
+        public const string ModeEndurance = Folder + "ModeEndurance";
+    }
 }

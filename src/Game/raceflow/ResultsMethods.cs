@@ -1,4 +1,5 @@
 using System.Globalization;
+using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 
 namespace HopRally.Game.RaceFlow;
@@ -45,6 +46,15 @@ public static class ResultsMethods
 
         return n.ToString(CultureInfo.InvariantCulture) + suffix;
     }
+
+    /// <summary>A ribbon's name in the player's language; "" for none.</summary>
+    public static string ToRibbonString(LevelManager.RibbonState ribbon) => ribbon switch
+    {
+        LevelManager.RibbonState.GOLD => GameText.Get("GOLD"),
+        LevelManager.RibbonState.SILVER => GameText.Get("SILVER"),
+        LevelManager.RibbonState.BRONZE => GameText.Get("BRONZE"),
+        _ => string.Empty,
+    };
 
     /// <summary>Sets the record to the cleared result.</summary>
     public static void Reset(ref LevelResult result) => result = LevelResult.Cleared;

@@ -17,6 +17,7 @@ public static partial class GameScenes
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
         RegisterRaceScreenScenes(host);
         RegisterServiceScenes(host);
+        RegisterMenuScenes(host);
     }
 
     /// <summary>The splash with its boot and the title.</summary>
@@ -27,4 +28,7 @@ public static partial class GameScenes
 
     /// <summary>Scenes the services bring (the interstitial ad's scene).</summary>
     static partial void RegisterServiceScenes(GameHost host);
+
+    /// <summary>The menu scenes (the world map).</summary>
+    static partial void RegisterMenuScenes(GameHost host);
 }

@@ -44,6 +44,9 @@ public sealed class SceneManager
 
     public bool IsRegistered(string sceneName) => builders.ContainsKey(sceneName);
 
+    /// <summary>Forgets a scene, as a build without it would be; true when it was registered.</summary>
+    public bool Unregister(string sceneName) => sceneName != null && builders.Remove(sceneName);
+
     /// <summary>Asks for <paramref name="sceneName"/>; the switch happens at the end of the frame.</summary>
     public bool Load(string sceneName)
     {

@@ -179,6 +179,10 @@ public sealed class PauseTests
             {
                 h.host.scenes.Register(SceneFlow.WorldMapScene, _ => new GameObject("WorldMap"));
             }
+            else
+            {
+                h.host.scenes.Unregister(SceneFlow.WorldMapScene);
+            }
         });
         race.h.PressKey(PauseManager.PauseKey);
         race.h.RunSeconds(0.5f);

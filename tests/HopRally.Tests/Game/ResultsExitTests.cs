@@ -26,6 +26,10 @@ public sealed class ResultsExitTests
         {
             h.host.scenes.Register(SceneFlow.WorldMapScene, _ => new GameObject("WorldMap"));
         }
+        else
+        {
+            h.host.scenes.Unregister(SceneFlow.WorldMapScene);
+        }
 
         h.LoadScene(Course);
         h.Step();

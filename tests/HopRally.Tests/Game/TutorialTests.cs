@@ -48,6 +48,10 @@ public sealed class TutorialTests
             {
                 h.host.scenes.Register(SceneFlow.WorldMapScene, _ => new GameObject(WorldMapStandIn));
             }
+            else
+            {
+                h.host.scenes.Unregister(SceneFlow.WorldMapScene);
+            }
 
             h.LoadScene(SceneFlow.TutorialScene);
             h.Step();

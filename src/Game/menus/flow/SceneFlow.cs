@@ -91,7 +91,9 @@ public static partial class SceneFlow
 
         var queue = SessionManager.levelSceneQueue;
         queue.Clear();
-        if (SessionManager.showInterstitialAd && AdManager.instance?.IsInterstitialAdReady() == true)
+        // A build without the ad or pre-race scene goes straight on to the level.
+        var scenes = GameHost.Current?.scenes;
+        if (SessionManager.showInterstitialAd && AdManager.instance?.IsInterstitialAdReady() == true && scenes?.IsRegistered(InterstitialAdScene) == true)
         {
             queue.AddLast(InterstitialAdScene);
         }
@@ -100,7 +102,7 @@ public static partial class SceneFlow
             SessionManager.showInterstitialAd = false;
         }
 
-        if (level.modeType == GameMode.Type.HeadToHead)
+        if (level.modeType == GameMode.Type.HeadToHead && scenes?.IsRegistered(PreRaceScene) == true)
         {
             queue.AddLast(PreRaceScene);
         }

@@ -1,0 +1,191 @@
+using HopRally.Game.Content;
+using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Services;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.UI;
+
+namespace HopRally.Game.Menus.WorldMap;
+
+/// <summary>
+/// A star gate between levels: how many of the world's stars it needs, a ring filling towards that, and once
+/// the target is reached a chest to open (its reward, sometimes the world's ribbon). Opening it marks the
+/// gate done and moves the carousel on when the map shows again.
+/// </summary>
+public sealed class GateCard : Component
+{
+    public const string StateParameter = "State";
+    public const string RibbonParameter = "RibbonState";
+    public const string RibbonMessageText = "GATE_CARD_RIBBON_MESSAGE";
+    public const string RewardMessageText = "GATE_CARD_REWARD_MESSAGE";
+    public const string ClickSound = "MenuClick";
+    public const string OpenedText = "GATE_CARD_OPENED_MESSAGE";
+    public const string OpenedRibbonText = "GATE_CARD_OPENED_RIBBON_MESSAGE";
+
+    public const string PanelPath = "Panel";
+    public const string LockedTextPath = "Panel/Text";
+    public const string RadialBarPath = "Panel/RadialBar";
+    public const string ProgressTextPath = "Panel/ProgressLayout/Text";
+
+    /// <summary>The card's look, in the animator integer "State".</summary>
+    public enum State
+    {
+        /// <summary>Open for play, its star target still missing.</summary>
+        IDLE = 0,
+
+        /// <summary>Target reached: the chest can be opened.</summary>
+        READY = 1,
+
+        /// <summary>Opened.</summary>
+        COMPLETE = 2,
+        LOCKED = 3,
+    }
+
+    public GateData? gateData;
+    public Animator? animator;
+
+    private bool found;
+    private GameObject? panel;
+    private Text? lockedText;
+    private Image? radialBar;
+    private Text? progressText;
+    private int shownStars = int.MinValue;
+    private int shownRequired = int.MinValue;
+
+    public State state { get; private set; } = State.LOCKED;
+
+    public void RefreshLayout()
+    {
+        FindViews();
+        var gate = gateData;
+        if (gate == null)
+        {
+            return;
+        }
+
+        var levels = LevelManager.instance;
+        var progress = ProgressManager.instance;
+        var unlocked = levels?.IsGateUnlocked(gate.gateId) ?? true;
+        var opened = progress?.HasCompletedGate(gate.gateId) ?? false;
+        var reached = levels?.IsGateTargetReached(gate.gateId) ?? true;
+        state = !unlocked ? State.LOCKED : opened ? State.COMPLETE : reached ? State.READY : State.IDLE;
+        animator?.SetInteger(StateParameter, (int)state);
+        animator?.SetInteger(RibbonParameter, (int)gate.rewardRibbon);
+
+        if (lockedText != null)
+        {
+            lockedText.text = gate.rewardRibbon != LevelManager.RibbonState.NONE
+                ? Format(RibbonMessageText, gate.starCount, ResultsMethods.ToRibbonString(gate.rewardRibbon))
+                : PopupText.Format(RewardMessageText, gate.starCount);
+        }
+
+        var stars = Math.Min(progress?.GetWorldCompletedStarCount(gate.worldId) ?? 0, gate.starCount);
+        if (progressText != null && (stars != shownStars || gate.starCount != shownRequired))
+        {
+            shownStars = stars;
+            shownRequired = gate.starCount;
+            progressText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} / {1}", stars, gate.starCount);
+        }
+
+        if (radialBar != null)
+        {
+            radialBar.fillAmount = gate.starCount > 0 ? Math.Clamp(stars / (float)gate.starCount, 0f, 1f) : 1f;
+        }
+    }
+
+    /// <summary>Opens a gate whose target is reached: marked done, then its rewards.</summary>
+    public void OnClick()
+    {
+        var gate = gateData;
+        var progress = ProgressManager.instance;
+        if (gate == null || progress == null || progress.HasCompletedGate(gate.gateId) ||
+            LevelManager.instance?.IsGateTargetReached(gate.gateId) != true || LevelManager.instance.IsGateUnlocked(gate.gateId) != true)
+        {
+            return;
+        }
+
+        AudioManager.instance?.PlayClip(ClickSound);
+        progress.SetGateCompleted(gate.gateId);
+        var popups = PopupManager.instance;
+        var host = GameHost.Current;
+        if (popups != null && host != null && host.templates.Exists(PopupTemplates.RewardOpeningPopup))
+        {
+            popups.ShowGateRewardPopup(gate, static () => SessionManager.frontendAutoScrollToNextCard = true, null);
+            return;
+        }
+
+        // Until the reward popup is in the game the gate pays out here, so nothing it promised is lost.
+        GrantRewards(gate);
+        var message = gate.rewardRibbon != LevelManager.RibbonState.NONE
+            ? Format(OpenedRibbonText, gate.rewardCoinCount, ResultsMethods.ToRibbonString(gate.rewardRibbon))
+            : PopupText.Format(OpenedText, gate.rewardCoinCount);
+        WorldMapScreen.instance?.RefreshLayouts();
+        if (popups != null)
+        {
+            popups.ShowMessagePopup(message, static () => WorldMapScreen.instance?.SnapToNextLevelCard(0.5f), null, false);
+        }
+        else
+        {
+            WorldMapScreen.instance?.SnapToNextLevelCard(0.5f);
+        }
+    }
+
+    /// <summary>The gate's coins, ticket refill and ribbon; a ribbon can open the next world.</summary>
+    public static void GrantRewards(GateData gate)
+    {
+        ArgumentNullException.ThrowIfNull(gate);
+        var wallet = WalletManager.instance;
+        if (gate.rewardCoinCount > 0)
+        {
+            wallet?.EarnCoins(gate.rewardCoinCount, true);
+        }
+
+        if (gate.rewardTicketRefill)
+        {
+            wallet?.RefillTickets();
+        }
+
+        if (gate.rewardRibbon != LevelManager.RibbonState.NONE)
+        {
+            ProgressManager.instance?.SaveWorldRibbon(gate.worldId, (int)gate.rewardRibbon);
+            LevelManager.instance?.RefreshUnlockStates();
+        }
+    }
+
+    protected override void Start() => FindViews();
+
+    protected override void Update() => CardCulling.Apply(this, panel);
+
+    private static string Format(string key, int stars, string ribbon)
+    {
+        var text = GameText.Get(key);
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, stars, ribbon);
+        }
+        catch (FormatException)
+        {
+            GameHost.Current?.log.Write(PopupText.BadFormatPrefix + key);
+            return text;
+        }
+    }
+
+    private void FindViews()
+    {
+        if (found)
+        {
+            return;
+        }
+
+        found = true;
+        animator ??= GetComponent<Animator>();
+        panel = transform.Find(PanelPath)?.gameObject;
+        lockedText = transform.Find(LockedTextPath)?.gameObject.GetComponent<Text>();
+        radialBar = transform.Find(RadialBarPath)?.gameObject.GetComponent<Image>();
+        progressText = transform.Find(ProgressTextPath)?.gameObject.GetComponent<Text>();
+    }
+}
