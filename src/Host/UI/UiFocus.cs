@@ -215,12 +215,17 @@ public sealed class UiFocus
         focusedRect = rects[index];
     }
 
-    /// <summary>The control nearest the focus in a direction: distance ahead counts far more than distance aside.</summary>
+    /// <summary>
+    /// The control nearest the focus in a direction. One that overlaps the focus sideways (in its beam) wins
+    /// over any that does not; otherwise distance ahead counts far more than distance aside, and a control
+    /// much further aside than ahead is not that way at all.
+    /// </summary>
     private int Nearest(Vector2 direction)
     {
         var from = focusedRect;
         var side = new Vector2(direction.Y, -direction.X);
         var best = -1;
+        var bestInBeam = false;
         var bestScore = float.MaxValue;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -232,19 +237,22 @@ public sealed class UiFocus
             var to = rects[i];
             var offset = to.center - from.center;
             var along = Vector2.Dot(offset, direction);
-            if (along <= 0.5f)
+            var aside = Vector2.Dot(offset, side);
+            var halfSide = (MathF.Abs(Vector2.Dot(from.size, side)) + MathF.Abs(Vector2.Dot(to.size, side))) * 0.5f;
+            var inBeam = MathF.Abs(aside) < halfSide;
+            if (along <= 0.5f || (!inBeam && along * 2f < MathF.Abs(aside)) || (bestInBeam && !inBeam))
             {
                 continue;
             }
 
-            // The gap between the facing edges (0 when they overlap), and how far the middles sit apart sideways.
-            var halfSpan = (MathF.Abs(Vector2.Dot(from.size, direction)) + MathF.Abs(Vector2.Dot(to.size, direction))) * 0.5f;
-            var ahead = MathF.Max(0f, along - halfSpan);
-            var aside = Vector2.Dot(offset, side);
+            // The gap between the facing edges (0 when they overlap).
+            var halfAlong = (MathF.Abs(Vector2.Dot(from.size, direction)) + MathF.Abs(Vector2.Dot(to.size, direction))) * 0.5f;
+            var ahead = MathF.Max(0f, along - halfAlong);
             var score = (AheadWeight * ahead * ahead) + (aside * aside);
-            if (score < bestScore)
+            if (score < bestScore || (inBeam && !bestInBeam))
             {
                 bestScore = score;
+                bestInBeam = inBeam;
                 best = i;
             }
         }
