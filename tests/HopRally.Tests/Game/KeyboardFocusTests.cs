@@ -1,11 +1,17 @@
 using System.Numerics;
+using HopRally.Game.Menus.Ads;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Rating;
+using HopRally.Game.Services.Rating;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Cameras;
+using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Inputs;
+using HopRally.Host.Platform;
 using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
@@ -201,6 +207,59 @@ public sealed class KeyboardFocusTests
         Assert.Equal(expected, FocusedName);
         // Retry and whichever of Next and Exit is shown.
         Assert.Equal(2, Focus.reachableCount);
+    }
+
+    [Fact]
+    public void TheInterstitialsContinueIsReachedAndPressedByKeys()
+    {
+        using var h = new HeadlessHost(services: PlatformServices.InMemory());
+        var ads = (InMemoryAdvertising)h.host.services.advertising;
+        ads.showSeconds = 1f;
+        ads.hasFill = true;
+        h.host.scenes.Register(SceneFlow.InterstitialAdScene, InterstitialAdScene.Build);
+        h.host.scenes.Register("Level_Next", _ => new GameObject("NextRoot"));
+        SessionManager.levelSceneQueue.AddLast("Level_Next");
+        SessionManager.showInterstitialAd = true;
+        h.LoadScene(SceneFlow.InterstitialAdScene);
+        h.RunSeconds(InterstitialAdScene.LoadingSeconds + 1.5f);
+        Assert.Equal(InterstitialAdScreen.State.NO_ADS_WARNING, InterstitialAdScreen.instance!.currentState);
+
+        Assert.Equal("Continue", FocusedName);
+        Press(h, Key.Enter);
+
+        Assert.Equal(InterstitialAdScreen.State.EXIT, InterstitialAdScreen.instance!.currentState);
+    }
+
+    [Fact]
+    public void TheRatingDialogTrapsTheFocusOverTheScreenBelow()
+    {
+        using var h = new HeadlessHost();
+        RatingAnswer? answer = null;
+        var below = h.host.Build(() =>
+        {
+            var canvas = UiObject.CreateCanvas("Below");
+            var rect = UiObject.Create("BelowButton", canvas.transform);
+            rect.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40f, 40f), new Vector2(200f, 100f));
+            rect.gameObject.AddComponent<Image>();
+            return rect.gameObject.AddComponent<Button>();
+        });
+        h.Step();
+        Assert.Equal(below, Focus.focused);
+
+        RatingDialog.Show(a => answer = a);
+        h.Step();
+        Assert.NotNull(Focus.focused);
+        Assert.NotEqual(below, Focus.focused);
+        for (var i = 0; i < 6; i++)
+        {
+            Press(h, i % 2 == 0 ? Key.Down : Key.Tab);
+            Assert.NotEqual(below, Focus.focused);
+        }
+
+        Press(h, Key.Enter);
+        Assert.NotNull(answer);
+        h.Step();
+        Assert.Equal(below, Focus.focused);
     }
 
     private static string GameText(string key) => HopRally.Game.Localisation.GameText.Get(key);

@@ -280,4 +280,31 @@ public sealed class FocusTests
 
         Assert.Equal(3, s.clicks["C"]);
     }
+
+    [Fact]
+    public void MovingAndHoldingTheFocusUnderAPopupAllocatesNothing()
+    {
+        using var s = Grid();
+        var popup = s.Canvas(sortingOrder: 5);
+        s.Backdrop(popup);
+        s.Button(popup, "Yes", 340f, 900f);
+        s.Button(popup, "No", 740f, 900f);
+        Key[] keys = [Key.Right, Key.Left, Key.Tab, Key.Down, Key.Up];
+        foreach (var key in keys)
+        {
+            s.Press(key);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 10; round++)
+        {
+            foreach (var key in keys)
+            {
+                s.Press(key);
+            }
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(s.focusedName is "Yes" or "No");
+    }
 }
