@@ -80,6 +80,8 @@ internal sealed class WindowInput : IDisposable
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            // Alt may have gone down and up again within this poll, as a quick Alt+F4 does: its press is queued too.
+            alt |= pressed is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
             quitPressed |= alt && pressed == (int)KeyboardKey.F4;
             overlayTogglePressed |= pressed == (int)KeyboardKey.F3;
             screenshotPressed |= pressed == (int)KeyboardKey.F12;

@@ -129,7 +129,10 @@ public sealed class WindowInputTests : IDisposable
     public void AltF4QuitsCleanly()
     {
         using var game = Racing(dataDir);
-        game.Xdotool("key", "--window", game.window, "alt+F4");
+
+        // Typed as on the keyboard (the focused window gets real key events, Alt held down first).
+        game.Xdotool("windowfocus", "--sync", game.window);
+        game.Xdotool("key", "alt+F4");
 
         AssertCleanExit(game, "Quit: Alt+F4");
     }
