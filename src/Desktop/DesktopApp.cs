@@ -99,7 +99,8 @@ internal static class DesktopApp
             // The sounds render on every core once the first frame is shown, so they do not slow the window, the
             // first scene and its first frame down; they join the loop when they are ready.
             var sounds = new Task<SoundBank>(SoundBank.RenderAll);
-            return new GameLoop(host, window, options, start, sounds).Run(renderer);
+            using var loop = new GameLoop(host, window, options, start, sounds);
+            return loop.Run(renderer);
         }
         catch (Exception e)
         {

@@ -13,7 +13,7 @@ namespace HopRally.Desktop;
 /// 1/60 s, at most five per displayed frame), draw once. With a frame limit (tests, screenshots)
 /// every displayed frame runs exactly one step, so the picture does not depend on the machine's speed.
 /// </summary>
-internal sealed class GameLoop
+internal sealed class GameLoop : IDisposable
 {
     /// <summary>How long to sleep per turn while minimised, instead of spinning a core.</summary>
     private const int MinimisedSleepMilliseconds = 50;
@@ -89,6 +89,12 @@ internal sealed class GameLoop
 
             host.SetScreenSize(window.renderWidth, window.renderHeight);
             input.Feed(host.input, window);
+            if (input.quitPressed)
+            {
+                host.log.Write("Quit: Alt+F4");
+                break;
+            }
+
             if (input.fullscreenTogglePressed)
             {
                 window.ToggleFullscreen();
@@ -129,12 +135,18 @@ internal sealed class GameLoop
         {
             host.log.Write("Quit: stopped by a signal");
         }
+        else if (window.closeRequested)
+        {
+            host.log.Write("Quit: window closed");
+        }
 
         // The closing report on every exit, so a run stopped from outside still says where the player got to.
         host.log.Write(GameStart.DescribePlayer(host));
 
         return 0;
     }
+
+    public void Dispose() => input.Dispose();
 
     private void StartSounds()
     {

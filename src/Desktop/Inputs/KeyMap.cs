@@ -27,6 +27,8 @@ internal static class KeyMap
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
     ];
 
     /// <summary>

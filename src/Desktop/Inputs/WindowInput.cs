@@ -9,9 +9,11 @@ namespace HopRally.Desktop.Inputs;
 /// Reads the window's keyboard, mouse, touch and gamepad each displayed frame and feeds the changes
 /// into the host's input, the same path scripted tests use. Positions become host screen pixels
 /// (render pixels from the bottom-left corner). The left mouse button is finger 0; touch points
-/// keep their own ids, and raylib's mouse-emulated touch 0 merges with the mouse finger.
+/// keep their own ids, and raylib's mouse-emulated touch 0 merges with the mouse finger. A click whose
+/// press and release both fall between two polls, which raylib never sees, is heard by the
+/// <see cref="RawButtonWatcher"/> and fed as a press and release, so the host counts it as a tap.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private const int Gamepad = 0;
     private const int MouseButtons = 3;
@@ -20,7 +22,10 @@ internal sealed class WindowInput
     private readonly bool[] keyNow = new bool[128];
     private readonly bool[] mouseHeld = new bool[MouseButtons];
     private readonly PointerTracker pointers = new();
+    private readonly int[] raylibEdgeFeed = [-10, -10, -10];
+    private readonly RawButtonWatcher? watcher = RawButtonWatcher.TryOpen();
     private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private int feedNumber;
 
     /// <summary>True when F11 went down this frame (the window toggles fullscreen on it).</summary>
     public bool fullscreenTogglePressed { get; private set; }
@@ -31,11 +36,17 @@ internal sealed class WindowInput
     /// <summary>True when F12 went down this frame (a screenshot into the data folder).</summary>
     public bool screenshotPressed { get; private set; }
 
+    /// <summary>True when Alt+F4 went down this frame (a desktop without a window manager leaves it to the game).</summary>
+    public bool quitPressed { get; private set; }
+
     public void Feed(InputState input, GameWindow window)
     {
+        feedNumber++;
         FeedKeys(input);
         FeedPointers(input, window);
     }
+
+    public void Dispose() => watcher?.Dispose();
 
     private void FeedKeys(InputState input)
     {
@@ -65,8 +76,13 @@ internal sealed class WindowInput
         overlayTogglePressed = false;
         screenshotPressed = false;
         fullscreenTogglePressed = false;
+        quitPressed = false;
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
         {
+            // Alt may have gone down and up again within this poll, as a quick Alt+F4 does: its press is queued too.
+            alt |= pressed is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt;
+            quitPressed |= alt && pressed == (int)KeyboardKey.F4;
             overlayTogglePressed |= pressed == (int)KeyboardKey.F3;
             screenshotPressed |= pressed == (int)KeyboardKey.F12;
             fullscreenTogglePressed |= pressed == (int)KeyboardKey.F11;
@@ -108,12 +124,15 @@ internal sealed class WindowInput
             input.FeedMouseMove(mouse);
         }
 
+        watcher?.Drain();
+        var quickLeftClick = false;
         for (var button = 0; button < MouseButtons; button++)
         {
             var down = Raylib.IsMouseButtonDown((MouseButton)button);
             if (down != mouseHeld[button])
             {
                 mouseHeld[button] = down;
+                raylibEdgeFeed[button] = feedNumber;
                 if (down)
                 {
                     input.FeedMouseButtonDown(button, mouse);
@@ -122,6 +141,13 @@ internal sealed class WindowInput
                 {
                     input.FeedMouseButtonUp(button, mouse);
                 }
+            }
+            else if (!down && IsQuickClick(button, window))
+            {
+                // Down and up again since the last poll: the host reads it as a press now and a release next frame.
+                input.FeedMouseButtonDown(button, mouse);
+                input.FeedMouseButtonUp(button, mouse);
+                quickLeftClick |= button == 0;
             }
         }
 
@@ -152,7 +178,21 @@ internal sealed class WindowInput
         }
 
         pointers.End(input);
+        if (quickLeftClick && pointers.activeCount == 0)
+        {
+            input.FeedPointerDown(0, mouse);
+            input.FeedPointerUp(0, mouse);
+        }
     }
+
+    /// <summary>
+    /// A click raylib missed: the X server pressed and released the button while the pointer was over the
+    /// focused window, and raylib saw no change of its own lately (a click it did see that arrives here late,
+    /// should the two connections drift a frame apart, must not count twice).
+    /// </summary>
+    private bool IsQuickClick(int button, GameWindow window) =>
+        watcher != null && watcher.HadClick(button) && feedNumber - raylibEdgeFeed[button] > 2
+        && window.isFocused && Raylib.IsCursorOnScreen();
 
     /// <summary>Window points from the top-left to host pixels from the bottom-left.</summary>
     private static Vector2 ToHost(Vector2 point, GameWindow window)

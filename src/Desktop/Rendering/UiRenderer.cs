@@ -2,6 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using HostColor = HopRally.Host.Rendering.Color;
 using HostImage = HopRally.Host.UI.Image;
+using HopRally.Game.Art;
+using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;
 
@@ -10,18 +12,28 @@ namespace HopRally.Desktop.Rendering;
 /// <summary>
 /// Draws the canvases over the world, lowest sorting order first, each tree back to front: images as
 /// their art (or a placeholder, or a plain block when they have no sprite), texts with the TTF fonts.
-/// A graphic under a pressed button draws pushed down, as the buttons' offset shadow reads.
+/// A graphic under a pressed button draws pushed down, as the buttons' offset shadow reads. Over
+/// everything, for keyboard and pad players, the focus ring hugs the focused control, breathing gently.
 /// </summary>
 internal sealed class UiRenderer
 {
     /// <summary>How far a pressed button sinks, in canvas units.</summary>
     private const float PressDepth = 6f;
 
+    // The ring, in canvas units: how far outside the control it sits, how far it breathes, and its corners.
+    private const float RingGap = 6f;
+    private const float RingBreath = 5f;
+    private const float RingCornerScale = 1f;
+    private const float RingPulseSeconds = 1.4f;
+    private const float RingSettleSeconds = 0.16f;
+
     private readonly List<Canvas> canvases = [];
     private readonly List<UiDrawItem> items = [];
     private readonly FontBook fonts;
     private readonly ArtLibrary art;
     private readonly TextLayoutCache layouts = new();
+    private GameHost? ringHost;
+    private Sprite? ringSprite;
 
     public UiRenderer(FontBook fonts, ArtLibrary art)
     {
@@ -67,6 +79,40 @@ internal sealed class UiRenderer
         items.Clear();
         canvases.Clear();
         layouts.EndFrame();
+        DrawFocusRing(space);
+    }
+
+    /// <summary>The focused control's ring: it eases in from a little wider when the focus moves, then breathes.</summary>
+    private void DrawFocusRing(DrawSpace space)
+    {
+        var host = GameHost.Current;
+        var focus = UiEventSystem.current?.focus;
+        if (host == null || focus is not { isRingShown: true } || focus.focused is not { } focused)
+        {
+            return;
+        }
+
+        if (ringHost != host)
+        {
+            ringHost = host;
+            ringSprite = host.sprites.Load(SpritePaths.Ui.FocusRing);
+        }
+
+        if (ringSprite == null || !art.TryGet(ringSprite, out var texture))
+        {
+            return;
+        }
+
+        var scale = focused.GetComponentInParent<Canvas>()?.rootCanvas.scaleFactor ?? 1f;
+        var now = host.time.unscaledTime;
+        var settle = Math.Clamp((now - focus.movedAt) / RingSettleSeconds, 0f, 1f);
+        var arrival = 1f - (settle * (2f - settle));
+        var breath = 0.5f + (0.5f * MathF.Sin(now * MathF.Tau / RingPulseSeconds));
+        var grow = (RingGap + (RingBreath * breath) + (RingGap * 2f * arrival)) * scale;
+        var rect = focus.focusedRect;
+        var ring = new UiRect(rect.x - grow, rect.y - grow, rect.width + (grow * 2f), rect.height + (grow * 2f));
+        var alpha = 0.8f + (0.2f * breath);
+        DrawSliced(texture, ringSprite, ring, RingCornerScale * scale, HostColor.White.WithAlpha(alpha * (1f - (0.5f * arrival))), space);
     }
 
     private static Selectable? PressedSelectable(Graphic graphic)

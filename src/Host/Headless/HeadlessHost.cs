@@ -86,6 +86,27 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// A finger down and up fed before a single frame, as a touchpad's tap-to-click or a quick tap arrives
+    /// between two frames; the input reads it as a press on that frame and a release on the next.
+    /// </summary>
+    public void TapWithinFrame(float x, float y, int fingerId = 0)
+    {
+        TouchDown(fingerId, x, y);
+        TouchUp(fingerId, x, y);
+        Step();
+        Step();
+    }
+
+    /// <summary>The mouse's button down and up fed before a single frame, read as a press then a release on the next frame.</summary>
+    public void ClickWithinFrame(float x, float y, int button = 0)
+    {
+        MouseDown(x, y, button);
+        MouseUp(x, y, button);
+        Step();
+        Step();
+    }
+
     /// <summary>A straight drag from one point to another over <paramref name="frames"/> frames, then the finger lifts.</summary>
     public void Swipe(Vector2 from, Vector2 to, int frames = 6, int fingerId = 0)
     {

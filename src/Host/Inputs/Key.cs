@@ -9,6 +9,9 @@ public enum Key
     Enter = 3,
     Tab = 4,
     Backspace = 5,
+
+    /// <summary>Either shift key (Shift+Tab moves the focus back).</summary>
+    Shift = 6,
     Left = 10,
     Right = 11,
     Up = 12,

@@ -64,6 +64,7 @@ public sealed class Toggle : Selectable
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         groupValue?.Register(this);
         ShowGraphic();
     }

@@ -9,7 +9,8 @@ namespace HopRally.Host.UI;
 /// scene loads. It runs after the start steps and before every per-frame step, so game code can ask
 /// <see cref="IsPointerOverUi"/> about this frame's touches and leave those to the UI.
 /// A touch goes to the topmost raycast-target graphic under it: highest canvas sorting order first, then
-/// the graphic drawn last. The mouse arrives as finger 0.
+/// the graphic drawn last. The mouse arrives as finger 0. After the touches it steps the keyboard and
+/// gamepad <see cref="focus"/>.
 /// </summary>
 public sealed class UiEventSystem : Component, IEarlyStage
 {
@@ -25,6 +26,15 @@ public sealed class UiEventSystem : Component, IEarlyStage
 
     /// <summary>How far, in screen pixels, a finger moves before its press turns into a drag.</summary>
     public float dragThreshold = 12f;
+
+    /// <summary>The keyboard and gamepad focus over this host's canvases.</summary>
+    public UiFocus focus { get; } = new();
+
+    /// <summary>
+    /// True when a control on screen has the keyboard focus this frame, so the keys belong to the UI: game
+    /// code that plays on the same keys stands aside.
+    /// </summary>
+    public static bool IsKeyboardFocusActive => current?.focus.focused != null;
 
     /// <summary>The event system of the current host, if one exists.</summary>
     public static UiEventSystem? current =>
@@ -110,6 +120,8 @@ public sealed class UiEventSystem : Component, IEarlyStage
                 Release(pointers[i], clicked: false);
             }
         }
+
+        focus.Step(this, input);
     }
 
     private void Press(Touch touch, int frame)
@@ -145,6 +157,7 @@ public sealed class UiEventSystem : Component, IEarlyStage
         pointer.clickHandler = UiTree.FindHandler<IPointerClickHandler>(hit);
         pointer.dragHandler = UiTree.FindHandler<IDragHandler>(hit);
         pointers.Add(pointer);
+        focus.OnPointerPress(UiTree.FindHandler<Selectable>(hit));
 
         if (IsLive(pointer.downHandler))
         {
@@ -294,7 +307,7 @@ public sealed class UiEventSystem : Component, IEarlyStage
 
     private static bool IsLive(object? handler) => handler is Component { isActiveAndEnabled: true };
 
-    private void BuildHitOrder()
+    internal void BuildHitOrder()
     {
         topFirst.Clear();
         Canvas.GetDrawOrder(canvases);
@@ -309,7 +322,7 @@ public sealed class UiEventSystem : Component, IEarlyStage
         }
     }
 
-    private GameObject? HitTest(Vector2 screenPosition)
+    internal GameObject? HitTest(Vector2 screenPosition)
     {
         for (var i = 0; i < topFirst.Count; i++)
         {

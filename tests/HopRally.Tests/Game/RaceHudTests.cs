@@ -247,8 +247,10 @@ public sealed class RaceHudTests
             Assert.True(race.hudAnimator.IsInState(GameHudAnimator.WaitForMessageState));
             Assert.Equal(GameManager.GameState.PreRace, race.manager.gameState);
 
-            // Keys and a tap on the next node do nothing while a tip is open.
-            race.h.PressKey(Key.Space);
+            // Hop keys and a tap on the next node do nothing while a tip is open (Space and Enter are the tip's Continue).
+            race.h.PressKey(Key.Up);
+            race.h.Step();
+            race.h.PressKey(Key.Down);
             race.h.Step();
             var node = Camera.main!.WorldToScreenPoint(new Vector3(start + Vector2.UnitY, 0f));
             race.h.Tap(node.X, node.Y);

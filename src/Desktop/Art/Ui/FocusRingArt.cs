@@ -1,12 +1,13 @@
 using SkiaSharp;
 using HopRally.Desktop.Art.CourseObjects;
 using HopRally.Game.Art;
+using HopRally.Host.Rendering;
 
 namespace HopRally.Desktop.Art.Ui;
 
 /// <summary>
 /// The keyboard and gamepad focus ring: a thick bright band with a dark rim on both sides, so it shows
-/// on light and dark cards alike. Stretch it with 56 px fixed corners around the focused control.
+/// on light and dark cards alike. Sliced with 64 px corners, so it stretches round any control.
 /// </summary>
 internal sealed class FocusRingArt : ArtRecipe
 {
@@ -14,6 +15,8 @@ internal sealed class FocusRingArt : ArtRecipe
         : base(SpritePaths.Ui.FocusRing, 192, 192)
     {
     }
+
+    public override SpriteBorder border => new(64f, 64f, 64f, 64f);
 
     public override void Paint(SKCanvas canvas)
     {

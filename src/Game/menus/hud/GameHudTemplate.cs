@@ -147,6 +147,9 @@ public static class GameHudTemplate
     private static void ControlButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 offset, Vector2 size, Action onClick)
     {
         var button = UiKit.Button(name, parent, string.Empty, UiKit.ButtonBlue);
+
+        // The keys play these directly; keyboard focus on them would take the arrows from the race.
+        button.navigable = false;
         button.Place(anchor, offset, size);
         var glyph = MathF.Min(size.X, size.Y) * 0.62f;
         UiKit.Icon("Icon", button.transform, icon, glyph).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(glyph, glyph));
@@ -158,6 +161,9 @@ public static class GameHudTemplate
         var top = UiKit.Group("TopGroup", root);
         top.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 240f));
         var pause = UiKit.Button("PauseButton", top, string.Empty, UiKit.ButtonBlue);
+
+        // Q pauses from the keyboard (Start on a pad), so the race keeps its keys.
+        pause.navigable = false;
         pause.Place(new Vector2(0f, 1f), new Vector2(36f, -44f), new Vector2(150f, 140f));
         UiKit.Icon("Icon", pause.transform, SpritePaths.Hud.Pause, 76f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(76f, 76f));
         pause.onClick.AddListener(hud.OnClickPause);

@@ -1,13 +1,16 @@
+using HopRally.Game.Menus.Popups;
 using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
+using HopRally.Host.Inputs;
 using HopRally.Host.UI;
 
 namespace HopRally.Game.Menus.Hud;
 
 /// <summary>
 /// The HUD's tip dialog: a message, an optional diagram and an icon (the rabbit guide, or a warning sign),
-/// confirmed with Continue. Showing a new message while one is open keeps the dialog up and swaps the text.
+/// confirmed with Continue, or with the back key as long as no popup lies above it. Showing a new message
+/// while one is open keeps the dialog up and swaps the text.
 /// </summary>
 public sealed class MessageDialog : Component
 {
@@ -84,6 +87,15 @@ public sealed class MessageDialog : Component
     }
 
     protected override void Awake() => ResetState();
+
+    // A tip has only one answer, so the back key gives it, as the phone's back button would.
+    protected override void Update()
+    {
+        if (isVisible && !continueClicked && Input.backKeyPressed && (PopupManager.instance == null || PopupManager.instance.GetStackCount() == 0))
+        {
+            OnClickContinue();
+        }
+    }
 
     private void ShowDiagram(string? diagramTemplate)
     {

@@ -8,6 +8,7 @@ using HopRally.Game.Services;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
+using HopRally.Host.Inputs;
 using HopRally.Host.Sequences;
 using HopRally.Host.Timing;
 using HopRally.Host.UI;
@@ -118,6 +119,15 @@ public sealed class PauseScreen : GenericPopup
         animator = GetComponent<Animator>();
         ticketIcon = transform.Find(TicketIconPath)?.gameObject.GetComponent<Image>();
         RefreshLayout();
+    }
+
+    // The back key resumes, as the phone's back button closes what covers the race.
+    protected override void Update()
+    {
+        if (Input.backKeyPressed && !isLeaving && !exiting && PopupManager.instance?.IsTopOfStack(gameObject) == true)
+        {
+            OnClickResumeRace();
+        }
     }
 
     protected override void OnDestroy()

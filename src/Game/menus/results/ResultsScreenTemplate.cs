@@ -186,8 +186,10 @@ public static class ResultsScreenTemplate
         var cost = UiKit.Group("Layout", retry.transform);
         cost.SetLayout(Vector2.One, Vector2.One, Centre, new Vector2(-22f, -14f), new Vector2(96f, 96f));
         UiKit.Icon("Ticket", cost, SpritePaths.Ui.Ticket, 96f).transform.localRotation = -10f;
-        ActionButton("ExitButton", buttons, ExitKey, UiKit.ButtonBlue);
-        ActionButton("NextButton", buttons, NextKey, UiKit.ButtonGreen);
+
+        // Keys start on the way on: Next when it is shown, else Exit (as Enter goes on).
+        ActionButton("ExitButton", buttons, ExitKey, UiKit.ButtonBlue).focusPriority = 1;
+        ActionButton("NextButton", buttons, NextKey, UiKit.ButtonGreen).focusPriority = 2;
     }
 
     private static void WireButtons(Transform root, ResultsScreen screen)

@@ -1,18 +1,20 @@
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Inputs;
+using HopRally.Host.UI;
 
 namespace HopRally.Game.Race.Controls;
 
 /// <summary>
 /// Plays the race from a keyboard or pad: the arrows (or WASD) act as the current control layout's
 /// swipes and control buttons, and Space is a forward single hop. The window maps the pad onto the same keys.
+/// While a popup or tip on screen has the keyboard focus, the keys are the UI's and the racer hears none.
 /// </summary>
 public sealed class KeyboardControls : Component
 {
     protected override void Update()
     {
-        if (PlayerController.playerInstance is not { } player)
+        if (PlayerController.playerInstance is not { } player || UiEventSystem.IsKeyboardFocusActive)
         {
             return;
         }
