@@ -239,7 +239,8 @@ public sealed class TutorialTests
             Assert.Equal(GameText.Get(intro[i]), text.text);
             Assert.True(text.gameObject.activeInHierarchy);
             Assert.Equal(GameManager.GameState.PreRace, run.race.gameState);
-            foreach (var attempt in (Try[])[Try.KeySpace, Try.KeyUp, Try.SwipeLeft, Try.TapNextNode])
+            // Space is the keyboard's Continue under a dialog (the last one is confirmed with it below).
+            foreach (var attempt in (Try[])[Try.KeyUp, Try.SwipeLeft, Try.TapNextNode])
             {
                 run.Do(attempt);
             }
@@ -247,7 +248,14 @@ public sealed class TutorialTests
             run.h.RunSeconds(0.5f);
             Assert.Equal(start, run.player.position2D);
             Assert.Equal(-1, run.coach.currentStep);
-            run.TapOn(run.coach.transform, TutorialGameHUD.TutorialContinueButtonPath);
+            if (i < intro.Length - 1)
+            {
+                run.TapOn(run.coach.transform, TutorialGameHUD.TutorialContinueButtonPath);
+            }
+            else
+            {
+                run.Do(Try.KeySpace);
+            }
         }
 
         Assert.True(run.h.RunUntil(() => run.coach.currentStep == 0, 60));
@@ -296,7 +304,8 @@ public sealed class TutorialTests
         foreach (var attempt in Enum.GetValues<Try>())
         {
             // The buttons sit under the dialog's backdrop; the keys and swipes reach the racer and are refused.
-            if (attempt is not (Try.LeftButton or Try.RightButton))
+            // Space is the keyboard's Continue under a dialog, so it is not among them.
+            if (attempt is not (Try.LeftButton or Try.RightButton or Try.KeySpace))
             {
                 run.Do(attempt);
             }

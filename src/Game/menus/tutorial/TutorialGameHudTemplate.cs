@@ -125,5 +125,9 @@ public static class TutorialGameHudTemplate
         skip.transform.Find("Text")!.gameObject.GetComponent<Text>()!.rectTransform!.FillParent(20f, 84f, 30f, 12f);
         UiKit.Icon("Icon", skip.transform, SpritePaths.Tutorial.Skip, 64f).Place(new Vector2(1f, 0.5f), new Vector2(-30f, 8f), new Vector2(64f, 64f));
         skip.onClick.AddListener(hud.OnClickSkipTutorial);
+
+        // Stays up while the lessons play: keyboard focus on it would take the arrows from the race, and
+        // Space would skip the whole course.
+        skip.navigable = false;
     }
 }
