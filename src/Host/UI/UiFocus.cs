@@ -23,6 +23,9 @@ public sealed class UiFocus
     /// <summary>The control that Enter would press, or null when nothing can take the focus.</summary>
     public Selectable? focused { get; private set; }
 
+    /// <summary>The focus was put where it is by a key or a finger, not chosen as the screen's default.</summary>
+    private bool pickedByPlayer;
+
     /// <summary>The focused control's rectangle in screen pixels, as of this frame.</summary>
     public UiRect focusedRect { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class UiFocus
         if (pressed != null && pressed.navigable && pressed.IsInteractable())
         {
             focused = pressed;
+            pickedByPlayer = true;
         }
     }
 
@@ -131,9 +135,22 @@ public sealed class UiFocus
         var index = focused != null ? candidates.IndexOf(focused) : -1;
         if (index >= 0)
         {
-            focusedRect = rects[index];
+            // Until a player moves it, the focus is the screen's default, which may be built after the
+            // first frame (the world map's cards come after its counters).
+            var best = keyboardMode || pickedByPlayer ? index : BestDefault();
+            if (best == index)
+            {
+                focusedRect = rects[index];
+            }
+            else
+            {
+                SetFocus(best, host);
+            }
+
             return;
         }
+
+        pickedByPlayer = false;
 
         // Covered by a popup, not gone: the focus comes back to it when the popup closes.
         if (focused != null && focused.isActiveAndEnabled && returnTo == null)
@@ -160,6 +177,12 @@ public sealed class UiFocus
             return;
         }
 
+        SetFocus(BestDefault(), host);
+    }
+
+    /// <summary>The candidate of the highest priority, the first in reading order among equals.</summary>
+    private int BestDefault()
+    {
         var best = 0;
         for (var i = 1; i < candidates.Count; i++)
         {
@@ -171,7 +194,7 @@ public sealed class UiFocus
             }
         }
 
-        SetFocus(best, host);
+        return best;
     }
 
     private void Move(InputState input, GameHost host)
@@ -201,6 +224,7 @@ public sealed class UiFocus
         if (next >= 0)
         {
             SetFocus(next, host);
+            pickedByPlayer = true;
         }
     }
 

@@ -148,6 +148,9 @@ public static class LevelCardTemplate
         var play = UiKit.Button("PlayButton", face, string.Empty, UiKit.ButtonGreen, UiKit.HeadingSize);
         play.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 136f));
         play.onClick.AddListener(card.OnClickPlay);
+
+        // A key player's focus starts on the centred card's Play, the map's main action.
+        play.focusPriority = 1;
         Objects.Destroy(play.transform.Find("Text")!.gameObject);
         var row = UiKit.Group("Layout", play.transform);
         row.FillParent(20f, 20f, 30f, 12f);

@@ -131,7 +131,12 @@ public static class WorldMapScreenTemplate
         var disc = UiKit.Icon(name, frame, SpritePaths.WorldMap.Dot, 104f);
         disc.color = new Color(0.1f, 0.13f, 0.24f, 0.45f);
         disc.rectTransform!.SetLayout(anchor, anchor, Centre, offset, new Vector2(104f, 104f));
-        disc.gameObject.AddComponent<Button>().onClick.AddListener(go);
+        var button = disc.gameObject.AddComponent<Button>();
+        button.onClick.AddListener(go);
+
+        // The mouse's way through the cards; Left and Right step the carousel from the keys, so focus
+        // stays on the centred card's Play rather than landing here.
+        button.navigable = false;
         UiKit.Icon("Icon", disc.transform, sprite, 64f).Place(Centre, Vector2.Zero, new Vector2(64f, 64f)).raycastTarget = false;
     }
 
