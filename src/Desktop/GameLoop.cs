@@ -131,7 +131,7 @@ internal sealed class GameLoop
         }
 
         // The closing report on every exit, so a run stopped from outside still says where the player got to.
-        host.log.Write(GameStart.DescribePlayer(host));
+        host.log.Write(start.DescribeEnd(host));
 
         return 0;
     }
@@ -163,7 +163,13 @@ internal sealed class GameLoop
 
     private int FinishFrameLimitedRun()
     {
-        host.log.Write(GameStart.DescribePlayer(host));
+        var end = start.DescribeEnd(host);
+        host.log.Write(end);
+        if (start.journey != null)
+        {
+            Console.WriteLine(end);
+        }
+
         if (options.screenshotPath == null)
         {
             return 0;
