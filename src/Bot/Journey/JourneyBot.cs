@@ -50,6 +50,9 @@ public sealed class JourneyBot
 
     public int racesRun => context.racesRun;
 
+    /// <summary>The ticket popup had nothing to take; the world map waits for the refill.</summary>
+    public bool isWaitingForTickets => context.waitingForTickets;
+
     /// <summary>Frames the journey has played.</summary>
     public int framesPlayed => frames;
 

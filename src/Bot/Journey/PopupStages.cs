@@ -6,6 +6,7 @@ using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Content;
 using HopRally.Host.Core;
+using HopRally.Host.Timing;
 
 namespace HopRally.Bot.Journey;
 
@@ -17,7 +18,12 @@ namespace HopRally.Bot.Journey;
 /// </summary>
 public sealed class PopupStage : IJourneyStage
 {
+    /// <summary>Seconds a ticket popup is left alone after the bot took one of its offers: a rewarded video runs about 11 s.</summary>
+    public const float AnswerSeconds = 15f;
+
     private static readonly string[] OfferPaths = OfferSlotPaths();
+    private MessagePopup? answered;
+    private int answeredFrame;
 
     public string name => "popup";
 
@@ -84,6 +90,13 @@ public sealed class PopupStage : IJourneyStage
 
     private void AnswerTickets(JourneyContext context, MessagePopup popup)
     {
+        // One offer at a time: the ad plays or the confirm comes, and the popup may close by itself after.
+        var frame = context.host.time.frameCount;
+        if (popup == answered && (frame - answeredFrame) * HostTime.FixedStep < AnswerSeconds)
+        {
+            return;
+        }
+
         CurrencyStoreOffer? watch = null;
         CurrencyStoreOffer? refill = null;
         foreach (var path in OfferPaths)
@@ -108,19 +121,27 @@ public sealed class PopupStage : IJourneyStage
 
         if (watch != null && context.taps.TapWhenSettled(watch.transform, CurrencyStoreOfferTemplate.TagButtonPath))
         {
+            answered = popup;
+            answeredFrame = frame;
             adsWatched++;
             context.Log("watches an ad for tickets");
         }
         else if (watch == null && refill != null && context.taps.TapWhenSettled(refill.transform, CurrencyStoreOfferTemplate.TagButtonPath))
         {
+            answered = popup;
+            answeredFrame = frame;
             refillsBought++;
             context.expectingConfirm = true;
             context.Log("buys a ticket refill for coins");
         }
         else if (watch == null && refill == null && context.taps.TapWhenSettled(popup.transform, MessagePopupTemplate.OkButtonPath))
         {
-            context.waitingForTickets = true;
-            context.Log("has no tickets and nothing to take for them; waits for the refill");
+            // Closed after a refill, or with nothing to take: then the world map waits for the tickets to come back.
+            if (WalletManager.instance is { } wallet && !wallet.IsInfiniteTickets(true) && wallet.GetTicketCount() == 0)
+            {
+                context.waitingForTickets = true;
+                context.Log("has no tickets and nothing to take for them; waits for the refill");
+            }
         }
     }
 }
