@@ -39,6 +39,7 @@ public sealed class TutorialStage : IJourneyStage
     private int stepSinceFrame;
     private int standingSinceFrame = -1;
     private bool skipped;
+    private int blockedStep = int.MinValue;
 
     public string name => "tutorial";
 
@@ -181,6 +182,12 @@ public sealed class TutorialStage : IJourneyStage
             context.taps.Tap(button.centre);
             inputsGiven++;
             standingSinceFrame = -1;
+        }
+        else if (blockedStep != lastStep)
+        {
+            // Once a step: what the player sees is not what the lesson needs.
+            blockedStep = lastStep;
+            context.Log($"cannot tap {path} in step {lastStep}: hidden, switched off or covered");
         }
     }
 
