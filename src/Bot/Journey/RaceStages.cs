@@ -68,7 +68,7 @@ public sealed class RaceStage : IJourneyStage
     }
 }
 
-/// <summary>The results screen: once its buttons are in, taps Exit, back to the world map.</summary>
+/// <summary>The results screen: once its buttons are in, taps Exit (Next on a first completion, the same way out), back to the world map.</summary>
 public sealed class ResultsStage : IJourneyStage
 {
     public string name => "results";
@@ -80,10 +80,15 @@ public sealed class ResultsStage : IJourneyStage
             return false;
         }
 
-        if (results.isReady && !results.isExiting && !results.isLeaving
-            && context.taps.TapWhenSettled(results.transform, ResultsScreen.ExitButtonPath))
+        if (!results.isReady || results.isExiting || results.isLeaving)
         {
-            context.Log("taps Exit on the results");
+            return true;
+        }
+
+        var path = ScreenTaps.Tappable(results.transform, ResultsScreen.ExitButtonPath) != null ? ResultsScreen.ExitButtonPath : ResultsScreen.NextButtonPath;
+        if (context.taps.TapWhenSettled(results.transform, path))
+        {
+            context.Log(path == ResultsScreen.ExitButtonPath ? "taps Exit on the results" : "taps Next on the results");
         }
 
         return true;
