@@ -31,8 +31,10 @@ internal static class CommandLine
           --seed N            seed the shared random generator (default 0)
           --ghost             turn the ghost option on
           --headless          run without a window at full speed (needs --frames, or --bot)
-          --bot               let the bot play the player's racer by touch; with --headless it plays
-                              the --level to its result, prints it and leaves save and replay
+          --bot               let the bot play by touch: with --level the player's racer (with
+                              --headless to its result, printed, save and replay left); without it
+                              the whole game from the launch (--headless --frames N: for N frames,
+                              closing with "Bot Journey: K levels completed in N frames")
           --bot-skill NAME    how well the bot plays: expert (default), good, casual, weak
           --help              show this text
         """;
@@ -187,9 +189,9 @@ internal static class CommandLine
             return Fail("--headless needs --frames N: without a window nothing else ends the run");
         }
 
-        if (options.headless && options.bot && options.level == null)
+        if (options.headless && options.bot && options.level == null && options.frames == null)
         {
-            return Fail("--headless --bot needs --level ID: the level the bot plays to its result");
+            return Fail("--headless --bot needs --level ID (the level the bot plays to its result) or --frames N (the frames it plays the game from the launch)");
         }
 
         if (options.screenshotPath != null && options.frames == null)

@@ -141,7 +141,7 @@ internal sealed class GameLoop : IDisposable
         }
 
         // The closing report on every exit, so a run stopped from outside still says where the player got to.
-        host.log.Write(GameStart.DescribePlayer(host));
+        host.log.Write(start.DescribeEnd(host));
 
         return 0;
     }
@@ -175,7 +175,13 @@ internal sealed class GameLoop : IDisposable
 
     private int FinishFrameLimitedRun()
     {
-        host.log.Write(GameStart.DescribePlayer(host));
+        var end = start.DescribeEnd(host);
+        host.log.Write(end);
+        if (start.journey != null)
+        {
+            Console.WriteLine(end);
+        }
+
         if (options.screenshotPath == null)
         {
             return 0;

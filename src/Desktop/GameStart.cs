@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using HopRally.Bot;
+using HopRally.Bot.Journey;
 using HopRally.Desktop.Rendering;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
@@ -15,8 +16,11 @@ namespace HopRally.Desktop;
 /// <summary>What the window run and the headless run share: options into the host, the first scene, the closing report.</summary>
 internal sealed class GameStart
 {
-    /// <summary>The bot playing the player's racer, when asked for.</summary>
+    /// <summary>The bot playing the player's racer in the one level asked for.</summary>
     public RaceBot? bot { get; private set; }
+
+    /// <summary>The bot playing the whole game from the launch, when asked for without a level.</summary>
+    public JourneyBot? journey { get; private set; }
 
     /// <summary>Starts reading the shipped courses on worker threads; <see cref="TryStart"/> registers what they read.</summary>
     public static void BeginReading(GameHost host) => CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder);
@@ -110,20 +114,33 @@ internal sealed class GameStart
             scene = options.level;
         }
 
-        if (options.bot)
+        if (options.bot && options.level != null)
         {
             bot = new RaceBot(host, options.botSkill.WithSeed(options.seed));
             host.log.Write($"Bot: plays the player's racer ({options.botSkill.name})");
         }
 
-        host.log.Write("Start Scene: " + scene);
+        host.log.Write(JourneyBot.SceneStartPrefix + scene);
         host.LoadSceneNow(scene);
+        if (options.bot && options.level == null)
+        {
+            journey = new JourneyBot(host, options.botSkill.WithSeed(options.seed));
+            host.log.Write($"Bot: plays the game from the launch ({options.botSkill.name})");
+        }
+
         problem = null;
         return true;
     }
 
     /// <summary>Call after each step: lets the bot feed the next frame's touches.</summary>
-    public void AfterStep() => bot?.BeforeStep();
+    public void AfterStep()
+    {
+        bot?.BeforeStep();
+        journey?.BeforeStep();
+    }
+
+    /// <summary>The closing line: the journey's count of levels when the bot played the game, else where the player's racer ended.</summary>
+    public string DescribeEnd(GameHost host) => journey?.Summary() ?? DescribePlayer(host);
 
     /// <summary>The closing line of a run with a frame limit: where the player's racer ended up.</summary>
     public static string DescribePlayer(GameHost host)

@@ -1,5 +1,8 @@
 using HopRally.Bot;
+using HopRally.Bot.Journey;
+using HopRally.Game.Menus.Ads;
 using HopRally.Host.Headless;
+using HopRally.Host.Platform;
 using HopRally.Host.Timing;
 
 namespace HopRally.Desktop;
@@ -10,7 +13,7 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options)
     {
         var root = options.dataDir != null ? Path.GetFullPath(options.dataDir) : null;
-        using var headless = new HeadlessHost(options.width, options.height, options.seed, root);
+        using var headless = new HeadlessHost(options.width, options.height, options.seed, root, Services(options));
         var host = headless.host;
         try
         {
@@ -25,6 +28,11 @@ internal static class HeadlessRun
             if (start.bot is { } bot)
             {
                 return PlayToResult(headless, bot, options);
+            }
+
+            if (start.journey is { } journey)
+            {
+                return PlayJourney(headless, journey, options.frames ?? 0);
             }
 
             var frames = options.frames ?? 0;
@@ -45,6 +53,38 @@ internal static class HeadlessRun
             Console.Error.WriteLine("Hop Rally stopped on an error: " + e.Message);
             return DesktopApp.ExitFailure;
         }
+    }
+
+    /// <summary>
+    /// The in-memory services on a clock that starts at a fixed date and moves with the frames, so runs repeat
+    /// and waiting for a ticket refill works; the bot's journey gets the window's house ads, which it sees on
+    /// screen and watches as a player would.
+    /// </summary>
+    private static PlatformServices Services(LaunchOptions options)
+    {
+        var services = PlatformServices.InMemory();
+        if (options.bot && options.level == null)
+        {
+            services.advertising = HouseAdvertising.FromEnvironment();
+        }
+
+        return services;
+    }
+
+    /// <summary>The bot plays from the launch for the frames asked for; the count of completed levels is the closing line.</summary>
+    private static int PlayJourney(HeadlessHost headless, JourneyBot journey, int frames)
+    {
+        var host = headless.host;
+        for (var i = 0; i < frames && !host.quitRequested; i++)
+        {
+            journey.BeforeStep();
+            headless.Step();
+        }
+
+        var line = journey.Summary();
+        host.log.Write(line);
+        Console.WriteLine(line);
+        return DesktopApp.ExitOk;
     }
 
     /// <summary>The bot plays the level until its result (or gives up when stuck, or at the frame limit); the result is the closing line.</summary>

@@ -1,0 +1,196 @@
+using System.Numerics;
+using HopRally.Game.Economy;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Progress;
+using HopRally.Host.Animation;
+using HopRally.Host.Core;
+using HopRally.Host.Timing;
+using HopRally.Host.UI;
+
+namespace HopRally.Bot.Journey;
+
+/// <summary>
+/// The world map: plays the card the carousel centres on by its Play. A gate that is ready is opened; a
+/// gate already open moves the carousel on; a locked card or a gate still short of stars sends it back a
+/// card, to race for more. While the tickets are out (the ticket popup had nothing to take) it waits for
+/// the refill. The screen is found by its names and child paths alone, so this is the one file to change
+/// if the world map's layout does.
+/// </summary>
+public sealed class WorldMapStage : IJourneyStage
+{
+    public const string ScreenTypeName = "WorldMapScreen";
+    public const string ScrollerPath = "WorldMap/LevelFrame/LevelScroller";
+    public const string PlayButtonPath = "Panel/PlayButton";
+    public const string CardPanelPath = "Panel";
+    public const string GateProgressPath = "Panel/RadialBar";
+    public const string LevelStateParameter = "CompletedState";
+    public const string GateStateParameter = "State";
+
+    // Level card states ("CompletedState") and gate card states ("State").
+    private const int LevelLocked = 2;
+    private const int GateReady = 1;
+    private const int GateComplete = 2;
+
+    /// <summary>Seconds the bot waits for the map to leave after Play before it looks again.</summary>
+    public const float LeaveSeconds = 5f;
+
+    /// <summary>While waiting for tickets, how often it taps Play again to see whether the popup offers something now.</summary>
+    public const float TicketRetrySeconds = 300f;
+
+    private readonly List<Component> components = [];
+    private Component? screen;
+    private State state;
+    private int stateSinceFrame;
+    private int lastTicketCheckFrame;
+
+    private enum State
+    {
+        Choosing = 0,
+        Leaving = 1,
+        WaitingForTickets = 2,
+    }
+
+    public string name => "world map";
+
+    /// <summary>Plays pressed on a level card.</summary>
+    public int playsPressed { get; private set; }
+
+    public bool Act(JourneyContext context)
+    {
+        if (context.host.scenes.activeSceneName != SceneFlow.WorldMapScene)
+        {
+            return false;
+        }
+
+        screen = screen is { isActiveAndEnabled: true } ? screen : FindScreen();
+        if (screen == null)
+        {
+            return false;
+        }
+
+        var frame = context.host.time.frameCount;
+        var seconds = (frame - stateSinceFrame) * HostTime.FixedStep;
+        if (context.waitingForTickets && state != State.WaitingForTickets)
+        {
+            Enter(State.WaitingForTickets, frame);
+        }
+
+        switch (state)
+        {
+            case State.Leaving:
+                if (seconds > LeaveSeconds)
+                {
+                    Enter(State.Choosing, frame);
+                }
+
+                return true;
+            case State.WaitingForTickets:
+                if (frame - lastTicketCheckFrame >= 60)
+                {
+                    lastTicketCheckFrame = frame;
+                    if (HasTickets() || seconds > TicketRetrySeconds)
+                    {
+                        context.waitingForTickets = false;
+                        context.Log(HasTickets() ? "has a ticket again" : "tries the ticket popup again");
+                        Enter(State.Choosing, frame);
+                    }
+                }
+
+                return true;
+        }
+
+        if (screen.transform.Find(ScrollerPath)?.gameObject.GetComponent<ScrollSnapList>() is not { panelCount: > 0 } scroller
+            || scroller.isMoving || scroller.isDragging || context.taps.isBusy)
+        {
+            return true;
+        }
+
+        var card = scroller.GetPanel(scroller.targetPanel).transform;
+        var animator = card.gameObject.GetComponent<Animator>();
+        if (card.Find(PlayButtonPath) != null)
+        {
+            if (animator?.GetInteger(LevelStateParameter) == LevelLocked)
+            {
+                Turn(context, scroller, forward: false);
+            }
+            else if (context.taps.TapWhenSettled(card, PlayButtonPath))
+            {
+                playsPressed++;
+                context.Log("plays the centred card " + card.gameObject.name);
+                Enter(State.Leaving, frame);
+            }
+        }
+        else if (card.Find(GateProgressPath) != null)
+        {
+            var gate = animator?.GetInteger(GateStateParameter) ?? -1;
+            if (gate == GateReady)
+            {
+                if (context.taps.TapWhenSettled(card, CardPanelPath))
+                {
+                    context.Log("opens the gate " + card.gameObject.name);
+                }
+            }
+            else
+            {
+                Turn(context, scroller, forward: gate == GateComplete);
+            }
+        }
+
+        return true;
+    }
+
+    public void SceneChanged()
+    {
+        screen = null;
+        state = State.Choosing;
+    }
+
+    private void Enter(State next, int frame)
+    {
+        state = next;
+        stateSinceFrame = frame;
+    }
+
+    private static bool HasTickets() =>
+        WalletManager.instance is not { } wallet || ProgressManager.instance?.HasCompletedFTUE() != true
+        || wallet.IsInfiniteTickets(true) || wallet.GetTicketCount() > 0;
+
+    /// <summary>A drag across the carousel: right to left for the next card, left to right for the one before.</summary>
+    private static void Turn(JourneyContext context, ScrollSnapList scroller, bool forward)
+    {
+        if (!forward && scroller.targetPanel == 0)
+        {
+            forward = true;
+        }
+
+        if (forward && scroller.targetPanel >= scroller.panelCount - 1)
+        {
+            return;
+        }
+
+        if (scroller.rectTransform is not { } rect)
+        {
+            return;
+        }
+
+        var area = rect.GetScreenRect();
+        var reach = area.width * 0.3f * (forward ? -1f : 1f);
+        var from = area.center - new Vector2(reach * 0.5f, 0f);
+        context.taps.Drag(from, from + new Vector2(reach, 0f), 10);
+    }
+
+    private Component? FindScreen()
+    {
+        components.Clear();
+        Objects.FindAll(components);
+        foreach (var component in components)
+        {
+            if (string.Equals(component.GetType().Name, ScreenTypeName, StringComparison.Ordinal))
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using HopRally.Bot;
+using HopRally.Bot.Journey;
+using HopRally.Game.Menus;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Progress;
+using HopRally.Game.Scenes;
+using HopRally.Host.Core;
+using HopRally.Host.Headless;
+using HopRally.Host.Platform;
+using HopRally.Host.UI;
+
+namespace HopRally.Tests.Game;
+
+/// <summary>The bot plays the game from a fresh launch by touch alone, as a new player would.</summary>
+public sealed class JourneyBotTests
+{
+    /// <summary>Four simulated minutes: the boot, the title and every lesson take well under half of that.</summary>
+    private const int FrameCap = 60 * 240;
+
+    [Fact]
+    public void From_a_fresh_folder_the_bot_accepts_the_consent_presses_start_plays_every_lesson_and_the_flow_asks_for_the_world_map()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hoprally-journey-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            List<string> log;
+            JourneyBot bot;
+            using (var h = new HeadlessHost(dataRoot: root, services: PlatformServices.InMemory()))
+            {
+                GameScenes.RegisterAll(h.host);
+                h.LoadScene(SceneFlow.FirstScene);
+                bot = new JourneyBot(h.host, BotSkill.Expert);
+                var askedForMap = false;
+                for (var i = 0; i < FrameCap && !askedForMap; i++)
+                {
+                    bot.BeforeStep();
+                    h.Step();
+                    askedForMap = h.host.scenes.activeSceneName == SceneFlow.WorldMapScene
+                        || h.host.log.recentLines.Contains("Scene Not Found: " + SceneFlow.WorldMapScene);
+                }
+
+                log = [.. h.host.log.recentLines];
+                Assert.True(askedForMap, "the flow never asked for the world map; the bot was at " + bot.currentStage + " in " + h.host.scenes.activeSceneName);
+            }
+
+            Assert.True(bot.splash.acceptedConsent, "the consent popup was not accepted by a tap");
+            Assert.Contains(JourneyBot.SceneStartPrefix + SceneFlow.TitleScene, log);
+            Assert.Contains(JourneyBot.SceneStartPrefix + SceneFlow.TutorialScene, log);
+            Assert.True(bot.tutorial.reachedExit);
+            Assert.False(bot.tutorial.usedSkip, "the bot skipped the lessons instead of playing them");
+
+            // A tap on each hop button, a swipe each way and the four marked nodes at the least.
+            Assert.True(bot.tutorial.inputsGiven >= 8, "lesson inputs given: " + bot.tutorial.inputsGiven);
+            Assert.Equal(0, bot.levelsCompleted);
+
+            // The next launch reads the flag from the save.
+            using var again = new HeadlessHost(dataRoot: root);
+            var progress = again.host.Build(() => new GameObject("Reread").AddComponent<ProgressManager>());
+            Assert.True(progress.IsTutorialFlagSeen(ProgressManager.TutorialCourseCompleteFlag));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    // a rewarded ad loaded, coins held, tickets after, coins after, waiting for the refill
+    [InlineData(true, 0, 2, 0, false)]
+    [InlineData(false, 500, 8, 400, false)]
+    [InlineData(true, 500, 2, 500, false)] // the ad comes first; the coins stay
+    [InlineData(false, 40, 0, 40, true)] // too few coins for the refill: closed, and the bot waits
+    public void Out_of_tickets_the_bot_takes_what_the_popup_offers(bool adLoaded, int coins, int ticketsAfter, int coinsAfter, bool waits)
+    {
+        using var h = new HeadlessHost();
+        var s = PopupTestScene.Build(h);
+        if (adLoaded)
+        {
+            s.LoadAd();
+        }
+
+        s.record.coinCount = coins;
+        s.record.ticketCount = 0;
+        s.record.ticketNextRefreshTime = s.economy.now + 300;
+        s.popups.ShowTicketsEmptyPopup(null, null);
+
+        var bot = new JourneyBot(h.host, BotSkill.Expert);
+        var done = h.RunUntil(
+            () =>
+            {
+                bot.BeforeStep();
+                return s.popups.GetStackCount() == 0 && !bot.isWaitingForTickets == !waits && s.wallet.GetTicketCount() == ticketsAfter;
+            },
+            60 * 30);
+
+        Assert.True(done, $"popups left {s.popups.GetStackCount()}, tickets {s.wallet.GetTicketCount()}, coins {s.wallet.GetCoinCount()}");
+        Assert.Equal(coinsAfter, s.wallet.GetCoinCount());
+        Assert.Equal(waits, bot.isWaitingForTickets);
+        Assert.Equal(adLoaded ? 1 : 0, bot.popups.adsWatched);
+        Assert.Equal(!adLoaded && !waits ? 1 : 0, bot.popups.refillsBought);
+    }
+
+    [Fact]
+    public void On_a_stand_in_world_map_the_bot_plays_the_centred_card_races_it_exits_the_results_and_plays_the_next()
+    {
+        using var h = new HeadlessHost(services: PlatformServices.InMemory());
+        GameScenes.RegisterAll(h.host);
+        string[] levels = ["Level_1_01", "Level_1_02"];
+        h.host.scenes.Register(SceneFlow.WorldMapScene, _ => WorldMapScreen.Build(levels));
+        h.LoadScene(SceneFlow.WorldMapScene);
+
+        var bot = new JourneyBot(h.host, BotSkill.Expert);
+        var ok = h.RunUntil(
+            () =>
+            {
+                bot.BeforeStep();
+                return bot.levelsCompleted >= 2 && h.host.scenes.activeSceneName == SceneFlow.WorldMapScene;
+            },
+            60 * 60 * 4);
+
+        Assert.True(ok, $"levels completed {bot.levelsCompleted}, races {bot.racesRun}, at {bot.currentStage} in {h.host.scenes.activeSceneName}");
+        Assert.Equal(2, bot.worldMap.playsPressed);
+        var log = h.host.log.recentLines;
+        foreach (var level in levels)
+        {
+            Assert.Contains(JourneyBot.SceneStartPrefix + level, log);
+        }
+    }
+
+    [Fact]
+    public void A_question_the_bot_did_not_ask_for_gets_no()
+    {
+        using var h = new HeadlessHost();
+        var s = PopupTestScene.Build(h);
+        var answer = "";
+        s.popups.ShowConfirmPopup("RESET?", () => answer = "yes", () => answer = "no", null, null);
+
+        var bot = new JourneyBot(h.host, BotSkill.Expert);
+        Assert.True(h.RunUntil(() =>
+        {
+            bot.BeforeStep();
+            return s.popups.GetStackCount() == 0;
+        }, 60 * 5));
+        Assert.Equal("no", answer);
+    }
+
+    /// <summary>
+    /// A world map as small as the journey needs, by the names and paths the bot looks for: the carousel of
+    /// level cards, each with its Play, centred on the first level not yet completed. Play enters the level
+    /// through the scene flow as a card does.
+    /// </summary>
+    private sealed class WorldMapScreen : Component
+    {
+        public static GameObject Build(string[] levels)
+        {
+            new GameObject("ProgressManager").AddComponent<ProgressManager>();
+            var canvas = UiObject.CreateCanvas("WorldMapCanvas");
+            var map = UiKit.Group("WorldMap", canvas.transform);
+            map.FillParent();
+            var frame = UiKit.Group("LevelFrame", map);
+            frame.FillParent();
+            var area = UiKit.Group("LevelScroller", frame);
+            area.FillParent();
+            var content = UiKit.Group("Content", area);
+            var list = area.gameObject.AddComponent<ScrollSnapList>();
+            list.content = content;
+            list.panelWidth = 800f;
+            list.panelHeight = 1200f;
+            list.spacing = 100f;
+            foreach (var level in levels)
+            {
+                list.AddPanel(() =>
+                {
+                    var card = UiKit.Group(level, canvas.transform);
+                    card.SetSize(new Vector2(800f, 1200f));
+                    var panel = UiKit.Group("Panel", card);
+                    panel.FillParent();
+                    var play = UiKit.Button("PlayButton", panel, "PLAY", UiKit.ButtonGreen);
+                    play.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(500f, 180f));
+                    play.onClick.AddListener(() =>
+                    {
+                        if (SceneFlow.TransitionToLevel(level, false))
+                        {
+                            SceneFlow.Animation_OnTransitionExit();
+                        }
+                    });
+                    return card.gameObject;
+                });
+            }
+
+            var screen = canvas.gameObject.AddComponent<WorldMapScreen>();
+            screen.levels = levels;
+            screen.scroller = list;
+            return canvas.gameObject;
+        }
+
+        private string[] levels = [];
+        private ScrollSnapList? scroller;
+
+        protected override void Start()
+        {
+            var first = 0;
+            while (first < levels.Length - 1 && ProgressManager.instance!.HasCompletedLevel(levels[first]))
+            {
+                first++;
+            }
+
+            scroller!.startingPanel = first;
+            scroller.Setup();
+        }
+    }
+}
