@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
+using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Menus.Ads;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
-using HopRally.Game.Content;
 using HopRally.Host.Core;
 using HopRally.Host.Timing;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Flags = HopRally.Game.Race.PlayerController.ControlFlags;
+using Touch = HopRally.Game.Menus.Tutorial.TouchAnimation.TouchType;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Menus.Tutorial;
 using HopRally.Game.Race;
 using HopRally.Host.Core;
 using HopRally.Host.Timing;
 using HopRally.Host.UI;
-using Flags = HopRally.Game.Race.PlayerController.ControlFlags;
-using Touch = HopRally.Game.Menus.Tutorial.TouchAnimation.TouchType;
 
 namespace HopRally.Bot.Journey;
 
