@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopRally.Game.Economy;
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.WorldMap;
 using HopRally.Game.Progress;
 using HopRally.Host.Animation;
 using HopRally.Host.Core;
@@ -13,18 +14,16 @@ namespace HopRally.Bot.Journey;
 /// The world map: plays the card the carousel centres on by its Play. A gate that is ready is opened; a
 /// gate already open moves the carousel on; a locked card or a gate still short of stars sends it back a
 /// card, to race for more. While the tickets are out (the ticket popup had nothing to take) it waits for
-/// the refill. The screen is found by its names and child paths alone, so this is the one file to change
-/// if the world map's layout does.
+/// the refill. It reads the screen by the child paths the world map's types name.
 /// </summary>
 public sealed class WorldMapStage : IJourneyStage
 {
-    public const string ScreenTypeName = "WorldMapScreen";
-    public const string ScrollerPath = "WorldMap/LevelFrame/LevelScroller";
-    public const string PlayButtonPath = "Panel/PlayButton";
-    public const string CardPanelPath = "Panel";
-    public const string GateProgressPath = "Panel/RadialBar";
-    public const string LevelStateParameter = "CompletedState";
-    public const string GateStateParameter = "State";
+    private const string ScrollerPath = WorldMapScreen.LevelScrollerPath;
+    private const string PlayButtonPath = LevelCard.PlayButtonPath;
+    private const string CardPanelPath = LevelCard.PanelPath;
+    private const string GateProgressPath = GateCard.RadialBarPath;
+    private const string LevelStateParameter = LevelCard.StateParameter;
+    private const string GateStateParameter = GateCard.StateParameter;
 
     // Level card states ("CompletedState") and gate card states ("State").
     private const int LevelLocked = 2;
@@ -37,7 +36,6 @@ public sealed class WorldMapStage : IJourneyStage
     /// <summary>While waiting for tickets, how often it taps Play again to see whether the popup offers something now.</summary>
     public const float TicketRetrySeconds = 300f;
 
-    private readonly List<Component> components = [];
     private Component? screen;
     private State state;
     private int stateSinceFrame;
@@ -179,18 +177,5 @@ public sealed class WorldMapStage : IJourneyStage
         context.taps.Drag(from, from + new Vector2(reach, 0f), 10);
     }
 
-    private Component? FindScreen()
-    {
-        components.Clear();
-        Objects.FindAll(components);
-        foreach (var component in components)
-        {
-            if (string.Equals(component.GetType().Name, ScreenTypeName, StringComparison.Ordinal))
-            {
-                return component;
-            }
-        }
-
-        return null;
-    }
+    private static Component? FindScreen() => WorldMapScreen.instance;
 }

@@ -1,14 +1,11 @@
-using System.Numerics;
 using HopRally.Bot;
 using HopRally.Bot.Journey;
-using HopRally.Game.Menus;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Platform;
-using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 
@@ -102,29 +99,47 @@ public sealed class JourneyBotTests
     }
 
     [Fact]
-    public void On_a_stand_in_world_map_the_bot_plays_the_centred_card_races_it_exits_the_results_and_plays_the_next()
+    public void From_a_fresh_folder_six_world_map_levels_end_the_first_time_flow_and_the_sixth_race_costs_a_ticket()
     {
-        using var h = new HeadlessHost(services: PlatformServices.InMemory());
-        GameScenes.RegisterAll(h.host);
-        string[] levels = ["Level_1_01", "Level_1_02"];
-        h.host.scenes.Register(SceneFlow.WorldMapScene, _ => WorldMapScreen.Build(levels));
-        h.LoadScene(SceneFlow.WorldMapScene);
-
-        var bot = new JourneyBot(h.host, BotSkill.Expert);
-        var ok = h.RunUntil(
-            () =>
-            {
-                bot.BeforeStep();
-                return bot.levelsCompleted >= 2 && h.host.scenes.activeSceneName == SceneFlow.WorldMapScene;
-            },
-            60 * 60 * 4);
-
-        Assert.True(ok, $"levels completed {bot.levelsCompleted}, races {bot.racesRun}, at {bot.currentStage} in {h.host.scenes.activeSceneName}");
-        Assert.Equal(2, bot.worldMap.playsPressed);
-        var log = h.host.log.recentLines;
-        foreach (var level in levels)
+        var root = Path.Combine(Path.GetTempPath(), "hoprally-journey-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            Assert.Contains(JourneyBot.SceneStartPrefix + level, log);
+            JourneyBot bot;
+            List<string> log;
+            using (var h = new HeadlessHost(dataRoot: root, services: PlatformServices.InMemory()))
+            {
+                GameScenes.RegisterAll(h.host);
+                h.LoadScene(SceneFlow.FirstScene);
+                bot = new JourneyBot(h.host, BotSkill.Expert);
+                var done = h.RunUntil(
+                    () =>
+                    {
+                        bot.BeforeStep();
+                        return bot.levelsCompleted >= 6 && h.host.scenes.activeSceneName == SceneFlow.WorldMapScene;
+                    },
+                    60 * 60 * 30);
+                log = [.. h.host.log.recentLines];
+                Assert.True(done, $"levels completed {bot.levelsCompleted}, races {bot.racesRun}, at {bot.currentStage} in {h.host.scenes.activeSceneName}");
+            }
+
+            Assert.True(bot.tutorial.reachedExit);
+            foreach (var level in (string[])["Level_1_01", "Level_1_02", "Level_1_03", "Level_1_04", "Level_1_05", "Level_1_06"])
+            {
+                Assert.Contains(JourneyBot.SceneStartPrefix + level, log);
+            }
+
+            // What the next launch reads: both first-run flags, coins from the courses, and a ticket paid
+            // for a race once the first-time flow was over (the first five ran on unlimited tickets).
+            using var again = new HeadlessHost(dataRoot: root);
+            var progress = again.host.Build(() => new GameObject("Reread").AddComponent<ProgressManager>());
+            Assert.True(progress.IsTutorialFlagSeen(ProgressManager.TutorialCourseCompleteFlag));
+            Assert.True(progress.HasCompletedFTUE());
+            Assert.True(progress.playerProgress.coinCount > 0, "no coins earned");
+            Assert.True(progress.playerProgress.statsProgress.totalTicketsSpent >= 1, "no ticket spent");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
         }
     }
 
@@ -143,71 +158,5 @@ public sealed class JourneyBotTests
             return s.popups.GetStackCount() == 0;
         }, 60 * 5));
         Assert.Equal("no", answer);
-    }
-
-    /// <summary>
-    /// A world map as small as the journey needs, by the names and paths the bot looks for: the carousel of
-    /// level cards, each with its Play, centred on the first level not yet completed. Play enters the level
-    /// through the scene flow as a card does.
-    /// </summary>
-    private sealed class WorldMapScreen : Component
-    {
-        public static GameObject Build(string[] levels)
-        {
-            new GameObject("ProgressManager").AddComponent<ProgressManager>();
-            var canvas = UiObject.CreateCanvas("WorldMapCanvas");
-            var map = UiKit.Group("WorldMap", canvas.transform);
-            map.FillParent();
-            var frame = UiKit.Group("LevelFrame", map);
-            frame.FillParent();
-            var area = UiKit.Group("LevelScroller", frame);
-            area.FillParent();
-            var content = UiKit.Group("Content", area);
-            var list = area.gameObject.AddComponent<ScrollSnapList>();
-            list.content = content;
-            list.panelWidth = 800f;
-            list.panelHeight = 1200f;
-            list.spacing = 100f;
-            foreach (var level in levels)
-            {
-                list.AddPanel(() =>
-                {
-                    var card = UiKit.Group(level, canvas.transform);
-                    card.SetSize(new Vector2(800f, 1200f));
-                    var panel = UiKit.Group("Panel", card);
-                    panel.FillParent();
-                    var play = UiKit.Button("PlayButton", panel, "PLAY", UiKit.ButtonGreen);
-                    play.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(500f, 180f));
-                    play.onClick.AddListener(() =>
-                    {
-                        if (SceneFlow.TransitionToLevel(level, false))
-                        {
-                            SceneFlow.Animation_OnTransitionExit();
-                        }
-                    });
-                    return card.gameObject;
-                });
-            }
-
-            var screen = canvas.gameObject.AddComponent<WorldMapScreen>();
-            screen.levels = levels;
-            screen.scroller = list;
-            return canvas.gameObject;
-        }
-
-        private string[] levels = [];
-        private ScrollSnapList? scroller;
-
-        protected override void Start()
-        {
-            var first = 0;
-            while (first < levels.Length - 1 && ProgressManager.instance!.HasCompletedLevel(levels[first]))
-            {
-                first++;
-            }
-
-            scroller!.startingPanel = first;
-            scroller.Setup();
-        }
     }
 }
