@@ -120,7 +120,6 @@ internal sealed class GameStart
             host.log.Write($"Bot: plays the player's racer ({options.botSkill.name})");
         }
 
-        host.log.Write(JourneyBot.SceneStartPrefix + scene);
         host.LoadSceneNow(scene);
         if (options.bot && options.level == null)
         {

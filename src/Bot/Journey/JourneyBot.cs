@@ -12,7 +12,7 @@ namespace HopRally.Bot.Journey;
 /// </summary>
 public sealed class JourneyBot
 {
-    public const string SceneStartPrefix = "Start Scene: ";
+    public const string SceneStartPrefix = SceneManager.StartSceneMessage;
 
     private readonly GameHost host;
     private readonly JourneyContext context;
@@ -70,7 +70,6 @@ public sealed class JourneyBot
         if (!string.Equals(now, scene, StringComparison.Ordinal))
         {
             scene = now;
-            host.log.Write(SceneStartPrefix + now);
             foreach (var stage in stages)
             {
                 stage.SceneChanged();

@@ -42,6 +42,9 @@ public sealed class SceneManager
         builders[sceneName] = builder;
     }
 
+    /// <summary>The log line of every scene that starts, followed by its name.</summary>
+    public const string StartSceneMessage = "Start Scene: ";
+
     public bool IsRegistered(string sceneName) => builders.ContainsKey(sceneName);
 
     /// <summary>Forgets a scene, as a build without it would be; true when it was registered.</summary>
@@ -86,6 +89,8 @@ public sealed class SceneManager
             host.log.Write("Scene Not Found: " + sceneName);
             return;
         }
+
+        host.log.Write(StartSceneMessage + sceneName);
 
         var old = activeScene;
         for (var i = old.roots.Count - 1; i >= 0; i--)
