@@ -27,6 +27,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Where focus starts on a screen: the highest value that can be reached wins, ties go to the first in reading order.</summary>
     public int focusPriority;
 
+    /// <summary>
+    /// Left and Right belong to what this control sits on (a carousel's card steps with them), so they do not
+    /// move the focus off it; once the control scrolls out of reach, the focus goes to the screen's default.
+    /// </summary>
+    public bool keepsSideKeys;
+
     /// <summary>Shown instead of the object's own image while pressed (a face already drawn pushed in); null pushes the whole button down.</summary>
     public Sprite? pressedSprite;
 

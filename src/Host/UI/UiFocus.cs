@@ -212,6 +212,10 @@ public sealed class UiFocus
         {
             next = Nearest(new Vector2(0f, -1f));
         }
+        else if (focused is { keepsSideKeys: true })
+        {
+            // Left and Right are the carousel's.
+        }
         else if (input.GetKeyDown(Key.Left))
         {
             next = Nearest(new Vector2(-1f, 0f));

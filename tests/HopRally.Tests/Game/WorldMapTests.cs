@@ -7,6 +7,7 @@ using HopRally.Game.Menus.WorldMap;
 using HopRally.Game.Progress;
 using HopRally.Host.Headless;
 using HopRally.Host.Inputs;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 
@@ -319,6 +320,30 @@ public sealed class WorldMapTests
         Assert.Equal(last, s.list.currentPanel);
         Assert.Equal(string.Empty, s.scroller.GetCardId(last + 1));
         Assert.Equal(-1, s.scroller.GetCardIndex("Level_2_01"));
+    }
+
+    [Fact]
+    public void A_key_player_steps_the_carousel_with_left_and_right_and_the_focus_follows_the_centred_cards_play()
+    {
+        using var h = new HeadlessHost(540, 960);
+        var s = Load(h, record => CompleteWorld1(record, 3));
+        s.Settle();
+        var focus = UiEventSystem.current!.focus;
+        Selectable PlayOf(string level) => s.scroller.levelCards!.First(card => card.levelData!.levelScene == level).transform.Find(LevelCard.PlayButtonPath)!.gameObject.GetComponent<Button>()!;
+        var centred = s.CentredCard;
+
+        // The first key shows the focus on the map's main action; Left and Right then belong to the carousel.
+        h.PressKey(Key.Down);
+        h.RunFrames(2);
+        Assert.Same(PlayOf(centred), focus.focused);
+        h.PressKey(Key.Left);
+        h.RunSeconds(0.8f);
+        Assert.NotEqual(centred, s.CentredCard);
+        Assert.Same(PlayOf(s.CentredCard), focus.focused);
+
+        h.PressKey(Key.Enter);
+        h.RunFrames(2);
+        Assert.Equal(s.CentredCard, SessionManager.currentLevelId);
     }
 
     [Fact]

@@ -149,8 +149,10 @@ public static class LevelCardTemplate
         play.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(420f, 136f));
         play.onClick.AddListener(card.OnClickPlay);
 
-        // A key player's focus starts on the centred card's Play, the map's main action.
+        // A key player's focus starts on the centred card's Play, the map's main action; Left and Right step
+        // the carousel, and the focus moves on to the next card's Play as this one scrolls away.
         play.focusPriority = 1;
+        play.keepsSideKeys = true;
         Objects.Destroy(play.transform.Find("Text")!.gameObject);
         var row = UiKit.Group("Layout", play.transform);
         row.FillParent(20f, 20f, 30f, 12f);
