@@ -121,6 +121,12 @@ internal sealed class GameStart
         }
 
         host.LoadSceneNow(scene);
+        if (bot != null)
+        {
+            // The race bot races a course as it is; on the training course that means without its coach.
+            BotRun.RaceWithoutCoach();
+        }
+
         if (options.bot && options.level == null)
         {
             journey = new JourneyBot(host, options.botSkill.WithSeed(options.seed));

@@ -130,9 +130,15 @@ public sealed class WindowInputTests : IDisposable
     {
         using var game = Racing(dataDir);
 
-        // Typed as on the keyboard (the focused window gets real key events, Alt held down first).
-        game.Xdotool("windowfocus", "--sync", game.window);
-        game.Xdotool("key", "alt+F4");
+        // Typed as on the keyboard (the focused window gets real key events, Alt held down first). Without a
+        // window manager the X focus can stay with a window an earlier test closed, so the keys are typed
+        // again while the game runs on; it must still leave by Alt+F4 and nothing else.
+        for (var attempt = 0; attempt < 3 && !game.hasExited; attempt++)
+        {
+            game.Xdotool("windowfocus", "--sync", game.window);
+            game.Xdotool("key", "alt+F4");
+            game.WaitForExit(5);
+        }
 
         AssertCleanExit(game, "Quit: Alt+F4");
     }

@@ -522,4 +522,32 @@ public sealed class GameHudButtonTests
         h.Step();
         Assert.True(hud.IsButtonClicked(GameHUD.ButtonType.LEFT));
     }
+
+    [Fact]
+    public void A_tap_that_lands_on_the_hud_is_the_huds_and_no_node_touch()
+    {
+        // Where the HUD covers the course (a landscape window puts the hop buttons over the pads ahead), the pad
+        // under a finger must not take a tap meant for what is drawn over it.
+        using var race = HudTestRace.Start();
+        race.RunUntilRacing();
+        race.h.RunSeconds(0.5f);
+        var start = race.player.position2D;
+        var node = Camera.main!.WorldToScreenPoint(new Vector3(start + Vector2.UnitY, 0f));
+
+        var canvas = UiObject.CreateCanvas("OverTheCourse", sortingOrder: 5);
+        var cover = UiObject.Create("Cover", canvas.transform);
+        cover.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(node.X, node.Y), new Vector2(200f, 200f));
+        cover.gameObject.AddComponent<Image>();
+        race.h.Step();
+        race.h.Tap(node.X, node.Y);
+        race.h.RunSeconds(1f);
+        Assert.Equal(start, race.player.position2D);
+
+        // The same tap with nothing over the pad hops there.
+        Objects.Destroy(canvas.gameObject);
+        race.h.Step();
+        race.h.Tap(node.X, node.Y);
+        Assert.True(race.h.RunUntil(() => race.player.position2D != start && race.player.isTargetLanded, 60 * 2));
+        Assert.Equal(start + Vector2.UnitY, Vector2.Round(race.player.position2D));
+    }
 }

@@ -4,6 +4,7 @@ using HopRally.Host.Cameras;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Inputs;
+using HopRally.Host.UI;
 
 namespace HopRally.Game.Race.Controls;
 
@@ -208,7 +209,9 @@ public sealed class PlayerInput
 
     private void HandleTouchInput(Vector2 screenPosition, bool touchBegin)
     {
-        if (!racer.isTargetLanded)
+        // A tap on a HUD button is the button's: where the HUD covers the course (a landscape window), the
+        // pad under a hop button must not take its press.
+        if (!racer.isTargetLanded || UiEventSystem.IsPointerOverUi(0))
         {
             return;
         }
