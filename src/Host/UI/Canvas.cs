@@ -28,6 +28,12 @@ public sealed class Canvas : Component, IPostLateStage
     /// <summary>0 scales with the screen's width, 1 with its height, values between blend the two.</summary>
     public float matchWidthOrHeight;
 
+    /// <summary>
+    /// Scales so the reference size fits inside the screen both ways (by the height on a screen wider than the
+    /// reference shape, a landscape window; by the width on a narrower one), instead of <see cref="matchWidthOrHeight"/>.
+    /// </summary>
+    public bool fitInside;
+
     public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -48,7 +54,7 @@ public sealed class Canvas : Component, IPostLateStage
             var host = gameObject.host;
             var byWidth = MathF.Log2(host.screenWidth / referenceResolution.X);
             var byHeight = MathF.Log2(host.screenHeight / referenceResolution.Y);
-            var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+            var match = fitInside ? (byHeight < byWidth ? 1f : 0f) : Math.Clamp(matchWidthOrHeight, 0f, 1f);
             return MathF.Pow(2f, byWidth + ((byHeight - byWidth) * match));
         }
     }

@@ -36,6 +36,9 @@ public static class GameHudTemplate
     public static GameHUD Build()
     {
         var canvas = UiObject.CreateCanvas("GameHUD");
+
+        // A landscape window keeps the portrait layout at the height's scale rather than blowing it up to the width.
+        canvas.fitInside = true;
         var root = canvas.transform;
         var hud = canvas.gameObject.AddComponent<GameHUD>();
 

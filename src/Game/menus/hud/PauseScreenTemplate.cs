@@ -31,6 +31,9 @@ public static class PauseScreenTemplate
     public static GameObject Build()
     {
         var canvas = UiObject.CreateCanvas("PauseScreen");
+
+        // A landscape window keeps the portrait layout at the height's scale rather than blowing it up to the width.
+        canvas.fitInside = true;
         var root = canvas.transform;
         UiKit.Backdrop(PauseScreenAnimator.BackdropPath, root);
 

@@ -47,6 +47,9 @@ public static class MessagePopupTemplate
     public static GameObject Build()
     {
         var canvas = UiObject.CreateCanvas("MessagePopup");
+
+        // A landscape window keeps the portrait layout at the height's scale rather than blowing it up to the width.
+        canvas.fitInside = true;
         var root = canvas.gameObject;
         var popup = root.AddComponent<MessagePopup>();
 

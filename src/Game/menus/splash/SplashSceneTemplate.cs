@@ -54,7 +54,7 @@ public static class SplashSceneTemplate
         var canvas = UiObject.CreateCanvas(ScreenPath);
 
         // Scaled by the shorter way round, so a landscape or a very tall window shows it all.
-        canvas.gameObject.AddComponent<FitDesignSize>().Fit();
+        canvas.fitInside = true;
         var root = canvas.transform;
         BootBackdrop.Build(root);
 

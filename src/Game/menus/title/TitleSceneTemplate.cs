@@ -64,7 +64,7 @@ public static class TitleSceneTemplate
     public static TitleScreen BuildScreen()
     {
         var canvas = UiObject.CreateCanvas(ScreenPath);
-        canvas.gameObject.AddComponent<FitDesignSize>().Fit();
+        canvas.fitInside = true;
         var root = canvas.transform;
         BootBackdrop.Build(root);
 
