@@ -98,14 +98,14 @@ public sealed class DesktopRaceTests : IDisposable
     [Trait("Category", "Display")]
     public void AMouseTapOnTheNextNodeHopsThePlayerThereAndTheGameExitsCleanly()
     {
-        var xdotool = FindOnPath("xdotool");
+        var xdotool = WindowDriver.FindOnPath("xdotool");
         Assert.True(xdotool != null, "xdotool is not installed (.ci/run installs it)");
 
         var next = ScreenPointsOf(new Vector2(0f, 1f))[0];
         using var game = StartGame(["--size", $"{Width}x{Height}", "--level", Course, "--data-dir", dataDir]);
         try
         {
-            var window = Run(xdotool!, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+            var window = WindowDriver.Run(xdotool!, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
             Assert.True(WaitFor(() => LogText.Contains("Start Scene: " + Course, StringComparison.Ordinal)), "The level did not start");
             Assert.True(WaitFor(() => LogText.Contains(GameHUD.CountdownFinishedMessage + Course, StringComparison.Ordinal)), "The countdown did not start the race");
             // Let the loop settle at its frame rate so the press spans frames.
@@ -113,20 +113,20 @@ public sealed class DesktopRaceTests : IDisposable
 
             var x = ((int)next.X).ToString(CultureInfo.InvariantCulture);
             var y = ((int)next.Y).ToString(CultureInfo.InvariantCulture);
-            Run(xdotool!, "mousemove", "--window", window, x, y);
+            WindowDriver.Run(xdotool!, "mousemove", "--window", window, x, y);
             Thread.Sleep(100);
-            Run(xdotool!, "mousedown", "1");
+            WindowDriver.Run(xdotool!, "mousedown", "1");
 
             // Held for many frames, as a finger would, so even a slow frame cannot swallow the press.
             Thread.Sleep(500);
-            Run(xdotool!, "mouseup", "1");
+            WindowDriver.Run(xdotool!, "mouseup", "1");
             Thread.Sleep(2000);
         }
         finally
         {
             if (!game.HasExited)
             {
-                Run("kill", "-TERM", game.Id.ToString(CultureInfo.InvariantCulture));
+                WindowDriver.Run("kill", "-TERM", game.Id.ToString(CultureInfo.InvariantCulture));
             }
         }
 
@@ -185,21 +185,6 @@ public sealed class DesktopRaceTests : IDisposable
         return Process.Start(start) ?? throw new InvalidOperationException("Could not start the game");
     }
 
-    private static string Run(string file, params string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(20)), $"{file} {string.Join(' ', args)} did not finish");
-        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-        return output;
-    }
-
     private bool WaitFor(Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
@@ -214,19 +199,5 @@ public sealed class DesktopRaceTests : IDisposable
         }
 
         return false;
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
     }
 }

@@ -132,7 +132,8 @@ internal sealed partial class WindowDriver : IDisposable
         return false;
     }
 
-    private static string Run(string file, params string[] args)
+    /// <summary>Runs a helper tool to its end and returns what it printed; a failure fails the test.</summary>
+    internal static string Run(string file, params string[] args)
     {
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in args)
@@ -147,7 +148,7 @@ internal sealed partial class WindowDriver : IDisposable
         return output;
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
