@@ -29,6 +29,8 @@ internal sealed class UiRenderer
 
     private readonly List<Canvas> canvases = [];
     private readonly List<UiDrawItem> items = [];
+    private bool clipping;
+    private UiRect clipRect;
     private readonly FontBook fonts;
     private readonly ArtLibrary art;
     private readonly TextLayoutCache layouts = new();
@@ -53,10 +55,12 @@ internal sealed class UiRenderer
             {
                 var item = items[i];
                 var color = item.color;
-                if (color.a <= 0f)
+                if (color.a <= 0f || !item.isVisible)
                 {
                     continue;
                 }
+
+                Clip(item, space);
 
                 var pressed = PressedSelectable(item.graphic);
                 var pressOffset = pressed != null ? PressDepth * scale : 0f;
@@ -76,10 +80,41 @@ internal sealed class UiRenderer
             }
         }
 
+        EndClip();
         items.Clear();
         canvases.Clear();
         layouts.EndFrame();
         DrawFocusRing(space);
+    }
+
+    // A masked list cuts what it holds to its window; the scissor changes only where the mask does.
+    private void Clip(in UiDrawItem item, DrawSpace space)
+    {
+        if (!item.isClipped)
+        {
+            EndClip();
+            return;
+        }
+
+        if (clipping && item.clipRect == clipRect)
+        {
+            return;
+        }
+
+        EndClip();
+        var shown = space.ToDraw(item.clipRect);
+        Raylib.BeginScissorMode((int)MathF.Floor(shown.X), (int)MathF.Floor(shown.Y), (int)MathF.Ceiling(shown.Width), (int)MathF.Ceiling(shown.Height));
+        clipping = true;
+        clipRect = item.clipRect;
+    }
+
+    private void EndClip()
+    {
+        if (clipping)
+        {
+            Raylib.EndScissorMode();
+            clipping = false;
+        }
     }
 
     /// <summary>The focused control's ring: it eases in from a little wider when the focus moves, then breathes.</summary>

@@ -327,7 +327,7 @@ public sealed class UiEventSystem : Component, IEarlyStage
         for (var i = 0; i < topFirst.Count; i++)
         {
             var item = topFirst[i];
-            if (item.screenRect.Contains(screenPosition) && item.graphic.isActiveAndEnabled)
+            if (item.Contains(screenPosition) && item.graphic.isActiveAndEnabled)
             {
                 return item.graphic.gameObject;
             }

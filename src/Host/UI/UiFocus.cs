@@ -116,13 +116,29 @@ public sealed class UiFocus
             }
 
             var rect = rectTransform.GetScreenRect();
-            if (rect.width <= 0f || rect.height <= 0f || !screen.Contains(rect.center))
+            if (rect.width <= 0f || rect.height <= 0f)
             {
                 continue;
             }
 
-            var hit = system.HitTest(rect.center);
-            if (hit != null && IsAtOrBelow(hit.transform, selectable.transform))
+            // A control scrolled out of its list's window stays reachable while the window is: moving
+            // the focus onto it scrolls it into view.
+            var probe = rect.center;
+            var mask = FindMask(selectable.transform);
+            var owner = selectable.transform;
+            if (mask?.GetClipRect() is { } clip && !clip.Contains(probe))
+            {
+                probe = new Vector2(Math.Clamp(probe.X, clip.xMin + 1f, clip.xMax - 1f), Math.Clamp(probe.Y, clip.yMin + 1f, clip.yMax - 1f));
+                owner = mask.transform;
+            }
+
+            if (!screen.Contains(probe))
+            {
+                continue;
+            }
+
+            var hit = system.HitTest(probe);
+            if (hit != null && IsAtOrBelow(hit.transform, owner))
             {
                 candidates.Add(selectable);
                 rects.Add(rect);
@@ -339,6 +355,23 @@ public sealed class UiFocus
         }
 
         return a.center.X < b.center.X;
+    }
+
+    private static RectMask? FindMask(Transform start)
+    {
+        for (var t = start.parent; t != null; t = t.parent)
+        {
+            var components = t.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RectMask mask && mask.isActiveAndEnabled)
+                {
+                    return mask;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static bool IsAtOrBelow(Transform? node, Transform ancestor)

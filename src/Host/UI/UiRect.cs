@@ -28,4 +28,14 @@ public readonly record struct UiRect(float x, float y, float width, float height
 
     public bool Overlaps(UiRect other) =>
         other.xMax > x && other.x < xMax && other.yMax > y && other.y < yMax;
+
+    /// <summary>The overlap of both rectangles; empty (zero size) where they do not meet.</summary>
+    public UiRect Intersect(UiRect other)
+    {
+        var left = MathF.Max(x, other.x);
+        var bottom = MathF.Max(y, other.y);
+        var right = MathF.Max(left, MathF.Min(xMax, other.xMax));
+        var top = MathF.Max(bottom, MathF.Min(yMax, other.yMax));
+        return new UiRect(left, bottom, right - left, top - bottom);
+    }
 }

@@ -7,7 +7,7 @@ internal static class UiTree
 {
     /// <summary>Graphics back to front; for hit tests only raycast targets not under a group that lets touches through.</summary>
     public static void Collect(Canvas canvas, List<UiDrawItem> results, bool forHitTest) =>
-        Visit(canvas.transform, canvas, 1f, results, forHitTest);
+        Visit(canvas.transform, canvas, 1f, default, false, results, forHitTest);
 
     /// <summary>Brings every rectangle of the tree in line with its layout, running layout groups before their children.</summary>
     public static void ResolveLayout(Canvas canvas) => Resolve(canvas.transform, canvas);
@@ -52,7 +52,7 @@ internal static class UiTree
     private static bool StartsOwnTree(Transform node, Canvas owner) =>
         node != owner.transform && node.gameObject.GetComponent<Canvas>() != null;
 
-    private static void Visit(Transform node, Canvas owner, float alpha, List<UiDrawItem> results, bool forHitTest)
+    private static void Visit(Transform node, Canvas owner, float alpha, UiRect clip, bool clipped, List<UiDrawItem> results, bool forHitTest)
     {
         var gameObject = node.gameObject;
         if (!gameObject.activeInHierarchy || StartsOwnTree(node, owner))
@@ -72,19 +72,24 @@ internal static class UiTree
 
                 alpha *= Math.Clamp(group.alpha, 0f, 1f);
             }
+            else if (components[i] is RectMask mask && mask.isActiveAndEnabled && mask.GetClipRect() is { } cut)
+            {
+                clip = clipped ? clip.Intersect(cut) : cut;
+                clipped = true;
+            }
         }
 
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic graphic && graphic.isActiveAndEnabled && (!forHitTest || graphic.raycastTarget))
             {
-                results.Add(new UiDrawItem(graphic, graphic.GetScreenRect(), alpha));
+                results.Add(new UiDrawItem(graphic, graphic.GetScreenRect(), alpha, clip, clipped));
             }
         }
 
         for (var i = 0; i < node.childCount; i++)
         {
-            Visit(node.GetChild(i), owner, alpha, results, forHitTest);
+            Visit(node.GetChild(i), owner, alpha, clip, clipped, results, forHitTest);
         }
     }
 

@@ -7,7 +7,7 @@ namespace HopRally.Game.Menus.Privacy;
 /// <summary>
 /// Stacks the privacy popup's open rows top to bottom and makes the panel just as tall as they need, between
 /// the heading above and the links and Accept below; on a screen too short for all of it (a landscape window
-/// with both sections open) the whole panel shrinks to fit.
+/// with both sections open) the rows scroll in what room is left.
 /// </summary>
 public sealed class PrivacyPanelFit : Component
 {
@@ -19,6 +19,9 @@ public sealed class PrivacyPanelFit : Component
     /// <summary>The heading and intro above the rows, and the links and Accept below them, in canvas units.</summary>
     public float topHeight = 340f;
     public float bottomHeight = 330f;
+
+    /// <summary>The shortest window the rows scroll in before the panel shrinks instead.</summary>
+    public float minimumWindow = 260f;
 
     /// <summary>Room kept free above and below the panel.</summary>
     public float screenMargin = 60f;
@@ -63,11 +66,15 @@ public sealed class PrivacyPanelFit : Component
 
         contentHeight = -y;
         SetHeight(content, contentHeight);
-        SetHeight(scrollView, contentHeight);
-        var height = topHeight + contentHeight + bottomHeight;
+
+        // The rows scroll in a window as tall as the screen leaves; only a screen too short for even a
+        // small window shrinks the whole panel.
+        var room = transform.parent is RectTransform screen ? screen.rect.height - (2f * screenMargin) : float.MaxValue;
+        var window = MathF.Min(contentHeight, MathF.Max(minimumWindow, room - topHeight - bottomHeight));
+        SetHeight(scrollView, window);
+        var height = topHeight + window + bottomHeight;
         SetHeight(panel, height);
 
-        var room = transform.parent is RectTransform screen ? screen.rect.height - (2f * screenMargin) : height;
         var scale = height > room && room > 0f ? room / height : 1f;
         if (panel.localScale.X != scale)
         {

@@ -68,10 +68,17 @@ public static class PrivacyPopupTemplate
 
         var scroll = UiKit.Group("ScrollView", panel);
         scroll.SetLayout(TopCentre, TopCentre, TopCentre, new Vector2(0f, -340f), new Vector2(RowWidth, 400f));
-        var viewport = UiKit.Group("Viewport", scroll);
+        // The viewport catches drags between the rows and cuts the rows to its window.
+        var viewportFace = UiObject.Create<Image>("Viewport", scroll);
+        viewportFace.color = Color.Clear;
+        var viewport = viewportFace.rectTransform!;
         viewport.FillParent();
+        viewport.gameObject.AddComponent<RectMask>();
         var content = UiKit.Group("Content", viewport);
         content.SetLayout(TopCentre, TopCentre, TopCentre, Vector2.Zero, new Vector2(RowWidth, 400f));
+        var scrolling = viewport.gameObject.AddComponent<ScrollView>();
+        scrolling.content = content;
+        scrolling.scrollbar = Scrollbar(scroll);
 
         var adsHeader = Header(content, "AdvertisingHeader", "PRIVACY_ADVERTISING_HEADER", popup.OnClickAdvertisingHeader, withSwitch: true);
         var toggle = Switch(adsHeader);
@@ -104,6 +111,18 @@ public static class PrivacyPopupTemplate
 
         PrivacyPopupAnimator.Attach(root);
         return root;
+    }
+
+    // A slim thumb just outside the rows' right edge.
+    private static RectTransform Scrollbar(RectTransform scroll)
+    {
+        var track = UiKit.Group("Scrollbar", scroll);
+        track.SetLayout(new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(14f, -16f));
+        var thumb = UiObject.Create<Image>("Thumb", track);
+        thumb.color = UiKit.InkSoft.WithAlpha(0.4f);
+        thumb.raycastTarget = false;
+        thumb.rectTransform!.SetSize(new Vector2(14f, 100f));
+        return thumb.rectTransform!;
     }
 
     // A folding header: the arrow on the left (down while folded), the title, and for ads the switch on the right.
