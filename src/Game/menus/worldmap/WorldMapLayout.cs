@@ -11,8 +11,15 @@ namespace HopRally.Game.Menus.WorldMap;
 /// </summary>
 public sealed class WorldMapLayout : Component
 {
-    /// <summary>The share of a wide screen the carousel takes.</summary>
+    /// <summary>The most and the least of a wide screen the carousel takes.</summary>
     public const float WideCarouselShare = 0.6f;
+    public const float LeastWideCarouselShare = 0.42f;
+
+    /// <summary>
+    /// The side pane is never shrunk below this: smaller, its labels fall under the smallest type the
+    /// window draws sharply and stop fitting their buttons.
+    /// </summary>
+    public const float LeastPaneScale = 0.95f;
 
     public RectTransform? levelFrame;
     public RectTransform? bottomFrame;
@@ -45,10 +52,13 @@ public sealed class WorldMapLayout : Component
         var centre = new Vector2(0.5f, 0.5f);
         if (size.X > size.Y)
         {
-            levelFrame.SetLayout(Vector2.Zero, new Vector2(WideCarouselShare, 1f), centre, new Vector2(0f, -top / 2f), new Vector2(0f, -top));
-            var room = size.X * (1f - WideCarouselShare);
+            // The pane keeps (nearly) its upright size; the carousel gets what is left, within limits.
+            var paneWidth = (WorldMapScreenTemplate.InfoWidth * LeastPaneScale) + 40f;
+            var share = Math.Clamp(1f - (paneWidth / size.X), LeastWideCarouselShare, WideCarouselShare);
+            levelFrame.SetLayout(Vector2.Zero, new Vector2(share, 1f), centre, new Vector2(0f, -top / 2f), new Vector2(0f, -top));
+            var room = size.X * (1f - share);
             var k = Math.Min(1f, (room - 40f) / WorldMapScreenTemplate.InfoWidth);
-            bottomFrame.SetLayout(new Vector2(WideCarouselShare, 0.5f), new Vector2(1f, 0.5f), centre, new Vector2(0f, -top / 2f), new Vector2(0f, bottom));
+            bottomFrame.SetLayout(new Vector2(share, 0.5f), new Vector2(1f, 0.5f), centre, new Vector2(0f, -top / 2f), new Vector2(0f, bottom));
             bottomFrame.localScale = new Vector3(k, k, 1f);
             if (wideBackdrop != null)
             {
