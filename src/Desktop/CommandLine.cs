@@ -36,6 +36,8 @@ internal static class CommandLine
                               the whole game from the launch (--headless --frames N: for N frames,
                               closing with "Bot Journey: K levels completed in N frames")
           --bot-skill NAME    how well the bot plays: expert (default), good, casual, weak
+          --dev               build in the developer panel (F9 opens it): progress, wallet,
+                              flags, unlocks and clock checks by hand
           --help              show this text
         """;
 
@@ -62,6 +64,9 @@ internal static class CommandLine
                     break;
                 case "--ghost":
                     options = options with { ghost = true };
+                    break;
+                case "--dev":
+                    options = options with { dev = true };
                     break;
                 case "--headless":
                     options = options with { headless = true };

@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using HopRally.Bot;
 using HopRally.Bot.Journey;
 using HopRally.Desktop.Rendering;
+using HopRally.Dev;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
@@ -118,6 +119,11 @@ internal sealed class GameStart
         {
             bot = new RaceBot(host, options.botSkill.WithSeed(options.seed));
             host.log.Write($"Bot: plays the player's racer ({options.botSkill.name})");
+        }
+
+        if (options.dev)
+        {
+            DevPanel.Install(host);
         }
 
         host.LoadSceneNow(scene);

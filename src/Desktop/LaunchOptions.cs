@@ -44,4 +44,7 @@ internal sealed record LaunchOptions
     public bool bot { get; init; }
 
     public BotSkill botSkill { get; init; } = BotSkill.Expert;
+
+    /// <summary>Build in the developer panel (F9); a normal start has no way into it.</summary>
+    public bool dev { get; init; }
 }

@@ -24,6 +24,7 @@ internal static class KeyMap
         (KeyboardKey.Q, Key.Q),
         (KeyboardKey.P, Key.P),
         (KeyboardKey.R, Key.R),
+        (KeyboardKey.F9, Key.F9),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.Tab, Key.Tab),
         (KeyboardKey.Backspace, Key.Backspace),

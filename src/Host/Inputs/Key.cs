@@ -23,6 +23,7 @@ public enum Key
     Q = 24,
     P = 25,
     R = 26,
+    F9 = 39,
     F11 = 40,
     GamepadA = 60,
     GamepadB = 61,

@@ -30,7 +30,7 @@ public sealed partial class FloorPlanTests
     public void EveryNamespaceFollowsItsFolder()
     {
         var wrong = new List<string>();
-        foreach (var (project, rootNamespace) in new[] { ("Host", "HopRally.Host"), ("Game", "HopRally.Game"), ("Desktop", "HopRally.Desktop"), ("Bot", "HopRally.Bot") })
+        foreach (var (project, rootNamespace) in new[] { ("Host", "HopRally.Host"), ("Game", "HopRally.Game"), ("Desktop", "HopRally.Desktop"), ("Bot", "HopRally.Bot"), ("Dev", "HopRally.Dev") })
         {
             var folder = Path.Combine(RepositoryRoot, "src", project);
             foreach (var file in SourceFiles(folder))
