@@ -44,7 +44,8 @@ public sealed class World3UnlockTests
         Assert.Equal(badged, s.levels.IsWorldReadyToUnlock(Garden));
         var flags = s.progress.GetWorldProgress(Garden);
         Assert.False(flags.isUnlocked);
-        Assert.Equal((badged, badged), (flags.isNotificationVisible, flags.isNew));
+        Assert.Equal(badged, flags.isNotificationVisible);
+        Assert.True(flags.isNew);
         Assert.True(s.progress.GetWorldProgress("World_2").isUnlocked);
         Assert.DoesNotContain(h.host.log.recentLines, l => l.StartsWith("Level Unlock", StringComparison.Ordinal));
     }
