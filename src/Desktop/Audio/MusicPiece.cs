@@ -22,6 +22,7 @@ internal sealed record MusicPiece(
         new("HeadToHead_1", 62, [0, 4, 5, 3, 0, 3, 4, 4], Timbre.Triangle, stabs: true, walkingBass: true, hats: true, 0.8, 53),
         new("MeadowMusic", 69, [0, 3, 0, 4], Timbre.Warm, stabs: true, walkingBass: true, hats: true, 0.65, 67),
         new("IslandMusic", 64, [0, 5, 1, 4], Timbre.Triangle, stabs: true, walkingBass: false, hats: true, 0.6, 71),
+        new("GardenMusic", 62, [0, 5, 3, 4, 0, 3, 1, 4], Timbre.Sine, stabs: false, walkingBass: true, hats: true, 0.55, 83),
     ];
 
     public static MusicPiece? Find(string audioId)

@@ -46,9 +46,10 @@ public static class SpritePaths
 
         public const string MeadowWorld = "meadow";
         public const string HarbourWorld = "harbour";
+        public const string GardenWorld = "garden";
 
         /// <summary>Worlds with their own ground picture, the default first.</summary>
-        public static readonly string[] Worlds = [MeadowWorld, HarbourWorld];
+        public static readonly string[] Worlds = [MeadowWorld, HarbourWorld, GardenWorld];
 
         /// <summary>The ground of <paramref name="world"/>; unknown worlds get the meadow's.</summary>
         public static string Ground(string world) => Folder + "ground_" + (Array.IndexOf(Worlds, world) >= 0 ? world : MeadowWorld);
@@ -236,10 +237,13 @@ public static class SpritePaths
         public const string World1CardLocked = LevelsFolder + "World_1_Card_Locked";
         public const string World2Card = LevelsFolder + "World_2_Card";
         public const string World2CardLocked = LevelsFolder + "World_2_Card_Locked";
+        public const string World3Card = LevelsFolder + "World_3_Card";
+        public const string World3CardLocked = LevelsFolder + "World_3_Card_Locked";
         public const string GateOpen = LevelsFolder + "Gate_Open";
         public const string GateLocked = LevelsFolder + "Gate_Locked";
         public const string World1Badge = LevelsFolder + "World_1_Badge";
         public const string World2Badge = LevelsFolder + "World_2_Badge";
+        public const string World3Badge = LevelsFolder + "World_3_Badge";
 
         public const string Chest = Folder + "Chest";
         public const string ChestOpen = Folder + "ChestOpen";

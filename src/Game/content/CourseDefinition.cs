@@ -17,7 +17,7 @@ public sealed class CourseDefinition
 
     public required IReadOnlyList<CourseCell> cells { get; init; }
 
-    /// <summary>What lies between the nodes (a world's ground: "meadow" grass, "harbour" water).</summary>
+    /// <summary>What lies between the nodes (a world's ground: "meadow" grass, "harbour" water, "garden" the lawn at night).</summary>
     public string ground { get; init; } = CourseSprites.MeadowWorld;
 
     public required IReadOnlyList<RacerDefinition> racers { get; init; }

@@ -16,6 +16,7 @@ public static class CourseSprites
 
     public const string MeadowWorld = SpritePaths.Course.MeadowWorld;
     public const string HarbourWorld = SpritePaths.Course.HarbourWorld;
+    public const string GardenWorld = SpritePaths.Course.GardenWorld;
 
     /// <summary>Worlds with their own ground picture, the default first.</summary>
     public static readonly string[] Worlds = SpritePaths.Course.Worlds;
@@ -27,7 +28,7 @@ public static class CourseSprites
     /// <summary>One repeat of a world's ground, two cells square.</summary>
     public const int GroundPixels = 256;
 
-    /// <summary>The tileable ground of <paramref name="world"/> ("meadow": tall grass, "harbour": water); unknown worlds get the meadow.</summary>
+    /// <summary>The tileable ground of <paramref name="world"/> ("meadow": tall grass, "harbour": water, "garden": the lawn at night); unknown worlds get the meadow.</summary>
     public static string GroundOf(string world) => SpritePaths.Course.Ground(world);
 
     /// <summary>Registers the pads and every world's ground; sprites already there are kept.</summary>

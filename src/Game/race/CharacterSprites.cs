@@ -11,7 +11,7 @@ public static class CharacterSprites
     public const string BaseCharacter = "dog";
 
     /// <summary>Characters whose art exists so far; the catalogue adds the rest.</summary>
-    public static readonly string[] KnownCharacters = ["dog", "rabbit", "cat", "fox", "panda", "pig", "chick", "koala"];
+    public static readonly string[] KnownCharacters = ["dog", "rabbit", "cat", "fox", "panda", "pig", "chick", "koala", "hedgehog", "owl"];
 
     /// <summary>A frame is one cell wide (this many pixels per unit) and taller, with room above for the hop.</summary>
     public const int FramePixels = 128;

@@ -79,7 +79,7 @@ public sealed class CourseReaderTests
     [InlineData("[grid]\n|oX|\n", 2, "unknown cell 'X' in column 2")]
     [InlineData("[grid]\n|...|\n", 1, "holds no node")]
     [InlineData("[grid]\norigin 1\n|o|\n", 2, "'origin' takes 2 values, found 1")]
-    [InlineData("[grid]\nground lava\n|o|\n", 2, "'ground' is one of meadow, harbour, not 'lava'")]
+    [InlineData("[grid]\nground lava\n|o|\n", 2, "'ground' is one of meadow, harbour, garden, not 'lava'")]
     [InlineData("[grid]\norigin a 0\n|o|\n", 2, "needs a whole number, not 'a'")]
     [InlineData("[grid]\n|o|\n[racer]\ntype Walker\ncell 0 0\n", 4, "'type' is one of Player, Ai, Ghost, not 'Walker'")]
     [InlineData("[grid]\n|o|\n[racer]\ntype 0\ncell 0 0\n", 4, "not '0'")]

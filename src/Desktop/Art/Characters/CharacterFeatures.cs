@@ -44,6 +44,25 @@ internal static class CharacterFeatures
                     }
 
                     break;
+                case EarShape.Tiny:
+                    using (var ear = Shapes.Circle(side * 13f, -60f, 5f))
+                    {
+                        Shapes.Solid(canvas, ear, look.ear, Outline, highlight: false);
+                        if (front)
+                        {
+                            using var inner = Shapes.Circle(side * 13f, -60f, 2.4f);
+                            Shapes.Flat(canvas, inner, look.earInner);
+                        }
+                    }
+
+                    break;
+                case EarShape.Horns:
+                    using (var tuft = RoundedTriangle(side * 5f, -61f, side * 17f, -57f, side * 21f, -74f, 2.5f))
+                    {
+                        Shapes.Solid(canvas, tuft, look.ear, Outline, highlight: false);
+                    }
+
+                    break;
                 case EarShape.Folded:
                     using (var ear = RoundedTriangle(side * 5f, -59f, side * 19f, -53f, side * 17f, -68f, 3f))
                     {
@@ -255,6 +274,15 @@ internal static class CharacterFeatures
             }
         }
 
+        if (look.face == FaceShape.Owl)
+        {
+            for (var side = -1f; side <= 1f; side += 2f)
+            {
+                using var disc = Shapes.Circle(side * 8.5f, -48f, 8.2f);
+                Shapes.Solid(canvas, disc, look.belly, 1.6f, highlight: false, shade: false);
+            }
+        }
+
         if (look.face == FaceShape.Fox)
         {
             for (var side = -1f; side <= 1f; side += 2f)
@@ -274,14 +302,14 @@ internal static class CharacterFeatures
             }
             else
             {
-                Eye(canvas, side * eyeX, eyeY, look.face == FaceShape.Panda);
+                Eye(canvas, side * eyeX, eyeY, look.face == FaceShape.Panda, look.face == FaceShape.Owl ? 1.25f : 1f);
             }
         }
 
         Muzzle(canvas, look, dizzy);
     }
 
-    private static void Eye(SKCanvas canvas, float x, float y, bool onDarkPatch)
+    private static void Eye(SKCanvas canvas, float x, float y, bool onDarkPatch, float size = 1f)
     {
         if (onDarkPatch)
         {
@@ -289,9 +317,9 @@ internal static class CharacterFeatures
             Shapes.Flat(canvas, ring, SKColors.White);
         }
 
-        using var eye = Shapes.Ellipse(x, y, 3.8f, 4.6f);
+        using var eye = Shapes.Ellipse(x, y, 3.8f * size, 4.6f * size);
         Shapes.Flat(canvas, eye, EyeColour);
-        using var glint = Shapes.Circle(x + 1.3f, y - 1.7f, 1.5f);
+        using var glint = Shapes.Circle(x + (1.3f * size), y - (1.7f * size), 1.5f * size);
         Shapes.Flat(canvas, glint, SKColors.White);
     }
 
@@ -371,6 +399,22 @@ internal static class CharacterFeatures
                 }
 
                 return;
+            case FaceShape.Hedgehog:
+                using (var snout = Shapes.Ellipse(0f, -38.5f, 7f, 5.5f))
+                {
+                    Shapes.Solid(canvas, snout, look.belly, 1.4f, highlight: false);
+                }
+
+                Nose(canvas, look.nose, 0f, -40f, 3f, 2.3f);
+                mouthY = -34.5f;
+                break;
+            case FaceShape.Owl:
+                using (var beak = RoundedTriangle(-3.6f, -42f, 3.6f, -42f, 0f, -35f, 1.2f))
+                {
+                    Shapes.Solid(canvas, beak, look.nose, 1.4f, highlight: false);
+                }
+
+                return;
             case FaceShape.Koala:
                 using (var nose = Shapes.Ellipse(0f, -40f, 4.8f, 6.2f))
                 {
@@ -408,6 +452,84 @@ internal static class CharacterFeatures
         }
 
         Shapes.Stroke(canvas, mouth, colour, 1.5f);
+    }
+
+    /// <summary>The hedgehog's coat: an oval fringed with soft points, its tips in a darker brown.</summary>
+    public static void SpineCoat(SKCanvas canvas, CharacterLook look, float cx, float cy, float rx, float ry, int spikes, float reach)
+    {
+        using var coat = new SKPath();
+        for (var i = 0; i < spikes * 2; i++)
+        {
+            var a = (i * MathF.PI / spikes) - (MathF.PI / 2f);
+            var grow = i % 2 == 0 ? reach : 0f;
+            var px = cx + ((rx + grow) * MathF.Cos(a));
+            var py = cy + ((ry + grow) * MathF.Sin(a));
+            if (i == 0)
+            {
+                coat.MoveTo(px, py);
+            }
+            else
+            {
+                coat.LineTo(px, py);
+            }
+        }
+
+        coat.Close();
+        using var corner = SKPathEffect.CreateCorner(2.2f);
+        using var paint = new SKPaint { PathEffect = corner, Style = SKPaintStyle.Fill };
+        using var rounded = new SKPath();
+        paint.GetFillPath(coat, rounded);
+        Shapes.Solid(canvas, rounded, look.accent, Outline);
+        canvas.Save();
+        canvas.ClipPath(rounded, antialias: true);
+        for (var i = 0; i < spikes; i++)
+        {
+            var a = (i * MathF.PI * 2f / spikes) - (MathF.PI / 2f) + 0.3f;
+            var x0 = cx + (rx * 0.55f * MathF.Cos(a));
+            var y0 = cy + (ry * 0.55f * MathF.Sin(a));
+            Shapes.Line(canvas, x0, y0, x0 + (4f * MathF.Cos(a)), y0 + (4f * MathF.Sin(a)), Ink.Outline(look.accent), 1.6f);
+        }
+
+        canvas.Restore();
+    }
+
+    /// <summary>The owl's folded wings on its back, one each side.</summary>
+    public static void FoldedWings(SKCanvas canvas, CharacterLook look)
+    {
+        for (var side = -1f; side <= 1f; side += 2f)
+        {
+            canvas.Save();
+            canvas.Translate(side * 12f, -20f);
+            canvas.RotateDegrees(side * -12f);
+            using var wing = Shapes.Ellipse(0f, 0f, 10f, 16f);
+            Shapes.Solid(canvas, wing, look.accent, 2f, highlight: false);
+            for (var r = 0; r < 2; r++)
+            {
+                using var scallop = new SKPath();
+                scallop.MoveTo(-6f, 2f + (r * 6f));
+                scallop.QuadTo(0f, 6f + (r * 6f), 6f, 2f + (r * 6f));
+                Shapes.Stroke(canvas, scallop, Ink.Outline(look.accent), 1.4f);
+            }
+
+            canvas.Restore();
+        }
+    }
+
+    /// <summary>Little feather arcs on the owl's chest.</summary>
+    public static void ChestFeathers(SKCanvas canvas, CharacterLook look)
+    {
+        for (var r = 0; r < 2; r++)
+        {
+            for (var c = -1; c <= 1; c++)
+            {
+                var x = (c * 6f) + (r * 3f) - 1.5f;
+                var y = -19f + (r * 6f);
+                using var arc = new SKPath();
+                arc.MoveTo(x - 2.6f, y);
+                arc.QuadTo(x, y + 2.8f, x + 2.6f, y);
+                Shapes.Stroke(canvas, arc, Ink.Mix(look.belly, look.accent, 0.55f), 1.3f);
+            }
+        }
     }
 
     public static SKPath RoundedTriangle(float ax, float ay, float bx, float by, float cx, float cy, float radius)

@@ -3,13 +3,13 @@ using HopRally.Desktop.Art.Drawing;
 
 namespace HopRally.Desktop.Art.Characters;
 
-internal enum EarShape { Floppy, Long, Pointed, BigPointed, Round, Fluffy, Folded, Tuft }
+internal enum EarShape { Floppy, Long, Pointed, BigPointed, Round, Fluffy, Folded, Tuft, Tiny, Horns }
 
 internal enum TailShape { Wag, Puff, Curve, Bushy, Curl, Feathers, Nub }
 
-internal enum FaceShape { Dog, Rabbit, Cat, Fox, Panda, Pig, Chick, Koala }
+internal enum FaceShape { Dog, Rabbit, Cat, Fox, Panda, Pig, Chick, Koala, Hedgehog, Owl }
 
-internal enum Marking { None, Stripes, Band }
+internal enum Marking { None, Stripes, Band, Spines, Wings }
 
 /// <summary>What makes one animal itself: its colours and the shapes of its ears, tail, face and markings.</summary>
 internal sealed record CharacterLook(
@@ -39,6 +39,8 @@ internal static class CharacterLooks
         new("pig", Ink.Hex(0xF8AFBD), Ink.Hex(0xFCCCD5), Ink.Hex(0xF8AFBD), Ink.Hex(0xF8AFBD), Ink.Hex(0xEE8AA0), Ink.Hex(0xB9566C), Ink.Hex(0xEE8AA0), EarShape.Folded, TailShape.Curl, FaceShape.Pig),
         new("chick", Ink.Hex(0xFFDA4D), Ink.Hex(0xFFEB99), Ink.Hex(0xFF9B30), Ink.Hex(0xFFC93A), Ink.Hex(0xFFC93A), Ink.Hex(0xFF9B30), Ink.Hex(0xFFC93A), EarShape.Tuft, TailShape.Feathers, FaceShape.Chick),
         new("koala", Ink.Hex(0xA9AFBD), Ink.Hex(0xE9ECF2), Ink.Hex(0xC6CAD4), Ink.Hex(0xA9AFBD), Ink.Hex(0xF5F6F9), Ink.Hex(0x4B4756), Ink.Hex(0xF5F6F9), EarShape.Fluffy, TailShape.Nub, FaceShape.Koala),
+        new("hedgehog", Ink.Hex(0xEDCB9C), Ink.Hex(0xFBEBD2), Ink.Hex(0x7A5440), Ink.Hex(0xE0B383), Ink.Hex(0xE39A8C), Ink.Hex(0x3A2A2A), Ink.Hex(0x8C6247), EarShape.Tiny, TailShape.Nub, FaceShape.Hedgehog, Marking.Spines),
+        new("owl", Ink.Hex(0xA98467), Ink.Hex(0xF4E6CF), Ink.Hex(0xF2A541), Ink.Hex(0x7E5F49), Ink.Hex(0x7E5F49), Ink.Hex(0xF2A541), Ink.Hex(0x7E5F49), EarShape.Horns, TailShape.Feathers, FaceShape.Owl, Marking.Wings),
     ];
 
     public static CharacterLook? Find(string id)

@@ -69,6 +69,11 @@ internal static class CharacterPainter
             }
         }
 
+        if (look.marking == Marking.Spines)
+        {
+            CharacterFeatures.SpineCoat(canvas, look, 0f, -35f, 24f, 27f, 13, 6f);
+        }
+
         CharacterFeatures.EarsOverHead(canvas, look, front: false);
         CharacterFeatures.BackTail(canvas, look);
     }
@@ -76,6 +81,11 @@ internal static class CharacterPainter
     private static void FrontFigure(SKCanvas canvas, CharacterLook look, bool cheer, bool dizzy)
     {
         CharacterFeatures.FrontTail(canvas, look);
+        if (look.marking == Marking.Spines)
+        {
+            CharacterFeatures.SpineCoat(canvas, look, 0f, -37f, 25f, 29f, 15, 7f);
+        }
+
         Foot(canvas, look, -12f, -3f, 0f);
         Foot(canvas, look, 12f, -3f, 0f);
         using (var body = Shapes.Ellipse(0f, -20f, 23f, 20f))
@@ -91,6 +101,11 @@ internal static class CharacterPainter
 
             using var belly = Shapes.Ellipse(0f, -15f, 14f, 12f);
             Shapes.Solid(canvas, belly, look.belly, 0f, highlight: false, shade: false);
+            if (look.marking == Marking.Wings)
+            {
+                CharacterFeatures.ChestFeathers(canvas, look);
+            }
+
             canvas.Restore();
         }
 
@@ -155,6 +170,7 @@ internal static class CharacterPainter
     {
         "panda" or "fox" => look.paw,
         "chick" => look.ear,
+        "owl" => look.accent,
         _ => look.fur,
     };
 
@@ -172,7 +188,11 @@ internal static class CharacterPainter
             using var band = Shapes.Ellipse(0f, -35f, 30f, 12f);
             Shapes.Solid(canvas, band, look.accent, 0f, highlight: false);
         }
-        else
+        else if (look.marking == Marking.Wings)
+        {
+            CharacterFeatures.FoldedWings(canvas, look);
+        }
+        else if (look.marking == Marking.Stripes)
         {
             Stripe(canvas, look.accent, -14f, -30f, -10f, -24f);
             Stripe(canvas, look.accent, 0f, -34f, 0f, -26f);

@@ -17,6 +17,12 @@ internal sealed class GroundArt : ArtRecipe
     private static readonly SKColor WaterBase = Ink.Hex(0x4AA3D6);
     private static readonly SKColor WaterLight = Ink.Hex(0x86CDEE);
     private static readonly SKColor WaterDark = Ink.Hex(0x3C8DC2);
+    private static readonly SKColor LawnBase = Ink.Hex(0x3B4F80);
+    private static readonly SKColor LawnDark = Ink.Hex(0x2D3D68);
+    private static readonly SKColor LawnLight = Ink.Hex(0x566DA6);
+    private static readonly SKColor Firefly = Ink.Hex(0xFFE98A);
+    private static readonly SKColor MoonPetal = Ink.Hex(0xE9E4FF);
+    private static readonly SKColor MoonHeart = Ink.Hex(0xB7A3F2);
 
     private readonly string world;
 
@@ -30,6 +36,10 @@ internal sealed class GroundArt : ArtRecipe
         if (world == SpritePaths.Course.HarbourWorld)
         {
             Water(canvas);
+        }
+        else if (world == SpritePaths.Course.GardenWorld)
+        {
+            NightLawn(canvas);
         }
         else
         {
@@ -86,6 +96,59 @@ internal sealed class GroundArt : ArtRecipe
 
         paint.Color = Ink.Hex(0xF2A93B);
         canvas.DrawCircle(x, y, 1.6f, paint);
+    }
+
+    // The garden after dark: blue lawn with tall tufts, pale moonflowers and a few fireflies glowing
+    // over it, so the cream pads stand out as clearly as on the meadow.
+    private void NightLawn(SKCanvas canvas)
+    {
+        canvas.Clear(LawnBase);
+        var random = new MarkSequence(0x6761_7264);
+        for (var i = 0; i < 24; i++)
+        {
+            var x = random.Next(width);
+            var y = random.Next(height);
+            var colour = i % 3 == 0 ? LawnLight : LawnDark;
+            var blades = 3 + (int)random.Next(3f);
+            var tall = 14f + random.Next(10f);
+            Wrapped(canvas, x, y, 24f, c => Tuft(c, x, y, blades, tall, colour));
+        }
+
+        for (var i = 0; i < 5; i++)
+        {
+            var x = random.Next(width);
+            var y = random.Next(height);
+            Wrapped(canvas, x, y, 8f, c => MoonFlower(c, x, y));
+        }
+
+        for (var i = 0; i < 6; i++)
+        {
+            var x = random.Next(width);
+            var y = random.Next(height);
+            var glow = 7f + random.Next(4f);
+            Wrapped(canvas, x, y, glow, c =>
+            {
+                using var halo = new SKPaint { IsAntialias = true, Color = Ink.WithAlpha(Firefly, 0.22f) };
+                c.DrawCircle(x, y, glow, halo);
+                halo.Color = Ink.WithAlpha(Firefly, 0.4f);
+                c.DrawCircle(x, y, glow * 0.5f, halo);
+                halo.Color = Firefly;
+                c.DrawCircle(x, y, 2.2f, halo);
+            });
+        }
+    }
+
+    private static void MoonFlower(SKCanvas canvas, float x, float y)
+    {
+        using var paint = new SKPaint { IsAntialias = true, Color = MoonPetal };
+        for (var p = 0; p < 6; p++)
+        {
+            var a = p * MathF.PI * 2f / 6f;
+            canvas.DrawCircle(x + (3.2f * MathF.Cos(a)), y + (3.2f * MathF.Sin(a)), 2.4f, paint);
+        }
+
+        paint.Color = MoonHeart;
+        canvas.DrawCircle(x, y, 1.9f, paint);
     }
 
     private void Water(SKCanvas canvas)

@@ -11,10 +11,13 @@ internal enum WorldMapPicture
     World1CardLocked,
     World2Card,
     World2CardLocked,
+    World3Card,
+    World3CardLocked,
     GateOpen,
     GateLocked,
     World1Badge,
     World2Badge,
+    World3Badge,
     Chest,
     ChestOpen,
     Ring,
@@ -47,6 +50,8 @@ internal sealed class WorldMapArt : ArtRecipe
     private static readonly SKColor Grass = Ink.Hex(0x7CC86A);
     private static readonly SKColor Water = Ink.Hex(0x5DB3E4);
     private static readonly SKColor Violet = Ink.Hex(0x8E72D6);
+    private static readonly SKColor Night = Ink.Hex(0x4A4FA8);
+    private static readonly SKColor Moon = Ink.Hex(0xFFE9A3);
     private static readonly SKColor LockedGrey = Ink.Hex(0xA9B0BE);
     private static readonly SKColor White = Ink.Hex(0xFFFFFF);
     private static readonly SKColor Gold = Ink.Hex(0xFFC83A);
@@ -75,10 +80,13 @@ internal sealed class WorldMapArt : ArtRecipe
         WorldMapPicture.World1CardLocked => SpritePaths.WorldMap.World1CardLocked,
         WorldMapPicture.World2Card => SpritePaths.WorldMap.World2Card,
         WorldMapPicture.World2CardLocked => SpritePaths.WorldMap.World2CardLocked,
+        WorldMapPicture.World3Card => SpritePaths.WorldMap.World3Card,
+        WorldMapPicture.World3CardLocked => SpritePaths.WorldMap.World3CardLocked,
         WorldMapPicture.GateOpen => SpritePaths.WorldMap.GateOpen,
         WorldMapPicture.GateLocked => SpritePaths.WorldMap.GateLocked,
         WorldMapPicture.World1Badge => SpritePaths.WorldMap.World1Badge,
         WorldMapPicture.World2Badge => SpritePaths.WorldMap.World2Badge,
+        WorldMapPicture.World3Badge => SpritePaths.WorldMap.World3Badge,
         WorldMapPicture.Chest => SpritePaths.WorldMap.Chest,
         WorldMapPicture.ChestOpen => SpritePaths.WorldMap.ChestOpen,
         WorldMapPicture.Ring => SpritePaths.WorldMap.Ring,
@@ -126,6 +134,12 @@ internal sealed class WorldMapArt : ArtRecipe
             case WorldMapPicture.World2CardLocked:
                 Tile(canvas, Ink.Mix(Water, LockedGrey, 0.7f), locked: true, Boat);
                 break;
+            case WorldMapPicture.World3Card:
+                Tile(canvas, Night, locked: false, CrescentMoon);
+                break;
+            case WorldMapPicture.World3CardLocked:
+                Tile(canvas, Ink.Mix(Night, LockedGrey, 0.7f), locked: true, CrescentMoon);
+                break;
             case WorldMapPicture.GateOpen:
                 Tile(canvas, Violet, locked: false, TileStar);
                 break;
@@ -137,6 +151,9 @@ internal sealed class WorldMapArt : ArtRecipe
                 break;
             case WorldMapPicture.World2Badge:
                 Badge(canvas, Water, Anchor);
+                break;
+            case WorldMapPicture.World3Badge:
+                Badge(canvas, Night, CrescentMoon);
                 break;
             case WorldMapPicture.Chest:
                 PaintChest(canvas, open: false);
@@ -259,6 +276,37 @@ internal sealed class WorldMapArt : ArtRecipe
         hook.QuadTo(cx - (r * 0.7f), cy + (r * 0.9f), cx, cy + (r * 0.85f));
         hook.QuadTo(cx + (r * 0.7f), cy + (r * 0.9f), cx + (r * 0.8f), cy + (r * 0.2f));
         Shapes.Stroke(canvas, hook, ink, r * 0.16f);
+    }
+
+    // The night garden: a crescent moon over a tulip, with two little stars beside it.
+    private static void CrescentMoon(SKCanvas canvas, float cx, float cy, float r, bool locked)
+    {
+        var glow = locked ? Ink.Hex(0xE6E8EE) : Moon;
+        using var full = Shapes.Circle(cx - (r * 0.15f), cy - (r * 0.25f), r * 0.78f);
+        using var bite = Shapes.Circle(cx + (r * 0.22f), cy - (r * 0.45f), r * 0.66f);
+        using var crescent = full.Op(bite, SKPathOp.Difference);
+        Shapes.Solid(canvas, crescent, glow, 3f);
+        foreach (var (sx, sy, sr) in new[] { (0.72f, -0.78f, 0.2f), (0.95f, -0.05f, 0.13f) })
+        {
+            using var star = Shapes.Star(cx + (r * sx), cy + (r * sy), r * sr, r * sr * 0.45f);
+            Shapes.Flat(canvas, star, glow);
+        }
+
+        var petal = locked ? Ink.Hex(0xD8DBE3) : Ink.Hex(0xF58FB8);
+        var stem = locked ? Ink.Hex(0xC8CCD6) : Ink.Hex(0x6FCF8A);
+        Shapes.Line(canvas, cx + (r * 0.25f), cy + (r * 0.5f), cx + (r * 0.25f), cy + (r * 1.05f), stem, r * 0.12f);
+        using var tulip = new SKPath();
+        var tx = cx + (r * 0.25f);
+        var ty = cy + (r * 0.5f);
+        tulip.MoveTo(tx - (r * 0.28f), ty - (r * 0.3f));
+        tulip.LineTo(tx - (r * 0.14f), ty - (r * 0.12f));
+        tulip.LineTo(tx, ty - (r * 0.32f));
+        tulip.LineTo(tx + (r * 0.14f), ty - (r * 0.12f));
+        tulip.LineTo(tx + (r * 0.28f), ty - (r * 0.3f));
+        tulip.QuadTo(tx + (r * 0.3f), ty + (r * 0.12f), tx, ty + (r * 0.12f));
+        tulip.QuadTo(tx - (r * 0.3f), ty + (r * 0.12f), tx - (r * 0.28f), ty - (r * 0.3f));
+        tulip.Close();
+        Shapes.Solid(canvas, tulip, petal, 2.5f, highlight: false);
     }
 
     private static void TileStar(SKCanvas canvas, float cx, float cy, float r, bool locked)

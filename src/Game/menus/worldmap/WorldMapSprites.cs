@@ -17,8 +17,9 @@ public static class WorldMapSprites
     [
         SpritePaths.WorldMap.World1Card, SpritePaths.WorldMap.World1CardLocked,
         SpritePaths.WorldMap.World2Card, SpritePaths.WorldMap.World2CardLocked,
+        SpritePaths.WorldMap.World3Card, SpritePaths.WorldMap.World3CardLocked,
         SpritePaths.WorldMap.GateOpen, SpritePaths.WorldMap.GateLocked,
-        SpritePaths.WorldMap.World1Badge, SpritePaths.WorldMap.World2Badge,
+        SpritePaths.WorldMap.World1Badge, SpritePaths.WorldMap.World2Badge, SpritePaths.WorldMap.World3Badge,
         SpritePaths.WorldMap.Chest, SpritePaths.WorldMap.ChestOpen, SpritePaths.WorldMap.Ring,
     ];
 

@@ -13,18 +13,28 @@ using HopRally.Host.Headless;
 namespace HopRally.Tests.Game;
 
 /// <summary>
-/// The harbour world's ten courses, each loaded as its real level scene and played to its result by the
-/// game's bot through the screen, with the checks that make each mode playable: stars, eggs, the sea
-/// monster, opponents that find their own way, and the tips' texts.
+/// The harbour's and the moonlit garden's ten courses each, loaded as their real level scenes and played to
+/// their results by the game's bot through the screen, with the checks that make each mode playable: stars,
+/// eggs, the sea monster, opponents that find their own way, and the tips' texts.
 /// </summary>
-public sealed class World2CourseTests(ITestOutputHelper output)
+public sealed class WorldCourseTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> Levels()
+    /// <summary>Each world with its number in the level ids and the ground its courses stand on.</summary>
+    private static readonly (string world, int number, string ground)[] Worlds =
+    [
+        ("World_2", 2, CourseSprites.HarbourWorld),
+        ("World_3", 3, CourseSprites.GardenWorld),
+    ];
+
+    public static TheoryData<string, string, string> Levels()
     {
-        var levels = new TheoryData<string>();
-        for (var i = 1; i <= 10; i++)
+        var levels = new TheoryData<string, string, string>();
+        foreach (var (world, number, ground) in Worlds)
         {
-            levels.Add($"Level_2_{i:00}");
+            for (var i = 1; i <= 10; i++)
+            {
+                levels.Add($"Level_{number}_{i:00}", world, ground);
+            }
         }
 
         return levels;
@@ -42,7 +52,7 @@ public sealed class World2CourseTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheCourseLoadsAsAHarbourLevelWithWhatItsModeNeeds(string level)
+    public void TheCourseLoadsAsALevelOfItsWorldWithWhatItsModeNeeds(string level, string world, string ground)
     {
         using var h = NewHost();
         h.LoadScene(level);
@@ -50,8 +60,8 @@ public sealed class World2CourseTests(ITestOutputHelper output)
         h.RunFrames(10);
         var manager = GameManager.instance!;
         var data = manager.levelData!;
-        Assert.Equal("World_2", data.worldId);
-        Assert.Equal("harbour", Objects.FindFirst<CourseGround>()!.world);
+        Assert.Equal(world, data.worldId);
+        Assert.Equal(ground, Objects.FindFirst<CourseGround>()!.world);
         Assert.Single(Racers(PlayerController.ControllerType.Ghost));
 
         // What each mode needs on its course to be worth playing.
@@ -81,8 +91,9 @@ public sealed class World2CourseTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheGameBotCompletesTheCourseAsAnExpertAndAsAGoodPlayer(string level)
+    public void TheGameBotCompletesTheCourseAsAnExpertAndAsAGoodPlayer(string level, string world, string ground)
     {
+        _ = (world, ground);
         foreach (var skill in new[] { BotSkill.Expert, BotSkill.Good })
         {
             var trace = new List<string>();
@@ -96,6 +107,9 @@ public sealed class World2CourseTests(ITestOutputHelper output)
     [InlineData("Level_2_03")]
     [InlineData("Level_2_05")]
     [InlineData("Level_2_09")]
+    [InlineData("Level_3_03")]
+    [InlineData("Level_3_05")]
+    [InlineData("Level_3_10")]
     public void EveryOpponentFindsItsOwnWayToTheFinish(string level)
     {
         using var h = NewHost();
@@ -112,11 +126,13 @@ public sealed class World2CourseTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("Level_2_07")]
-    [InlineData("Level_2_10")]
-    public void TheGhostOfTheBotsRunReplaysItOverItsOwnSwitchesAndRafts(string level)
+    [InlineData("Level_2_07", "gate")]
+    [InlineData("Level_2_10", "gate")]
+    [InlineData("Level_3_07", "bridge")]
+    [InlineData("Level_3_09", "ferry")]
+    public void TheGhostOfTheBotsRunReplaysItOverItsOwnSwitchesAndRafts(string level, string flag)
     {
-        var dataRoot = Path.Combine(Path.GetTempPath(), "hoprally-w2-" + Guid.NewGuid().ToString("N"));
+        var dataRoot = Path.Combine(Path.GetTempPath(), "hoprally-worlds-" + Guid.NewGuid().ToString("N"));
         try
         {
             var run = BotRun.Play(level, BotSkill.Expert, new BotRunOptions { dataRoot = dataRoot });
@@ -133,8 +149,8 @@ public sealed class World2CourseTests(ITestOutputHelper output)
             // Nobody touches the screen: the ghost presses its own twins of the switches and rides its own rafts.
             Assert.True(h.RunUntil(() => ghost.raceState == PlayerController.RaceState.Finished, 60 * 120), $"the ghost stopped at {ghost.position2D}");
             Assert.InRange(ghost.raceTime, run.result.raceTime - 0.1f, run.result.raceTime + 0.1f);
-            Assert.True(FlagManager.GetFlag(FlagManager.ReplayRealmPrefix + "gate"));
-            Assert.False(FlagManager.GetFlag("gate"));
+            Assert.True(FlagManager.GetFlag(FlagManager.ReplayRealmPrefix + flag));
+            Assert.False(FlagManager.GetFlag(flag));
         }
         finally
         {
@@ -143,15 +159,23 @@ public sealed class World2CourseTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData("en")]
-    [InlineData("de")]
-    public void EveryHarbourTipHasItsTextInBothLanguages(string language)
+    [InlineData("en", "World_2", "TIP_W2_CRABS")]
+    [InlineData("de", "World_2", "TIP_W2_CRABS")]
+    [InlineData("en", "World_3", "TIP_W3_LANTERNS")]
+    [InlineData("de", "World_3", "TIP_W3_LANTERNS")]
+    public void EveryTipOfTheWorldHasItsTextInBothLanguages(string language, string world, string sampleKey)
     {
         var problems = new List<string>();
         var table = TextTables.Load(TextTables.DefaultFolder, language, problems);
         Assert.Empty(problems);
-        var keys = GameCatalogue.Default.levelDatabase.levelDatas.Where(l => l.worldId == "World_2").SelectMany(l => l.tutorialMessages).ToArray();
-        Assert.Contains("TIP_W2_CRABS", keys);
+        var keys = GameCatalogue.Default.levelDatabase.levelDatas.Where(l => l.worldId == world).SelectMany(l => l.tutorialMessages).ToArray();
+        Assert.Contains(sampleKey, keys);
         Assert.All(keys, key => Assert.True(table.ContainsKey(key), $"{key} has no {language} text"));
+
+        // The world's own name and introduction, and its champions' names.
+        var data = GameCatalogue.Default.levelDatabase.worldDatas.Single(w => w.worldId == world);
+        var champions = GameCatalogue.Default.levelDatabase.levelDatas.Where(l => l.worldId == world && l.opponentCustomisationId.Length > 0)
+            .Select(l => GameCatalogue.Default.customisationDatabase.customisationDatas.Single(c => c.customisationId == l.opponentCustomisationId).customisationDisplayName);
+        Assert.All([data.worldDisplayName, data.introText, .. champions], key => Assert.True(table.ContainsKey(key), $"{key} has no {language} text"));
     }
 }
