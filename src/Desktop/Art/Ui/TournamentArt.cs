@@ -95,20 +95,20 @@ internal sealed class TournamentArt : ArtRecipe
         var r = 34f;
         var shoulder = bottom - 56f;
         var middle = (left + right) / 2f;
-        var path = new SKPath();
-        path.MoveTo(left + r, top);
-        path.LineTo(right - r, top);
-        path.QuadTo(right, top, right, top + r);
-        path.LineTo(right, shoulder);
-        path.QuadTo(right, shoulder + 14f, right - 14f, shoulder + 20f);
-        path.LineTo(middle + 12f, bottom - 4f);
-        path.QuadTo(middle, bottom + 2f, middle - 12f, bottom - 4f);
-        path.LineTo(left + 14f, shoulder + 20f);
-        path.QuadTo(left, shoulder + 14f, left, shoulder);
-        path.LineTo(left, top + r);
-        path.QuadTo(left, top, left + r, top);
-        path.Close();
-        return path;
+        var outline = new SKPath();
+        outline.MoveTo(left + r, top);
+        outline.LineTo(right - r, top);
+        outline.QuadTo(right, top, right, top + r);
+        outline.LineTo(right, shoulder);
+        outline.QuadTo(right, shoulder + 14f, right - 14f, shoulder + 20f);
+        outline.LineTo(middle + 12f, bottom - 4f);
+        outline.QuadTo(middle, bottom + 2f, middle - 12f, bottom - 4f);
+        outline.LineTo(left + 14f, shoulder + 20f);
+        outline.QuadTo(left, shoulder + 14f, left, shoulder);
+        outline.LineTo(left, top + r);
+        outline.QuadTo(left, top, left + r, top);
+        outline.Close();
+        return outline;
     }
 
     private static void PaintTrophy(SKCanvas canvas)
