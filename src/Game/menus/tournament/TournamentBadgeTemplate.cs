@@ -66,10 +66,7 @@ public static class TournamentBadgeTemplate
         var emblem = UiKit.Icon("Emblem", face, EmblemOf(world), 210f).Place(new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(210f, 210f));
         emblem.rectTransform!.pivot = Centre;
         emblem.raycastTarget = false;
-        if (!HasOwnBadge(world))
-        {
-            emblem.color = IsBlank(world.secondaryColor) ? NeutralEmblem : world.secondaryColor;
-        }
+        ApplyEmblem(emblem, world);
 
         var name = UiKit.Label("Name", face, world.GetDisplayName(), UiKit.SmallSize + 2f, UiKit.InkOnColour);
         name.Place(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(Width - 40f, 96f));
@@ -103,6 +100,16 @@ public static class TournamentBadgeTemplate
         return root.gameObject;
     }
 
+    /// <summary>Shows the world's badge picture on <paramref name="image"/>, or the trophy in the world's second colour.</summary>
+    public static void ApplyEmblem(Image image, WorldData world)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentNullException.ThrowIfNull(world);
+        var own = HasOwnBadge(world);
+        image.sprite = Sprites.Load(own ? world.badgeImage : SpritePaths.Tournament.EmblemFallback);
+        image.color = own ? Color.White : IsBlank(world.secondaryColor) ? NeutralEmblem : world.secondaryColor;
+    }
+
     /// <summary>Whether the host knows the world's own badge picture.</summary>
     public static bool HasOwnBadge(WorldData world) =>
         !string.IsNullOrEmpty(world.badgeImage) && GameHost.Current?.sprites.Exists(world.badgeImage) == true;
@@ -115,7 +122,7 @@ public static class TournamentBadgeTemplate
 
     private static void Ribbon(Transform face, string name, Color tint)
     {
-        var ribbon = UiKit.Icon(name, face, SpritePaths.Tournament.Ribbon, 110f).Place(new Vector2(1f, 0f), new Vector2(-34f, 150f), new Vector2(110f, 110f));
+        var ribbon = UiKit.Icon(name, face, SpritePaths.Tournament.Ribbon, 110f).Place(new Vector2(1f, 1f), new Vector2(-34f, -44f), new Vector2(110f, 110f));
         ribbon.rectTransform!.pivot = Centre;
         ribbon.rectTransform.localRotation = -12f;
         ribbon.color = tint;

@@ -108,6 +108,8 @@ public sealed class TournamentScreen : GenericPopup
     public Text? totalStarCountText;
     public GameObject? adBannerFrame;
 
+    // The world's emblem drawn over each placeholder card.
+    private readonly List<Image> cardEmblems = [];
     private bool found;
 
     public void ResetState()
@@ -369,6 +371,10 @@ public sealed class TournamentScreen : GenericPopup
         RefillCard(cardFrame1, world);
         RefillCard(cardFrame2, world);
         RefillCard(cardFrame3, world);
+        for (var i = 0; i < cardEmblems.Count; i++)
+        {
+            TournamentBadgeTemplate.ApplyEmblem(cardEmblems[i], world);
+        }
     }
 
     private void RefillCard(Transform? frame, WorldData world)
@@ -444,6 +450,14 @@ public sealed class TournamentScreen : GenericPopup
         cardFrame3 = FindChild(CardFrame3Path)?.transform;
         totalStarCountText = FindText(TotalStarCountTextPath);
         adBannerFrame = FindChild(AdBannerFramePath);
+        cardEmblems.Clear();
+        foreach (var mark in new[] { "Mark1", "Mark2", "Mark3" })
+        {
+            if (FindChild(CardsFramePath + "/" + TournamentScreenTemplate.CardMarksName + "/" + mark + "/Emblem")?.GetComponent<Image>() is { } emblem)
+            {
+                cardEmblems.Add(emblem);
+            }
+        }
     }
 
     private static bool TryParse(string text, out int value) =>

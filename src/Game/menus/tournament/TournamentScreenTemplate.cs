@@ -41,7 +41,9 @@ public static class TournamentScreenTemplate
     public const float BannerHeight = 160f;
 
     /// <summary>A placeholder card's size against a real one.</summary>
-    public const float CardScale = 0.36f;
+    public const float CardScale = 0.4f;
+    public const float SideCardScale = 0.35f;
+    public const string CardMarksName = "CardMarks";
 
     public static readonly Color Sky = Color.FromBytes(0xCF, 0xE8, 0xF6);
     public static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x3A);
@@ -173,21 +175,42 @@ public static class TournamentScreenTemplate
 
     private static void BuildCards(RectTransform mask)
     {
-        var cards = UiKit.Group("CardsFrame", mask);
-        cards.SetLayout(Top, Top, Top, new Vector2(0f, -190f), new Vector2(PanelWidth, 340f));
+        // A lighter bed behind the cards and counts, so cards in the panel's own colour stand out.
+        var bed = UiKit.Panel("CardsBed", mask, new Color(1f, 1f, 1f, 0.22f)).Place(Top, new Vector2(0f, -176f), new Vector2(920f, 560f));
+        bed.raycastTarget = false;
 
-        // A little fan of the world's cards; the middle one stands in front.
-        Card(cards, "Card1", new Vector2(-250f, -10f), 7f);
-        Card(cards, "Card3", new Vector2(250f, -10f), -7f);
-        Card(cards, "Card2", Vector2.Zero, 0f);
+        var cards = UiKit.Group("CardsFrame", mask);
+        cards.SetLayout(Top, Top, Top, new Vector2(0f, -196f), new Vector2(PanelWidth, 380f));
+
+        // Three of the world's cards side by side, the middle one a little larger and in front.
+        Card(cards, "Card1", new Vector2(-262f, -14f), SideCardScale);
+        Card(cards, "Card3", new Vector2(262f, -14f), SideCardScale);
+        Card(cards, "Card2", Vector2.Zero, CardScale);
+        var marks = UiKit.Group(CardMarksName, cards);
+        marks.FillParent();
+        Mark(marks, "Mark1", new Vector2(-262f, -14f), SideCardScale / CardScale);
+        Mark(marks, "Mark3", new Vector2(262f, -14f), SideCardScale / CardScale);
+        Mark(marks, "Mark2", Vector2.Zero, 1f);
     }
 
-    private static void Card(RectTransform cards, string name, Vector2 at, float degrees)
+    private static void Card(RectTransform cards, string name, Vector2 at, float scale)
     {
         var frame = UiKit.Group(name, cards);
         frame.SetLayout(Centre, Centre, Centre, at, new Vector2(LevelCardTemplate.Width, LevelCardTemplate.Height));
-        frame.localScale = new Vector3(CardScale, CardScale, 1f);
-        frame.localRotation = degrees;
+        frame.localScale = new Vector3(scale, scale, 1f);
+    }
+
+    // The world's emblem over a placeholder card, with the three empty star sockets a card has.
+    private static void Mark(RectTransform marks, string name, Vector2 at, float scale)
+    {
+        var mark = UiKit.Group(name, marks);
+        mark.SetLayout(Centre, Centre, Centre, at, new Vector2(200f, 260f));
+        mark.localScale = new Vector3(scale, scale, 1f);
+        UiKit.Icon("Emblem", mark, SpritePaths.Tournament.EmblemFallback, 150f).Place(Centre, new Vector2(0f, 34f), new Vector2(150f, 150f)).raycastTarget = false;
+        for (var i = 0; i < 3; i++)
+        {
+            UiKit.Icon("Star" + (i + 1), mark, SpritePaths.Ui.StarEmpty, 50f).Place(Centre, new Vector2((i - 1) * 56f, -84f), new Vector2(50f, 50f)).raycastTarget = false;
+        }
     }
 
     private static void BuildProgress(RectTransform mask)
@@ -203,7 +226,7 @@ public static class TournamentScreenTemplate
 
     private static void CountPill(RectTransform info, string name, string icon, float x)
     {
-        var pill = UiKit.Pill(name, info, UiKit.PanelCream).Place(Top, new Vector2(x, -590f), new Vector2(400f, 120f));
+        var pill = UiKit.Pill(name, info, UiKit.PanelCream).Place(Top, new Vector2(x, -604f), new Vector2(400f, 120f));
         pill.raycastTarget = false;
         UiKit.Icon("Icon", pill.transform, icon, 84f).Place(new Vector2(0f, 0.5f), new Vector2(62f, 4f), new Vector2(84f, 84f));
         UiKit.Label("Text", pill.transform, string.Empty, UiKit.HeadingSize - 4f, UiKit.Ink).Place(Centre, new Vector2(36f, 4f), new Vector2(290f, 90f));
@@ -234,11 +257,9 @@ public static class TournamentScreenTemplate
         bubble.type = ImageType.Sliced;
         bubble.color = UiKit.PanelCream;
         bubble.raycastTarget = false;
-        bubble.rectTransform!.SetLayout(Top, Top, Top, new Vector2(0f, -540f), new Vector2(900f, 250f));
-        bubble.rectTransform.localRotation = 180f;
+        bubble.rectTransform!.SetLayout(Top, Top, Top, new Vector2(0f, -580f), new Vector2(900f, 230f));
         var text = UiKit.Label("Text", bubble.transform, string.Empty, UiKit.BodySize - 6f, UiKit.Ink);
-        text.rectTransform!.FillParent(46f, 46f, 46f, 24f);
-        text.rectTransform.localRotation = 180f;
+        text.rectTransform!.FillParent(46f, 46f, 50f, 14f);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
     }
 
@@ -331,7 +352,7 @@ public static class TournamentScreenTemplate
         var stars = UiKit.Group("StarLayout", totals.transform);
         stars.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(280f, 90f));
         UiKit.Icon("Star", stars, SpritePaths.Ui.StarFilled, 70f).Place(new Vector2(0f, 0.5f), new Vector2(40f, 2f), new Vector2(70f, 70f));
-        UiKit.Label("Text", stars, string.Empty, UiKit.HeadingSize - 8f, UiKit.Ink, TextAnchor.MiddleRight).Place(new Vector2(1f, 0.5f), new Vector2(-100f, 2f), new Vector2(200f, 80f));
+        UiKit.Label("Text", stars, string.Empty, UiKit.HeadingSize - 8f, UiKit.Ink, TextAnchor.MiddleRight).Place(new Vector2(1f, 0.5f), new Vector2(-10f, 2f), new Vector2(190f, 80f));
 
         var banner = UiKit.Group("AdBannerFrame", bottom);
         banner.SetLayout(Vector2.Zero, new Vector2(1f, 0f), Bottom, Vector2.Zero, new Vector2(0f, BannerHeight));
