@@ -223,6 +223,17 @@ public static class SpritePaths
         public const string Skip = Folder + "Skip";
     }
 
+    /// <summary>The tournament screen's badges (a plate every world's badge sits on, in the world's colour), its medal ribbon and card icon.</summary>
+    public static class Tournament
+    {
+        public const string Folder = Ui.Folder + "Tournament/";
+
+        public const string BadgePlate = Folder + "BadgePlate";
+        public const string EmblemFallback = Folder + "EmblemFallback";
+        public const string Ribbon = Folder + "Ribbon";
+        public const string CardIcon = Folder + "CardIcon";
+    }
+
     /// <summary>
     /// The world map: each world's card artwork (the tiled background shows the selected card's), the
     /// worlds' badges, the gates' pictures, and the map's own UI pieces. The card and badge paths are the

@@ -1,4 +1,5 @@
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Tournament;
 using HopRally.Game.Menus.WorldMap;
 using HopRally.Host.Core;
 
@@ -6,6 +7,11 @@ namespace HopRally.Game.Scenes;
 
 public static partial class GameScenes
 {
-    static partial void RegisterMenuScenes(GameHost host) =>
+    static partial void RegisterMenuScenes(GameHost host)
+    {
         host.scenes.Register(SceneFlow.WorldMapScene, WorldMapScene.Build);
+
+        // The world map's Tournaments button opens the page once its template is known.
+        TournamentScreenTemplate.Register(host);
+    }
 }

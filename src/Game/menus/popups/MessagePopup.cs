@@ -38,6 +38,9 @@ public sealed partial class MessagePopup : GenericPopup
     /// <summary>Run by the No button (and the back key on a question) instead of the default click.</summary>
     public Action? onNoAction;
 
+    /// <summary>The coins missing when the popup says there are not enough; 0 for every other layout.</summary>
+    public int coinDeficit;
+
     public Text? ticketInfoText;
     public GameObject? ticketInfoTimePanel;
     public Text? ticketInfoTimeText;

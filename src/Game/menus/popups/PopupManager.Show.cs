@@ -97,7 +97,7 @@ public sealed partial class PopupManager
     }
 
     /// <summary>
-    /// Not enough coins. <paramref name="coinDeficit"/> is the shortfall; the popup shows a fixed message.
+    /// Not enough coins. <paramref name="coinDeficit"/> is the shortfall, kept on the popup; the popup shows a fixed message.
     /// Only one is ever open.
     /// </summary>
     public void ShowInsufficientCoinsPopup(int coinDeficit, Action? onCancelAction, Action? onDestroyAction)
@@ -113,7 +113,13 @@ public sealed partial class PopupManager
             return;
         }
 
-        Configure(popup, MessagePopup.State.INSUFFICIENT_COINS, onCancelAction, onDestroyAction)?.SetMessageText(GameText.Get(InsufficientCoinsText));
+        var screen = Configure(popup, MessagePopup.State.INSUFFICIENT_COINS, onCancelAction, onDestroyAction);
+        if (screen != null)
+        {
+            screen.SetMessageText(GameText.Get(InsufficientCoinsText));
+            screen.coinDeficit = coinDeficit;
+        }
+
         AudioManager.instance?.PlayClip(AlertSound);
         PushPopup(popup);
     }

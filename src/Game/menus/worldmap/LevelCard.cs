@@ -98,6 +98,14 @@ public sealed class LevelCard : Component
     public void RefreshLayout()
     {
         FindViews();
+
+        // A placeholder needs no level: it shows only its colour.
+        if (isBlank && levelData == null)
+        {
+            SetState(State.BLANK);
+            return;
+        }
+
         if (levelData == null)
         {
             return;

@@ -27,6 +27,7 @@ public static class LevelCardTemplate
     public const string HeaderPanelPath = "Panel/HeaderPanel";
     public const string InfoPanelPath = "Panel/InfoPanel";
     public const string PlayPulsePath = "Panel/PlayButton/Layout";
+    public const string ModePillPath = "Panel/ModePill";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -201,7 +202,8 @@ public static class LevelCardTemplate
                 .AddActive(0f, !blank, LevelCard.LevelTextPath)
                 .AddActive(0f, !blank, LevelCard.LevelTextShadowPath)
                 .AddActive(0f, !blank, LevelCard.ModeIconPath)
-                .AddActive(0f, !blank, LevelCard.ModeTextPath);
+                .AddActive(0f, !blank, LevelCard.ModeTextPath)
+                .AddActive(0f, !blank, ModePillPath);
             if (state == LevelCard.State.NEW)
             {
                 // A level waiting to be played: its Play label breathes gently.
