@@ -1,4 +1,5 @@
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Store;
 using HopRally.Game.Menus.WorldMap;
 using HopRally.Host.Core;
 
@@ -6,6 +7,11 @@ namespace HopRally.Game.Scenes;
 
 public static partial class GameScenes
 {
-    static partial void RegisterMenuScenes(GameHost host) =>
+    static partial void RegisterMenuScenes(GameHost host)
+    {
         host.scenes.Register(SceneFlow.WorldMapScene, WorldMapScene.Build);
+
+        // The world map's store button and coin counter open it once it is known.
+        StoreScreenTemplate.EnsureRegistered(host);
+    }
 }
