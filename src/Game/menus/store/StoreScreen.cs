@@ -65,7 +65,7 @@ public sealed class StoreScreen : GenericPopup
             }
         }
 
-        FitMainPanel();
+        GetComponent<StoreLayout>()?.Fit();
     }
 
     public void OnClickBack()
@@ -119,34 +119,6 @@ public sealed class StoreScreen : GenericPopup
         {
             interaction.interactable = false;
         }
-    }
-
-    // The panel holds what shows and no more: the column's heights and gaps, and its padding.
-    private void FitMainPanel()
-    {
-        if (FindChild(MainPanelPath)?.transform is not RectTransform panel || FindChild(ContentPath)?.transform is not { } content)
-        {
-            return;
-        }
-
-        var layout = content.gameObject.GetComponent<VerticalLayoutGroup>();
-        var height = 0f;
-        var shown = 0;
-        for (var i = 0; i < content.childCount; i++)
-        {
-            if (content.GetChild(i) is RectTransform child && child.gameObject.activeSelf)
-            {
-                height += child.sizeDelta.Y;
-                shown++;
-            }
-        }
-
-        if (layout != null)
-        {
-            height += (Math.Max(0, shown - 1) * layout.spacing) + layout.padding.top + layout.padding.bottom;
-        }
-
-        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, height);
     }
 
     private void FindViews()

@@ -32,6 +32,9 @@ public static class StoreScreenTemplate
     private const float BannerHeight = 124f;
     private const float TicketsGroupHeight = 560f;
 
+    // Wide enough for the two scaled cards side by side.
+    private const float TicketsGroupWidth = 820f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Color TitleTint = Color.FromBytes(0x2B, 0x3A, 0x55);
@@ -60,6 +63,7 @@ public static class StoreScreenTemplate
         canvas.fitInside = true;
         var root = canvas.gameObject;
         var screen = root.AddComponent<StoreScreen>();
+        root.AddComponent<StoreLayout>();
 
         var backdrop = UiObject.Create<Image>(BackdropPath, canvas.transform);
         backdrop.sprite = Sprites.Load(SpritePaths.Store.Background);
@@ -159,7 +163,7 @@ public static class StoreScreenTemplate
     private static void BuildTicketsGroup(RectTransform content)
     {
         var group = UiKit.Group("TicketsGroup", content);
-        group.SetSize(new Vector2(PanelWidth - 60f, TicketsGroupHeight));
+        group.SetSize(new Vector2(TicketsGroupWidth, TicketsGroupHeight));
         Offer(group, "TicketRefill", StoreManager.TicketRefillOffer, "STORE_TICKET_REFILL_CAPTION", -235f);
         Offer(group, "TicketWatchAd", StoreManager.TicketWatchAdOffer, "STORE_TICKET_AD_CAPTION", 235f);
     }
