@@ -23,6 +23,7 @@ internal static class ArtCatalog
         recipes.AddRange(BootArt.All());
         recipes.AddRange(WorldMapArt.All());
         recipes.AddRange(TournamentArt.All());
+        recipes.AddRange(StoreArt.All());
         return recipes;
     }
 

@@ -276,4 +276,19 @@ public static class SpritePaths
         public const string ModeEggCollect = Folder + "ModeEggCollect";
         public const string ModeEndurance = Folder + "ModeEndurance";
     }
+
+    /// <summary>The store screen: its backdrop and banner ribbon, and the reward offer's picture for each state.</summary>
+    public static class Store
+    {
+        public const string Folder = Ui.Folder + "Store/";
+
+        public const string Background = Folder + "Background";
+        public const string Banner = Folder + "Banner";
+        public const string Rays = Folder + "Rays";
+        public const string FreeChest = Folder + "FreeChest";
+        public const string AdChest = Folder + "AdChest";
+        public const string Spinner = Folder + "Spinner";
+        public const string EmptyChest = Folder + "EmptyChest";
+        public const string Offline = Folder + "Offline";
+    }
 }

@@ -1,4 +1,5 @@
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Store;
 using HopRally.Game.Menus.Tournament;
 using HopRally.Game.Menus.WorldMap;
 using HopRally.Host.Core;
@@ -13,5 +14,8 @@ public static partial class GameScenes
 
         // The world map's Tournaments button opens the page once its template is known.
         TournamentScreenTemplate.Register(host);
+
+        // The world map's store button and coin counter open it once it is known.
+        StoreScreenTemplate.EnsureRegistered(host);
     }
 }
