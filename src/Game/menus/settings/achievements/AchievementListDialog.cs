@@ -175,7 +175,7 @@ public sealed class AchievementListDialog : Component
             : ((long)report.amount).ToString(CultureInfo.InvariantCulture);
         var right = new Vector2(1f, 0.5f);
         UiKit.Label("Value", rect, unlocked ? GameText.Get(UnlockedKey) : amount, UiKit.SmallSize + 4f, unlocked ? DoneInk : UiKit.InkSoft, TextAnchor.MiddleRight)
-            .Place(right, new Vector2(unlocked ? -90f : -24f, 0f), new Vector2(240f, 70f));
+            .Place(right, new Vector2(unlocked ? -90f : -36f, 0f), new Vector2(240f, 70f));
         if (unlocked)
         {
             UiKit.Icon("Tick", rect, SpritePaths.WorldMap.Tick, 56f).Place(right, new Vector2(-22f, 0f), new Vector2(56f, 56f)).raycastTarget = false;
