@@ -66,6 +66,7 @@ public sealed class AchievementTests
         ((InMemoryGameServices)h.host.services.gameServices).SetSignedIn(signedIn);
         var scene = h.host.Build(() =>
         {
+            ResidentManagers.Ensure();
             var progress = new GameObject("ProgressManager").AddComponent<ProgressManager>();
             var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
             levels.levelDatabase = new LevelDatabase
@@ -390,7 +391,7 @@ public sealed class AchievementTests
         Assert.Equal(A.CourseAttempts2, row.currentAchievementData!.achievementId);
         Assert.Equal(RowState.IDLE, row.currentState);
         Assert.False(row.claimButton.interactable);
-        Assert.Contains(AchievementRow.ClaimSound, HopRally.Game.Services.AudioManager.instance?.GetRecentClipIds() ?? [AchievementRow.ClaimSound]);
+        Assert.Single(HopRally.Game.Services.AudioManager.instance!.GetRecentClipIds(), AchievementRow.ClaimSound);
     }
 
     [Fact]
