@@ -24,6 +24,7 @@ internal static class ArtCatalog
         recipes.AddRange(WorldMapArt.All());
         recipes.AddRange(TournamentArt.All());
         recipes.AddRange(StoreArt.All());
+        recipes.AddRange(AchievementArt.All());
         return recipes;
     }
 

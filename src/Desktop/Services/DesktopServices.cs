@@ -7,8 +7,8 @@ namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// The platform services of the windowed game: the machine's clock, the SNTP time check, the tamper guard
-/// watching real time, house ads, the review dialog drawn by the game, the build's opt-out page and the system
-/// browser for the build's own pages; the rest stay in-memory until they get desktop forms.
+/// watching real time, house ads, the review dialog drawn by the game, the build's opt-out page, the system
+/// browser for the build's own pages and a local game-services account; the rest stay in-memory until they get desktop forms.
 /// </summary>
 internal static class DesktopServices
 {
@@ -20,7 +20,7 @@ internal static class DesktopServices
         return new PlatformServices(
             HouseAdvertising.FromEnvironment(),
             new InMemoryLocalNotifications(clock),
-            new InMemoryGameServices(),
+            new DesktopGameServices(),
             new GameStoreReview(),
             new BuildSettingsAnalytics(pages.analyticsOptOutPage),
             SntpOnlineTime.FromEnvironment(),

@@ -291,4 +291,21 @@ public static class SpritePaths
         public const string EmptyChest = Folder + "EmptyChest";
         public const string Offline = Folder + "Offline";
     }
+
+    /// <summary>The achievements' family icons (the catalogue's icon paths) and the claim burst's sparkle.</summary>
+    public static class Achievements
+    {
+        public const string Folder = Ui.Folder + "Achievements/";
+
+        public const string CourseAttempts = Folder + "CourseAttempts";
+        public const string JumpCount = Folder + "JumpCount";
+        public const string RewardBox = Folder + "RewardBox";
+        public const string AdCount = Folder + "AdCount";
+        public const string EggCount = Folder + "EggCount";
+        public const string CourseTime = Folder + "CourseTime";
+        public const string FirstRibbon = Folder + "FirstRibbon";
+        public const string PerfectRun = Folder + "PerfectRun";
+        public const string QuickRun = Folder + "QuickRun";
+        public const string Sparkle = Folder + "Sparkle";
+    }
 }

@@ -10,7 +10,7 @@ using HopRally.Host.Core;
 namespace HopRally.Game.Menus.WorldMap;
 
 /// <summary>
-/// Builds "WorldMapScene": the records, catalogue, wallet, economy, popup, store and ad managers the menus
+/// Builds "WorldMapScene": the records, catalogue, wallet, economy, achievement, popup, store and ad managers the menus
 /// call, then the world map screen, whose carousel and background start before the screen does.
 /// </summary>
 public static class WorldMapScene
@@ -32,6 +32,7 @@ public static class WorldMapScene
         new GameObject("EconomyManager").AddComponent<EconomyManager>();
         new GameObject("DailyRewardManager").AddComponent<DailyRewardManager>();
         new GameObject("CustomisationManager").AddComponent<CustomisationManager>().customisationDatabase = catalogue.customisationDatabase;
+        new GameObject("AchievementManager").AddComponent<AchievementManager>().achievementDatabase = catalogue.achievementDatabase;
         new GameObject("PopupManager").AddComponent<PopupManager>();
         new GameObject("StoreManager").AddComponent<StoreManager>();
         new GameObject("AdManager").AddComponent<AdManager>();

@@ -52,8 +52,7 @@ public sealed partial class WorldMapScreen
             freeChestButtonCallout.SetActive(chest && !newTournament && !characterWanted);
         }
 
-        // No achievement records in this build yet: the settings dot stays hidden until there are.
-        settingsButtonNotification?.SetActive(false);
+        settingsButtonNotification?.SetActive((AchievementManager.instance?.GetNotitficationCount() ?? 0) > 0);
         newTournamentButtonNotification?.SetActive((progress?.GetWorldNotitficationCount() ?? 0) > 0);
 
         if (progress != null && MarkNewWorlds(progress))
