@@ -32,7 +32,9 @@ public sealed class JourneyBot
         race = new RaceStage(host, skill);
         popups = new PopupStage();
         worldMap = new WorldMapStage();
-        stages = [new AdStage(), splash, popups, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
+        store = new StoreStage();
+        tournaments = new TournamentStage();
+        stages = [new AdStage(), splash, popups, store, tournaments, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
         scene = host.scenes.activeSceneName;
     }
 
@@ -45,6 +47,10 @@ public sealed class JourneyBot
     public PopupStage popups { get; }
 
     public WorldMapStage worldMap { get; }
+
+    public StoreStage store { get; }
+
+    public TournamentStage tournaments { get; }
 
     public int levelsCompleted => context.levelsCompleted;
 

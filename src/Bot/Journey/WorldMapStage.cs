@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopRally.Game.Economy;
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.WorldMap;
 using HopRally.Game.Progress;
 using HopRally.Host.Animation;
@@ -36,7 +37,12 @@ public sealed class WorldMapStage : IJourneyStage
     /// <summary>While waiting for tickets, how often it taps Play again to see whether the popup offers something now.</summary>
     public const float TicketRetrySeconds = 300f;
 
+    /// <summary>Seconds before the bot opens the same menu from the map again.</summary>
+    public const float MenuRestSeconds = 60f;
+
     private Component? screen;
+    private int lastStoreFrame = -1;
+    private int lastTournamentFrame = -1;
     private State state;
     private int stateSinceFrame;
     private int lastTicketCheckFrame;
@@ -103,6 +109,11 @@ public sealed class WorldMapStage : IJourneyStage
             return true;
         }
 
+        if ((PopupManager.instance?.GetStackCount() ?? 0) > 0 || OpenMenu(context, frame))
+        {
+            return true;
+        }
+
         var card = scroller.GetPanel(scroller.targetPanel).transform;
         var animator = card.gameObject.GetComponent<Animator>();
         if (card.Find(PlayButtonPath) != null)
@@ -142,6 +153,41 @@ public sealed class WorldMapStage : IJourneyStage
         screen = null;
         state = State.Choosing;
     }
+
+    /// <summary>
+    /// Before a card: the store while its callout says the free chest is there, and the tournaments once the
+    /// world on show is complete and another can be entered. Each at most once a minute, so a screen that
+    /// offers nothing after all is not opened over and over.
+    /// </summary>
+    private bool OpenMenu(JourneyContext context, int frame)
+    {
+        if (screen == null)
+        {
+            return false;
+        }
+
+        var root = screen.transform;
+        if (root.Find(WorldMapScreen.FreeChestCalloutPath) is { gameObject.activeInHierarchy: true } && Rested(lastStoreFrame, frame)
+            && context.taps.TapWhenSettled(root, WorldMapScreen.StoreButtonPath))
+        {
+            lastStoreFrame = frame;
+            context.Log("opens the store for the free chest");
+            return true;
+        }
+
+        var world = SessionManager.currentWorldId;
+        if (JourneyPlan.IsWorldComplete(world) && JourneyPlan.HasOtherWorldToEnter(world) && Rested(lastTournamentFrame, frame)
+            && context.taps.TapWhenSettled(root, WorldMapScreen.TournamentButtonPath))
+        {
+            lastTournamentFrame = frame;
+            context.Log("has completed " + world + " and opens the tournaments");
+            return true;
+        }
+
+        return false;
+    }
+
+    private static bool Rested(int since, int frame) => since < 0 || (frame - since) * HostTime.FixedStep >= MenuRestSeconds;
 
     private void Enter(State next, int frame)
     {

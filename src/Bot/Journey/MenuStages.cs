@@ -1,0 +1,141 @@
+using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Store;
+using HopRally.Game.Menus.Tournament;
+using HopRally.Host.Core;
+using HopRally.Host.UI;
+
+namespace HopRally.Bot.Journey;
+
+/// <summary>The store: claims the free daily chest when it is offered, then goes back to the map.</summary>
+public sealed class StoreStage : IJourneyStage
+{
+    private const string ChestButtonPath = StoreScreen.RewardGroupPath + "/" + RewardStoreOffer.ButtonPath;
+
+    public string name => "store";
+
+    /// <summary>Daily chests claimed, for the report.</summary>
+    public int chestsClaimed { get; private set; }
+
+    public bool Act(JourneyContext context)
+    {
+        if (PopupManager.instance?.GetActivePopup() is not StoreScreen store)
+        {
+            return false;
+        }
+
+        if (store.isLeaving || context.taps.isBusy)
+        {
+            return true;
+        }
+
+        var offer = store.transform.Find(StoreScreen.RewardGroupPath)?.gameObject.GetComponent<RewardStoreOffer>();
+        if (offer is { isActiveAndEnabled: true, currentState: RewardStoreOffer.State.FREE_DAILY })
+        {
+            if (context.taps.TapWhenSettled(store.transform, ChestButtonPath))
+            {
+                chestsClaimed++;
+                context.Log("claims the daily chest");
+            }
+        }
+        else if (context.taps.TapWhenSettled(store.transform, StoreScreen.BackButtonPath))
+        {
+            context.Log("leaves the store");
+        }
+
+        return true;
+    }
+
+    public void SceneChanged()
+    {
+    }
+}
+
+/// <summary>
+/// The tournaments page: selects the first world (in the page's order) that can be played or bought and is
+/// not complete, and enters it, buying it first when it is sold for coins the bot holds (its confirm
+/// answered Yes). With no such world it goes back.
+/// </summary>
+public sealed class TournamentStage : IJourneyStage
+{
+    public string name => "tournaments";
+
+    /// <summary>Worlds bought here, for the report.</summary>
+    public int worldsBought { get; private set; }
+
+    public bool Act(JourneyContext context)
+    {
+        if (PopupManager.instance?.GetActivePopup() is not TournamentScreen page)
+        {
+            return false;
+        }
+
+        if (page.isLeaving || context.taps.isBusy)
+        {
+            return true;
+        }
+
+        var target = Target(page);
+        if (target == null)
+        {
+            if (context.taps.TapWhenSettled(page.transform, TournamentScreen.BackButtonPath))
+            {
+                context.Log("finds no world to enter and leaves the tournaments");
+            }
+
+            return true;
+        }
+
+        if (page.currentSelectedBadge != target)
+        {
+            if (target.transform is RectTransform badge && context.taps.TapWhenSettled(target.transform, badge.GetScreenRect().center))
+            {
+                context.Log("selects the tournament " + target.worldData!.worldId);
+            }
+
+            return true;
+        }
+
+        switch (page.currentInfoState)
+        {
+            case TournamentScreen.InfoState.ACTIVE:
+            case TournamentScreen.InfoState.NEW:
+                if (context.taps.TapWhenSettled(page.transform, TournamentScreen.EnterButtonPath))
+                {
+                    context.Log("enters the tournament " + target.worldData!.worldId);
+                }
+
+                break;
+            case TournamentScreen.InfoState.LOCKED_COINS:
+                if (context.taps.TapWhenSettled(page.transform, TournamentScreen.EnterButtonPath))
+                {
+                    context.expectingConfirm = true;
+                    worldsBought++;
+                    context.Log("buys the tournament " + target.worldData!.worldId);
+                }
+
+                break;
+            default:
+                context.taps.TapWhenSettled(page.transform, TournamentScreen.BackButtonPath);
+                break;
+        }
+
+        return true;
+    }
+
+    public void SceneChanged()
+    {
+    }
+
+    private static TournamentBadge? Target(TournamentScreen page)
+    {
+        foreach (var badge in page.tournamentBadges)
+        {
+            if (badge.worldData is { } world && JourneyPlan.CanEnter(world.worldId) && !JourneyPlan.IsWorldComplete(world.worldId))
+            {
+                return badge;
+            }
+        }
+
+        return null;
+    }
+}
