@@ -37,6 +37,9 @@ public static class RewardOpeningAnimator
 
     private const float RaysLoop = 2.4f;
 
+    // The shut chest is shown larger, alone in the middle of the room.
+    private static readonly Vector3 ClosedScale = new(1.12f, 1.12f, 1f);
+
     private static readonly (LevelManager.RibbonState ribbon, Color tint)[] Ribbons =
     [
         (LevelManager.RibbonState.NONE, Color.White),
@@ -123,7 +126,7 @@ public static class RewardOpeningAnimator
     {
         var clip = new AnimationClip("RewardIn", InSeconds);
         Curtain(clip, 0f);
-        var above = T.ChestAt + new Vector3(0f, 900f, 0f);
+        var above = T.ClosedChestAt + new Vector3(0f, 900f, 0f);
         var landAt = CurtainSeconds + 0.35f;
         return clip
             .AddActive(0f, false, T.SafeAreaPath)
@@ -141,10 +144,10 @@ public static class RewardOpeningAnimator
             .AddActive(landAt, true, T.HintPath)
             .AddPosition(0f, above, T.ChestFramePath, Ease.Step)
             .AddPosition(CurtainSeconds, above, T.ChestFramePath, Ease.InQuad)
-            .AddPosition(landAt, T.ChestAt, T.ChestFramePath)
-            .AddScale(0f, Vector3.One, T.ChestFramePath, Ease.Step)
-            .AddScale(landAt, new Vector3(1.18f, 0.82f, 1f), T.ChestFramePath, Ease.OutBack)
-            .AddScale(landAt + 0.25f, Vector3.One, T.ChestFramePath)
+            .AddPosition(landAt, T.ClosedChestAt, T.ChestFramePath)
+            .AddScale(0f, ClosedScale, T.ChestFramePath, Ease.Step)
+            .AddScale(landAt, new Vector3(1.3f, 0.9f, 1f), T.ChestFramePath, Ease.OutBack)
+            .AddScale(landAt + 0.25f, ClosedScale, T.ChestFramePath)
             .AddScale(0f, new Vector3(0.6f, 0.6f, 1f), T.TitlePath, Ease.Step)
             .AddScale(CurtainSeconds, new Vector3(0.6f, 0.6f, 1f), T.TitlePath, Ease.OutBack)
             .AddScale(CurtainSeconds + 0.3f, Vector3.One, T.TitlePath)
@@ -160,8 +163,8 @@ public static class RewardOpeningAnimator
         var clip = new AnimationClip("RewardClosed", 1.8f, loop: true);
         Pose(clip, open: false, prize: false);
         return clip
-            .AddPosition(0f, T.ChestAt, T.ChestFramePath)
-            .AddScale(0f, Vector3.One, T.ChestFramePath)
+            .AddPosition(0f, T.ClosedChestAt, T.ChestFramePath)
+            .AddScale(0f, ClosedScale, T.ChestFramePath)
             .AddRotation(0f, 0f, T.ChestFramePath, Ease.InOutQuad)
             .AddRotation(0.12f, -6f, T.ChestFramePath, Ease.InOutQuad)
             .AddRotation(0.24f, 6f, T.ChestFramePath, Ease.InOutQuad)
@@ -180,7 +183,9 @@ public static class RewardOpeningAnimator
         Pose(clip, open: false, prize: false);
         clip.AddActive(0f, false, T.OpenButtonPath)
             .AddActive(0f, false, T.HintPath)
-            .AddPosition(0f, T.ChestAt, T.ChestFramePath);
+            .AddPosition(0f, T.ClosedChestAt, T.ChestFramePath, Ease.Step)
+            .AddPosition(BurstAt - 0.12f, T.ClosedChestAt, T.ChestFramePath, Ease.OutQuad)
+            .AddPosition(BurstAt + 0.1f, T.ChestAt, T.ChestFramePath);
         var t = 0f;
         var side = 1f;
         for (var i = 0; i < 10; i++)
@@ -191,8 +196,8 @@ public static class RewardOpeningAnimator
         }
 
         clip.AddRotation(t, 0f, T.ChestFramePath)
-            .AddScale(0f, Vector3.One, T.ChestFramePath, Ease.InOutQuad)
-            .AddScale(BurstAt - 0.12f, new Vector3(1.14f, 0.84f, 1f), T.ChestFramePath, Ease.OutQuad)
+            .AddScale(0f, ClosedScale, T.ChestFramePath, Ease.InOutQuad)
+            .AddScale(BurstAt - 0.12f, new Vector3(1.3f, 0.95f, 1f), T.ChestFramePath, Ease.OutQuad)
             .AddScale(BurstAt, new Vector3(0.9f, 1.16f, 1f), T.ChestFramePath, Ease.OutBack)
             .AddScale(BurstAt + 0.2f, Vector3.One, T.ChestFramePath)
             .AddActive(BurstAt, false, T.ChestPath)
@@ -249,11 +254,16 @@ public static class RewardOpeningAnimator
     private static AnimationClip CollectedOut()
     {
         var clip = new AnimationClip("RewardOutCollected", CollectOutSeconds);
-        clip.AddActive(0f, true, T.FlyLayerPath)
+        clip.AddActive(0f, true, T.SafeAreaPath)
+            .AddActive(0f, true, T.FlyLayerPath)
             .AddActive(0f, false, T.ContinueButtonPath)
             .AddActive(0f, false, StepPillPath)
             .AddScale(0f, Vector3.One, T.RewardFramePath, Ease.InQuad)
             .AddScale(0.2f, new Vector3(0.01f, 0.01f, 1f), T.RewardFramePath)
+            .AddActive(0f, true, T.RewardFramePath)
+            .AddActive(0.2f, false, T.RewardFramePath)
+            .AddAlpha(0f, 1f, RewardOpeningPopup.RewardNameTextPath, Ease.InQuad)
+            .AddAlpha(0.2f, 0f, RewardOpeningPopup.RewardNameTextPath)
             .AddAlpha(0f, T.RaysTint.a, T.RaysPath, Ease.OutQuad)
             .AddAlpha(0.3f, 0f, T.RaysPath);
         for (var i = 1; i <= T.FlyingCoins; i++)
@@ -283,6 +293,7 @@ public static class RewardOpeningAnimator
         Curtain(clip, 0f);
         return clip
             .AddActive(0f, false, T.FlyLayerPath)
+            .AddActive(0f, true, T.SafeAreaPath)
             .AddActive(CurtainSeconds, false, T.SafeAreaPath)
             .AddEvent(CurtainSeconds, nameof(GenericPopup.Animation_OnShowWorldMapScreen))
             .AddEvent(PlainOutSeconds, nameof(GenericPopup.Animation_OnAnimateOut));

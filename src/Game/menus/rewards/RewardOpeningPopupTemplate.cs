@@ -52,6 +52,7 @@ public static class RewardOpeningPopupTemplate
 
     /// <summary>Where things sit in the room, from its middle.</summary>
     public static readonly Vector3 ChestAt = new(0f, -90f, 0f);
+    public static readonly Vector3 ClosedChestAt = new(0f, 90f, 0f);
     public static readonly Vector3 RewardAt = new(0f, 330f, 0f);
     public static readonly Vector3 CoinCounterAt = new(-330f, 850f, 0f);
     public static readonly Vector3 TicketCounterAt = new(80f, 850f, 0f);
@@ -104,7 +105,7 @@ public static class RewardOpeningPopupTemplate
         rays.color = RaysTint;
 
         var chestFrame = UiKit.Group("ChestFrame", room);
-        chestFrame.SetLayout(Centre, Centre, Centre, new Vector2(ChestAt.X, ChestAt.Y), new Vector2(560f, 560f));
+        chestFrame.SetLayout(Centre, Centre, Centre, new Vector2(ClosedChestAt.X, ClosedChestAt.Y), new Vector2(560f, 560f));
         var chest = Art("Chest", chestFrame, SpritePaths.Rewards.Chest, 560f, Vector3.Zero);
         chest.raycastTarget = true;
         var chestButton = chest.gameObject.AddComponent<Button>();
