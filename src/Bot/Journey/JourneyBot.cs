@@ -32,7 +32,7 @@ public sealed class JourneyBot
         race = new RaceStage(host, skill);
         popups = new PopupStage();
         worldMap = new WorldMapStage();
-        stages = [new AdStage(), splash, popups, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
+        stages = [new AdStage(), splash, popups, new RewardChestStage(), new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
         scene = host.scenes.activeSceneName;
     }
 
