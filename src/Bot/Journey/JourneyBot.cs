@@ -34,7 +34,7 @@ public sealed class JourneyBot
         worldMap = new WorldMapStage();
         store = new StoreStage();
         tournaments = new TournamentStage();
-        stages = [new AdStage(), splash, popups, store, tournaments, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
+        stages = [new AdStage(), splash, popups, new RewardChestStage(), store, tournaments, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
         scene = host.scenes.activeSceneName;
     }
 

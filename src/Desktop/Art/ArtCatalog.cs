@@ -25,6 +25,7 @@ internal static class ArtCatalog
         recipes.AddRange(TournamentArt.All());
         recipes.AddRange(StoreArt.All());
         recipes.AddRange(AchievementArt.All());
+        recipes.AddRange(RewardArt.All());
         return recipes;
     }
 

@@ -234,6 +234,20 @@ public static class SpritePaths
         public const string CardIcon = Folder + "CardIcon";
     }
 
+    /// <summary>The reward chest popup's pictures: the big chest shut and open, the prizes it reveals and its burst.</summary>
+    public static class Rewards
+    {
+        public const string Folder = Ui.Folder + "Rewards/";
+
+        public const string Chest = Folder + "Chest";
+        public const string ChestOpen = Folder + "ChestOpen";
+        public const string Ribbon = Folder + "Ribbon";
+        public const string CoinPile = Folder + "CoinPile";
+        public const string TicketRefill = Folder + "TicketRefill";
+        public const string Rays = Folder + "Rays";
+        public const string Burst = Folder + "Burst";
+    }
+
     /// <summary>
     /// The world map: each world's card artwork (the tiled background shows the selected card's), the
     /// worlds' badges, the gates' pictures, and the map's own UI pieces. The card and badge paths are the

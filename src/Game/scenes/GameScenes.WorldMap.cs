@@ -1,4 +1,5 @@
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Rewards;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Menus.Tournament;
 using HopRally.Game.Menus.WorldMap;
@@ -17,5 +18,8 @@ public static partial class GameScenes
 
         // The world map's store button and coin counter open it once it is known.
         StoreScreenTemplate.EnsureRegistered(host);
+
+        // Gates, the daily chest and rewarded ads hand out their rewards through the chest.
+        RewardOpeningPopupTemplate.EnsureRegistered(host);
     }
 }

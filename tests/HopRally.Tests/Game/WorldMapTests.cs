@@ -117,6 +117,7 @@ public sealed class WorldMapTests
     public void Opening_a_ready_gate_marks_it_once_pays_its_coins_and_moves_on_to_the_next_card()
     {
         using var h = new HeadlessHost();
+        HopRally.Game.Menus.Rewards.RewardOpeningPopupTemplate.EnsureRegistered(h.host);
         var s = Load(h, record => CompleteWorld1(record, 5, stars: 3));
         s.Settle();
         Assert.Equal("Gate_1_1", s.CentredCard);
@@ -124,13 +125,18 @@ public sealed class WorldMapTests
 
         s.Tap(s.Gate("Gate_1_1"), GateCardTemplate.OpenButtonPath);
         h.Step();
+        var chest = Assert.IsType<HopRally.Game.Menus.Rewards.RewardOpeningPopup>(s.popups.GetActivePopup());
+        h.RunSeconds(1.2f);
+        chest.OnClickOpen();
+        h.RunSeconds(1.2f);
+        chest.OnClickContinue();
         Assert.True(ProgressManager.instance!.HasCompletedGate("Gate_1_1"));
         Assert.Equal(coins + 50, s.wallet.GetCoinCount());
         s.Gate("Gate_1_1").OnClick();
         Assert.Equal(coins + 50, s.wallet.GetCoinCount());
 
-        h.RunSeconds(0.3f);
-        s.top.ClosePopup();
+        h.RunSeconds(HopRally.Game.Menus.Rewards.RewardOpeningAnimator.CollectOutSeconds + 0.1f);
+        Assert.Equal(0, s.popups.GetStackCount());
         h.RunSeconds(1.5f);
         Assert.Equal(Level(6), s.CentredCard);
         Assert.Equal(GateCard.State.COMPLETE, s.Gate("Gate_1_1").state);

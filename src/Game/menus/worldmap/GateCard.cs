@@ -1,5 +1,4 @@
 using HopRally.Game.Content;
-using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Progress;
@@ -23,8 +22,6 @@ public sealed class GateCard : Component
     public const string RibbonMessageText = "GATE_CARD_RIBBON_MESSAGE";
     public const string RewardMessageText = "GATE_CARD_REWARD_MESSAGE";
     public const string ClickSound = "MenuClick";
-    public const string OpenedText = "GATE_CARD_OPENED_MESSAGE";
-    public const string OpenedRibbonText = "GATE_CARD_OPENED_RIBBON_MESSAGE";
 
     public const string PanelPath = "Panel";
     public const string LockedTextPath = "Panel/Text";
@@ -55,6 +52,9 @@ public sealed class GateCard : Component
     private Text? progressText;
     private int shownStars = int.MinValue;
     private int shownRequired = int.MinValue;
+
+    // A chest of this gate is on screen: a second press must not open another.
+    private bool isOpening;
 
     public State state { get; private set; } = State.LOCKED;
 
@@ -97,63 +97,34 @@ public sealed class GateCard : Component
         }
     }
 
-    /// <summary>Opens a gate whose target is reached: marked done, then its rewards.</summary>
+    /// <summary>
+    /// Opens a gate whose target is reached: its chest. The chest marks the gate done when its rewards are
+    /// collected, so a chest closed early stays ready; once collected the carousel moves on to the next card.
+    /// </summary>
     public void OnClick()
     {
         var gate = gateData;
         var progress = ProgressManager.instance;
-        if (gate == null || progress == null || progress.HasCompletedGate(gate.gateId) ||
+        var popups = PopupManager.instance;
+        if (gate == null || progress == null || popups == null || isOpening || GameHost.Current?.templates.Exists(PopupTemplates.RewardOpeningPopup) != true || progress.HasCompletedGate(gate.gateId) ||
             LevelManager.instance?.IsGateTargetReached(gate.gateId) != true || LevelManager.instance.IsGateUnlocked(gate.gateId) != true)
         {
             return;
         }
 
         AudioManager.instance?.PlayClip(ClickSound);
-        progress.SetGateCompleted(gate.gateId);
-        var popups = PopupManager.instance;
-        var host = GameHost.Current;
-        if (popups != null && host != null && host.templates.Exists(PopupTemplates.RewardOpeningPopup))
-        {
-            popups.ShowGateRewardPopup(gate, static () => SessionManager.frontendAutoScrollToNextCard = true, null);
-            return;
-        }
-
-        // Until the reward popup is in the game the gate pays out here, so nothing it promised is lost.
-        GrantRewards(gate);
-        var message = gate.rewardRibbon != LevelManager.RibbonState.NONE
-            ? Format(OpenedRibbonText, gate.rewardCoinCount, ResultsMethods.ToRibbonString(gate.rewardRibbon))
-            : PopupText.Format(OpenedText, gate.rewardCoinCount);
-        WorldMapScreen.instance?.RefreshLayouts();
-        if (popups != null)
-        {
-            popups.ShowMessagePopup(message, static () => WorldMapScreen.instance?.SnapToNextLevelCard(0.5f), null, false);
-        }
-        else
-        {
-            WorldMapScreen.instance?.SnapToNextLevelCard(0.5f);
-        }
-    }
-
-    /// <summary>The gate's coins, ticket refill and ribbon; a ribbon can open the next world.</summary>
-    public static void GrantRewards(GateData gate)
-    {
-        ArgumentNullException.ThrowIfNull(gate);
-        var wallet = WalletManager.instance;
-        if (gate.rewardCoinCount > 0)
-        {
-            wallet?.EarnCoins(gate.rewardCoinCount, true);
-        }
-
-        if (gate.rewardTicketRefill)
-        {
-            wallet?.RefillTickets();
-        }
-
-        if (gate.rewardRibbon != LevelManager.RibbonState.NONE)
-        {
-            ProgressManager.instance?.SaveWorldRibbon(gate.worldId, (int)gate.rewardRibbon);
-            LevelManager.instance?.RefreshUnlockStates();
-        }
+        isOpening = true;
+        var gateId = gate.gateId;
+        popups.ShowGateRewardPopup(
+            gate,
+            () =>
+            {
+                if (ProgressManager.instance?.HasCompletedGate(gateId) == true)
+                {
+                    SessionManager.frontendAutoScrollToNextCard = true;
+                }
+            },
+            () => isOpening = false);
     }
 
     protected override void Start() => FindViews();
