@@ -7,7 +7,7 @@ namespace HopRally.Game.Menus.Customisation;
 /// <summary>
 /// Lays the character cards out in rows that fill the rectangle without scrolling: it tries every column
 /// count and keeps the one that gives the biggest cards, so a tall screen gets three columns and a wide one
-/// a long row or two. Cards keep their shape and are scaled (never above their built size); the grid looks
+/// a long row or two. Cards keep their shape and are scaled (up to a limit); the grid looks
 /// again only when the rectangle or the number of cards changes.
 /// </summary>
 public sealed class CardGrid : Component
@@ -17,6 +17,9 @@ public sealed class CardGrid : Component
 
     /// <summary>Room between cards and around the grid, in card units at full size.</summary>
     public float spacing = 44f;
+
+    /// <summary>The largest scale a card is shown at, so a short catalogue on a big screen does not balloon.</summary>
+    public float maxScale = 1.25f;
 
     private readonly List<RectTransform> cards = [];
     private Vector2 laidOutFor = new(-1f, -1f);
@@ -30,7 +33,7 @@ public sealed class CardGrid : Component
     public float cardScale { get; private set; }
 
     /// <summary>The columns that give the biggest cards of <paramref name="count"/> in <paramref name="room"/>, with their scale.</summary>
-    public static (int columns, float scale) Fit(int count, Vector2 room, Vector2 card, float spacing)
+    public static (int columns, float scale) Fit(int count, Vector2 room, Vector2 card, float spacing, float maxScale)
     {
         var bestColumns = 1;
         var bestScale = 0f;
@@ -39,7 +42,7 @@ public sealed class CardGrid : Component
             var r = (count + c - 1) / c;
             var byWidth = room.X / ((c * card.X) + ((c + 1) * spacing));
             var byHeight = room.Y / ((r * card.Y) + ((r + 1) * spacing));
-            var scale = Math.Min(1f, Math.Min(byWidth, byHeight));
+            var scale = Math.Min(maxScale, Math.Min(byWidth, byHeight));
             if (scale > bestScale + 0.0001f)
             {
                 bestScale = scale;
@@ -75,7 +78,7 @@ public sealed class CardGrid : Component
 
         laidOutFor = size;
         laidOutCount = cards.Count;
-        var (c, scale) = Fit(cards.Count, size, new Vector2(cardWidth, cardHeight), spacing);
+        var (c, scale) = Fit(cards.Count, size, new Vector2(cardWidth, cardHeight), spacing, maxScale);
         columns = c;
         rows = (cards.Count + c - 1) / c;
         cardScale = scale;

@@ -25,7 +25,7 @@ public static class CustomisationItemAnimator
     public const float HopHeight = 64f;
 
     /// <summary>A locked animal shows as a shadow of itself.</summary>
-    public static readonly Color LockedTint = new(0.3f, 0.34f, 0.46f, 1f);
+    public static readonly Color LockedTint = new(0.42f, 0.47f, 0.6f, 1f);
 
     private static readonly string[] StateParts =
     [

@@ -20,7 +20,7 @@ public static class CustomisationItemTemplate
     public const float Height = 420f;
 
     /// <summary>Where the animal's feet stand, from the card's middle.</summary>
-    public const float FeetY = -92f;
+    public const float FeetY = -84f;
 
     public const string SelectedGlowPath = "SelectedGlow";
     public const string FacePath = "Face";
@@ -63,25 +63,27 @@ public static class CustomisationItemTemplate
 
         var champion = data.customisationType == CustomisationData.Type.Champion;
         Picture(SpotlightPath, card, SpritePaths.Customisation.Spotlight, new Vector2(0f, 8f), new Vector2(290f, 290f)).color = champion ? ChampionLight : ExtraLight;
-        Picture(PadPath, card, SpritePaths.Course.NodePad, new Vector2(0f, FeetY - 6f), new Vector2(196f, 196f));
+        Picture(PadPath, card, SpritePaths.Course.NodePad, new Vector2(0f, FeetY - 8f), new Vector2(180f, 180f));
 
         var figure = UiObject.Create<Image>(CustomisationItem.PlayerImagePath, card);
         figure.preserveAspect = true;
         figure.raycastTarget = false;
         figure.sprite = Sprites.Load(data.customisationImage);
-        figure.rectTransform!.SetLayout(Centre, Centre, new Vector2(0.5f, 0.125f), new Vector2(0f, FeetY), new Vector2(168f, 252f));
+        figure.rectTransform!.SetLayout(Centre, Centre, new Vector2(0.5f, 0.125f), new Vector2(0f, FeetY), new Vector2(212f, 318f));
 
         var name = UiKit.Label(CustomisationItem.NameTextPath, card, GameText.Get(data.customisationDisplayName), 44f, UiKit.Ink);
         name.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(Width - 24f, 64f));
         name.raycastTarget = false;
 
-        var ribbon = Picture(ChampionRibbonPath, card, SpritePaths.Results.Ribbon, new Vector2(0f, 86f), new Vector2(Width + 36f, 78f));
+        var ribbon = Picture(ChampionRibbonPath, card, SpritePaths.Results.Ribbon, new Vector2(0f, 74f), new Vector2(Width + 36f, 72f));
         ribbon.color = ChampionRibbon;
         ribbon.preserveAspect = false;
         UiKit.Label("Text", ribbon.transform, GameText.Get(ChampionLabel), 30f, UiKit.InkOnColour).rectTransform!.FillParent(48f, 48f, 14f, 20f);
         ribbon.gameObject.SetActive(false);
 
-        var padlock = Picture(LockPath, card, SpritePaths.Ui.Padlock, new Vector2(0f, 0f), new Vector2(104f, 104f));
+        // The padlock hangs at the corner, so the animal's shape still shows who waits behind it.
+        var padlock = Picture(LockPath, card, SpritePaths.Ui.Padlock, new Vector2(104f, 34f), new Vector2(84f, 84f));
+        padlock.rectTransform!.localRotation = -10f;
         padlock.gameObject.SetActive(false);
 
         var pill = UiKit.Pill(PricePillPath, card, PriceFace).Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(228f, 76f));
@@ -91,7 +93,7 @@ public static class CustomisationItemTemplate
 
         // A sibling of the pill, not its child: the text's path is the card's own "UnlockCoinCost".
         var cost = UiKit.Label(CustomisationItem.UnlockCoinCostPath, card, string.Empty, 44f, Gold);
-        cost.Place(new Vector2(0.5f, 0f), new Vector2(30f, 50f), new Vector2(150f, 64f));
+        cost.Place(new Vector2(0.5f, 0f), new Vector2(38f, 50f), new Vector2(150f, 64f));
         cost.raycastTarget = false;
         cost.gameObject.SetActive(false);
 
