@@ -38,6 +38,9 @@ public sealed partial class MessagePopup : GenericPopup
     /// <summary>Run by the No button (and the back key on a question) instead of the default click.</summary>
     public Action? onNoAction;
 
+    /// <summary>The shortfall an insufficient-coins popup was opened for (it is not shown; a store offer may use it).</summary>
+    public int coinDeficit;
+
     public Text? ticketInfoText;
     public GameObject? ticketInfoTimePanel;
     public Text? ticketInfoTimeText;

@@ -113,7 +113,13 @@ public sealed partial class PopupManager
             return;
         }
 
-        Configure(popup, MessagePopup.State.INSUFFICIENT_COINS, onCancelAction, onDestroyAction)?.SetMessageText(GameText.Get(InsufficientCoinsText));
+        var screen = Configure(popup, MessagePopup.State.INSUFFICIENT_COINS, onCancelAction, onDestroyAction);
+        if (screen != null)
+        {
+            screen.coinDeficit = coinDeficit;
+            screen.SetMessageText(GameText.Get(InsufficientCoinsText));
+        }
+
         AudioManager.instance?.PlayClip(AlertSound);
         PushPopup(popup);
     }
