@@ -22,7 +22,7 @@ public static class CustomisationItemAnimator
     public const float HopSeconds = 1.3f;
 
     /// <summary>How high the preview hops, in card units.</summary>
-    public const float HopHeight = 64f;
+    public const float HopHeight = 40f;
 
     /// <summary>A locked animal shows as a shadow of itself.</summary>
     public static readonly Color LockedTint = new(0.42f, 0.47f, 0.6f, 1f);

@@ -113,18 +113,18 @@ public static class CustomisationScreenTemplate
         top.rectTransform!.SetLayout(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TopBarHeight));
 
         var back = UiKit.Button("BackButton", top.transform, string.Empty, UiKit.ButtonBlue);
-        back.Place(new Vector2(0f, 0.5f), new Vector2(100f, 4f), new Vector2(136f, 124f));
+        back.Place(new Vector2(0f, 0.5f), new Vector2(40f, 4f), new Vector2(136f, 124f));
         UiKit.Icon("Icon", back.transform, SpritePaths.Ui.ArrowLeft, 72f).Place(Centre, new Vector2(0f, 8f), new Vector2(72f, 72f)).raycastTarget = false;
         back.onClick.AddListener(screen.OnClickBack);
 
-        UiKit.Label("Title", top.transform, GameText.Get(TitleText), 70f, UiKit.InkOnColour)
-            .Place(Centre, new Vector2(-20f, 4f), new Vector2(440f, 100f)).raycastTarget = false;
+        UiKit.Label("Title", top.transform, GameText.Get(TitleText), 66f, UiKit.InkOnColour)
+            .Place(Centre, new Vector2(-35f, 4f), new Vector2(500f, 100f)).raycastTarget = false;
 
-        var coins = UiKit.Pill("CoinPill", top.transform, Bar).Place(new Vector2(1f, 0.5f), new Vector2(-140f, 4f), new Vector2(220f, 96f));
+        var coins = UiKit.Pill("CoinPill", top.transform, Bar).Place(new Vector2(1f, 0.5f), new Vector2(-40f, 4f), new Vector2(268f, 96f));
         coins.raycastTarget = false;
-        UiKit.Icon("Coin", coins.transform, SpritePaths.Ui.Coin, 72f).Place(new Vector2(0f, 0.5f), new Vector2(48f, 2f), new Vector2(72f, 72f)).raycastTarget = false;
+        UiKit.Icon("Coin", coins.transform, SpritePaths.Ui.Coin, 72f).Place(new Vector2(0f, 0.5f), new Vector2(22f, 2f), new Vector2(72f, 72f)).raycastTarget = false;
         UiKit.Label("Text", coins.transform, "0", UiKit.BodySize + 4f, CustomisationItemTemplate.Gold)
-            .Place(new Vector2(0f, 0.5f), new Vector2(136f, 2f), new Vector2(140f, 70f)).raycastTarget = false;
+            .Place(new Vector2(0f, 0.5f), new Vector2(108f, 2f), new Vector2(150f, 70f)).raycastTarget = false;
     }
 
     // The catalogue in its order; a later entry with the same id stands in the earlier one's place.
