@@ -26,6 +26,7 @@ internal static class ArtCatalog
         recipes.AddRange(StoreArt.All());
         recipes.AddRange(AchievementArt.All());
         recipes.AddRange(RewardArt.All());
+        recipes.AddRange(CustomisationArt.All());
         return recipes;
     }
 

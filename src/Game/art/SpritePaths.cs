@@ -322,4 +322,13 @@ public static class SpritePaths
         public const string QuickRun = Folder + "QuickRun";
         public const string Sparkle = Folder + "Sparkle";
     }
+
+    /// <summary>The character cards: the spotlight an animal stands in and the burst of a new character.</summary>
+    public static class Customisation
+    {
+        public const string Folder = Ui.Folder + "Customisation/";
+
+        public const string Spotlight = Folder + "Spotlight";
+        public const string NewBurst = Folder + "NewBurst";
+    }
 }

@@ -18,6 +18,7 @@ public static partial class GameScenes
         RegisterRaceScreenScenes(host);
         RegisterServiceScenes(host);
         RegisterMenuScenes(host);
+        RegisterMenuScreens(host);
     }
 
     /// <summary>The splash with its boot and the title.</summary>
@@ -31,4 +32,7 @@ public static partial class GameScenes
 
     /// <summary>The menu scenes (the world map).</summary>
     static partial void RegisterMenuScenes(GameHost host);
+
+    /// <summary>The popup screens the world map opens (a button whose screen is not registered says "coming soon").</summary>
+    static partial void RegisterMenuScreens(GameHost host);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopRally.Game.Art;
 using HopRally.Game.Localisation;
+using HopRally.Game.Menus.Customisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Host.Core;
@@ -179,6 +180,9 @@ public static class WorldMapScreenTemplate
         row.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(InfoWidth, 190f));
         MenuButton(info, "StoreButton", StoreLabel, SpritePaths.WorldMap.Store, -390f, FreeCalloutLabel, UiKit.ButtonOrange);
         MenuButton(info, "CustomisationButton", CharactersLabel, SpritePaths.WorldMap.Characters, -130f, NewCalloutLabel, UiKit.ButtonGreen);
+
+        // The player's own animal stands on the Characters button.
+        SelectedCharacterFigure.AddTo(info.Find("CustomisationButton/IconDisc")!, 176f);
         MenuButton(info, "TournamentButton", TournamentsLabel, SpritePaths.WorldMap.Tournaments, 130f, NewCalloutLabel, UiKit.ButtonBlue);
         MenuButton(info, "SettingsButton", SettingsLabel, SpritePaths.WorldMap.Settings, 390f, null, UiKit.ButtonGrey);
 
