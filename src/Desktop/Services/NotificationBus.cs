@@ -36,6 +36,7 @@ internal sealed class NotificationBus
     private DBusConnection? connection;
     private bool notifyFailureLogged;
     private Task? worker;
+    private volatile bool stopped;
 
     public NotificationBus(IClock clock, string? address, string appName, TimeSpan pollInterval, TimeSpan callTimeout)
     {
@@ -84,7 +85,14 @@ internal sealed class NotificationBus
         }
     }
 
-    private void Post(Command command) => commands.Writer.TryWrite(command);
+    // Once the worker has stopped, commands would only pile up.
+    private void Post(Command command)
+    {
+        if (!stopped)
+        {
+            commands.Writer.TryWrite(command);
+        }
+    }
 
     private async Task RunAsync()
     {
@@ -98,6 +106,10 @@ internal sealed class NotificationBus
             connection?.Dispose();
             connection = null;
             lines.Enqueue($"Notifications: stopped on an error ({e.GetType().Name}: {e.Message}); reminders are not shown on the desktop");
+        }
+        finally
+        {
+            stopped = true;
         }
     }
 
