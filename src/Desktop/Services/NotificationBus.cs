@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Threading.Channels;
 using HopRally.Host.Platform;
 using Tmds.DBus.Protocol;
 
@@ -22,7 +21,7 @@ internal sealed class NotificationBus
 
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(1);
 
-    private readonly Channel<Command> commands = Channel.CreateUnbounded<Command>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly BlockingCollection<Command> commands = [];
     private readonly ConcurrentQueue<string> lines = new();
     private readonly IClock clock;
     private readonly string? address;
@@ -35,7 +34,7 @@ internal sealed class NotificationBus
     private readonly Dictionary<int, uint> shownIds = [];
     private DBusConnection? connection;
     private bool notifyFailureLogged;
-    private Task? worker;
+    private Thread? worker;
     private volatile bool stopped;
 
     public NotificationBus(IClock clock, string? address, string appName, TimeSpan pollInterval, TimeSpan callTimeout)
@@ -57,7 +56,17 @@ internal sealed class NotificationBus
     }
 
     /// <summary>Starts the worker, which connects first; later calls are ignored.</summary>
-    public void Start() => worker ??= Task.Run(RunAsync);
+    public void Start()
+    {
+        if (worker != null)
+        {
+            return;
+        }
+
+        // A thread of its own: its waits and time-outs hold whatever the thread pool is busy with.
+        worker = new Thread(Run) { IsBackground = true, Name = "Desktop notifications" };
+        worker.Start();
+    }
 
     public void Schedule(LocalNotification notification) => Post(new Command(Kind.Schedule, notification.id, notification));
 
@@ -74,15 +83,8 @@ internal sealed class NotificationBus
     public void Stop()
     {
         Post(new Command(Kind.Stop, 0, null));
-        commands.Writer.TryComplete();
-        try
-        {
-            worker?.Wait(StopWait);
-        }
-        catch (AggregateException)
-        {
-            // The worker logs its own failures; a quit does not wait on them.
-        }
+        stopped = true;
+        worker?.Join(StopWait);
     }
 
     // Once the worker has stopped, commands would only pile up.
@@ -90,65 +92,54 @@ internal sealed class NotificationBus
     {
         if (!stopped)
         {
-            commands.Writer.TryWrite(command);
+            commands.Add(command);
         }
     }
 
-    private async Task RunAsync()
+    private void Run()
     {
         try
         {
-            await ServeAsync().ConfigureAwait(false);
+            Serve();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Whatever the bus library throws, the game goes on without desktop reminders.
-            connection?.Dispose();
-            connection = null;
             lines.Enqueue($"Notifications: stopped on an error ({e.GetType().Name}: {e.Message}); reminders are not shown on the desktop");
         }
         finally
         {
             stopped = true;
+            connection?.Dispose();
+            connection = null;
         }
     }
 
-    private async Task ServeAsync()
+    private void Serve()
     {
-        await ConnectAsync().ConfigureAwait(false);
-        var reader = commands.Reader;
+        Connect();
         while (true)
         {
-            while (reader.TryRead(out var command))
+            // Commands first, then a look at the clock, at least once a poll interval.
+            while (commands.TryTake(out var command, pollInterval))
             {
                 if (command.kind == Kind.Stop)
                 {
-                    connection?.Dispose();
-                    connection = null;
                     return;
                 }
 
-                await ApplyAsync(command).ConfigureAwait(false);
-            }
-
-            await ShowDueAsync().ConfigureAwait(false);
-            using var wait = new CancellationTokenSource(pollInterval);
-            try
-            {
-                if (!await reader.WaitToReadAsync(wait.Token).ConfigureAwait(false))
+                Apply(command);
+                if (commands.Count == 0)
                 {
-                    connection?.Dispose();
-                    return;
+                    break;
                 }
             }
-            catch (OperationCanceledException)
-            {
-                // Time to look at the clock again.
-            }
+
+            ShowDue();
         }
     }
 
-    private async Task ConnectAsync()
+    private void Connect()
     {
         if (string.IsNullOrEmpty(address))
         {
@@ -159,7 +150,7 @@ internal sealed class NotificationBus
         var attempt = new DBusConnection(address);
         try
         {
-            await attempt.ConnectAsync().AsTask().WaitAsync(callTimeout).ConfigureAwait(false);
+            Wait(attempt.ConnectAsync().AsTask());
             connection = attempt;
             lines.Enqueue("Notifications: connected to the session bus");
         }
@@ -171,7 +162,7 @@ internal sealed class NotificationBus
         }
     }
 
-    private async Task ApplyAsync(Command command)
+    private void Apply(Command command)
     {
         switch (command.kind)
         {
@@ -186,14 +177,14 @@ internal sealed class NotificationBus
                 waiting.Clear();
                 break;
             case Kind.ClearShown:
-                await CloseShownAsync().ConfigureAwait(false);
+                CloseShown();
                 break;
         }
     }
 
     private void RemoveWaiting(int id) => waiting.RemoveAll(n => n.id == id);
 
-    private async Task ShowDueAsync()
+    private void ShowDue()
     {
         var now = clock.utcNowUnixSeconds;
         for (var i = 0; i < waiting.Count; i++)
@@ -215,11 +206,11 @@ internal sealed class NotificationBus
                 i--;
             }
 
-            await ShowAsync(notification).ConfigureAwait(false);
+            Show(notification);
         }
     }
 
-    private async Task ShowAsync(LocalNotification notification)
+    private void Show(LocalNotification notification)
     {
         if (connection == null)
         {
@@ -230,8 +221,7 @@ internal sealed class NotificationBus
         shownIds.TryGetValue(notification.id, out var replaces);
         try
         {
-            var serverId = await connection.CallMethodAsync(NotifyMessage(connection, notification, replaces), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null)
-                .WaitAsync(callTimeout).ConfigureAwait(false);
+            var serverId = Wait(connection.CallMethodAsync(NotifyMessage(connection, notification, replaces), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null));
             shownIds[notification.id] = serverId;
             notifyFailureLogged = false;
         }
@@ -247,7 +237,7 @@ internal sealed class NotificationBus
         }
     }
 
-    private async Task CloseShownAsync()
+    private void CloseShown()
     {
         if (connection == null || shownIds.Count == 0)
         {
@@ -259,7 +249,7 @@ internal sealed class NotificationBus
         {
             try
             {
-                await connection.CallMethodAsync(CloseMessage(connection, serverId)).WaitAsync(callTimeout).ConfigureAwait(false);
+                Wait(connection.CallMethodAsync(CloseMessage(connection, serverId)));
             }
             catch (Exception e) when (IsBusFailure(e))
             {
@@ -273,6 +263,23 @@ internal sealed class NotificationBus
         }
 
         shownIds.Clear();
+    }
+
+    // Blocks this worker only, never past the call time-out; a failed call throws its own exception.
+    private void Wait(Task task)
+    {
+        if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(callTimeout))
+        {
+            throw new TimeoutException($"no answer from the bus within {callTimeout.TotalSeconds:0.#} s");
+        }
+
+        task.GetAwaiter().GetResult();
+    }
+
+    private T Wait<T>(Task<T> task)
+    {
+        Wait((Task)task);
+        return task.Result;
     }
 
     private void DropClosedConnection(Exception e)

@@ -130,7 +130,7 @@ public sealed class DesktopNotificationsTests
             watch.Stop();
 
             Assert.True(watch.Elapsed < timeout / 3, $"the game thread waited {watch.Elapsed.TotalMilliseconds:0} ms");
-            Assert.True(PumpUntil(service, () => HasLine(h, NoBusLine)));
+            Assert.True(PumpUntil(service, () => HasLine(h, NoBusLine)), Lines(h));
             Assert.Equal(1, LineCount(h));
         }
         finally
@@ -158,6 +158,8 @@ public sealed class DesktopNotificationsTests
     }
 
     private static bool HasLine(HeadlessHost h, string start) => h.host.log.recentLines.Any(line => line.StartsWith(start, StringComparison.Ordinal));
+
+    private static string Lines(HeadlessHost h) => "log: " + string.Join(" | ", h.host.log.recentLines.Where(line => line.StartsWith(LinePrefix, StringComparison.Ordinal)));
 
     private static int LineCount(HeadlessHost h) => h.host.log.recentLines.Count(line => line.StartsWith(LinePrefix, StringComparison.Ordinal));
 }
