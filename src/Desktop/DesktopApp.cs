@@ -56,6 +56,7 @@ internal static class DesktopApp
             return ExitFailure;
         }
 
+        var services = DesktopServices.Create(lockstep: options.frames != null);
         using var host = new GameHost(new HostOptions
         {
             folders = folders,
@@ -63,8 +64,11 @@ internal static class DesktopApp
             screenHeight = options.height,
             logToConsole = options.logToConsole,
             randomSeed = options.seed,
-            services = DesktopServices.Create(lockstep: options.frames != null),
+            services = services,
         });
+
+        // Stopped before the host, so its last lines still reach the log.
+        using var notifications = services.notifications as IDisposable;
         host.log.Write($"{GameInfo.Title} {host.appVersion} starting; data {folders.dataFolder}, config {folders.configFolder}, logs {folders.logFolder}");
 
         // Courses and pictures are made on worker threads while the window opens, and are in before the first

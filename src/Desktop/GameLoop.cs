@@ -124,6 +124,7 @@ internal sealed class GameLoop : IDisposable
             {
                 var code = FinishFrameLimitedRun();
                 Raylib.EndDrawing();
+                host.SetApplicationQuitting();
                 return code;
             }
 
@@ -139,6 +140,9 @@ internal sealed class GameLoop : IDisposable
         {
             host.log.Write("Quit: window closed");
         }
+
+        // Closing counts as going to the background, so the wallet's offline record is not dodged by quitting.
+        host.SetApplicationQuitting();
 
         // The closing report on every exit, so a run stopped from outside still says where the player got to.
         host.log.Write(start.DescribeEnd(host));

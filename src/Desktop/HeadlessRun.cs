@@ -25,27 +25,11 @@ internal static class HeadlessRun
                 return DesktopApp.ExitFailure;
             }
 
-            if (start.bot is { } bot)
-            {
-                return PlayToResult(headless, bot, options);
-            }
+            var code = Play(headless, start, options);
 
-            if (start.journey is { } journey)
-            {
-                return PlayJourney(headless, journey, options.frames ?? 0);
-            }
-
-            var frames = options.frames ?? 0;
-            for (var i = 0; i < frames && !host.quitRequested; i++)
-            {
-                headless.Step();
-                start.AfterStep();
-            }
-
-            var summary = GameStart.DescribePlayer(host);
-            host.log.Write(summary);
-            Console.WriteLine(summary);
-            return DesktopApp.ExitOk;
+            // The end of the run is a quit, and a quit goes to the background first, as in the window.
+            headless.Quit();
+            return code;
         }
         catch (Exception e)
         {
@@ -53,6 +37,32 @@ internal static class HeadlessRun
             Console.Error.WriteLine("Hop Rally stopped on an error: " + e.Message);
             return DesktopApp.ExitFailure;
         }
+    }
+
+    private static int Play(HeadlessHost headless, GameStart start, LaunchOptions options)
+    {
+        if (start.bot is { } bot)
+        {
+            return PlayToResult(headless, bot, options);
+        }
+
+        if (start.journey is { } journey)
+        {
+            return PlayJourney(headless, journey, options.frames ?? 0);
+        }
+
+        var host = headless.host;
+        var frames = options.frames ?? 0;
+        for (var i = 0; i < frames && !host.quitRequested; i++)
+        {
+            headless.Step();
+            start.AfterStep();
+        }
+
+        var summary = GameStart.DescribePlayer(host);
+        host.log.Write(summary);
+        Console.WriteLine(summary);
+        return DesktopApp.ExitOk;
     }
 
     /// <summary>

@@ -7,8 +7,9 @@ namespace HopRally.Desktop.Services;
 
 /// <summary>
 /// The platform services of the windowed game: the machine's clock, the SNTP time check, the tamper guard
-/// watching real time, house ads, the review dialog drawn by the game, the build's opt-out page, the system
-/// browser for the build's own pages and a local game-services account; the rest stay in-memory until they get desktop forms.
+/// watching real time, house ads, reminders as desktop notifications, the review dialog drawn by the game, the
+/// build's opt-out page, the system browser for the build's own pages and a local game-services account; the
+/// rest stay in-memory until they get desktop forms.
 /// </summary>
 internal static class DesktopServices
 {
@@ -19,7 +20,7 @@ internal static class DesktopServices
         var pages = WebPageSettings.Shipped;
         return new PlatformServices(
             HouseAdvertising.FromEnvironment(),
-            new InMemoryLocalNotifications(clock),
+            DesktopNotifications.FromEnvironment(clock),
             new DesktopGameServices(),
             new GameStoreReview(),
             new BuildSettingsAnalytics(pages.analyticsOptOutPage),

@@ -9,7 +9,7 @@ namespace HopRally.Game.Economy;
 /// The daily chest: one free reward per UTC day, claimable only on a confirmed online time, and its
 /// reminder at 10:00 local time. The reward popup grants the contents.
 /// </summary>
-public sealed class DailyRewardManager : Component
+public sealed class DailyRewardManager : Component, IReminderSource
 {
     /// <summary>Local hour of the day the reminder shows.</summary>
     public const int ReminderHour = 10;

@@ -4,7 +4,7 @@ using HopRally.Host.Core;
 namespace HopRally.Game.Economy;
 
 /// <summary>
-/// The managers that live for the whole run (audio, the clock service) survive scene loads; whichever scene
+/// The managers that live for the whole run (audio, the clock service, the reminders' rhythm) survive scene loads; whichever scene
 /// comes first, the splash or a level started on its own, makes them.
 /// </summary>
 public static class ResidentManagers
@@ -19,6 +19,12 @@ public static class ResidentManagers
         if (CheatManager.instance == null)
         {
             new GameObject("CheatManager").AddComponent<CheatManager>();
+        }
+
+        // After the clock service, so going to the background records the tickets before the reminders read them.
+        if (LocalNotificationManager.instance == null)
+        {
+            new GameObject("LocalNotificationManager").AddComponent<LocalNotificationManager>();
         }
     }
 }

@@ -5,7 +5,7 @@ using HopRally.Host.Diagnostics;
 namespace HopRally.Game.Economy;
 
 /// <summary>The ticket store: the refill by wall-clock time, spending, and the tickets-full reminder.</summary>
-public sealed partial class WalletManager
+public sealed partial class WalletManager : IReminderSource
 {
     /// <summary>
     /// Applies the refill to the stored figures and returns the count and the time of the next refill step

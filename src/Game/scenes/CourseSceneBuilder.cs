@@ -72,13 +72,15 @@ public static class CourseSceneBuilder
     }
 
     // The records a finished race is kept in; each scene brings its own managers. The level catalogue
-    // comes after the records, whose unlock flags it brings up to date when it loads.
+    // comes after the records, whose unlock flags it brings up to date when it loads. The daily chest is here
+    // for its reminder, should the player leave the game mid-race.
     private static void BuildRecords(GameCatalogue catalogue)
     {
         new GameObject("ProgressManager").AddComponent<ProgressManager>();
         new GameObject("LevelManager").AddComponent<LevelManager>().levelDatabase = catalogue.levelDatabase;
         new GameObject("EconomyManager").AddComponent<EconomyManager>();
         new GameObject("WalletManager").AddComponent<WalletManager>();
+        new GameObject("DailyRewardManager").AddComponent<DailyRewardManager>();
         new GameObject("CustomisationManager").AddComponent<CustomisationManager>().customisationDatabase = catalogue.customisationDatabase;
         new GameObject("ResultsManager").AddComponent<ResultsManager>();
     }

@@ -26,7 +26,12 @@ public static class ServicesRuntime
 
         if (!services.notifications.isInitialized)
         {
+            // The runtime asks for the device's permission as it starts the service, as the phone's does.
             services.notifications.Initialize();
+            if (!services.notifications.hasPermission)
+            {
+                services.notifications.RequestPermission(static _ => { });
+            }
         }
     }
 }

@@ -122,6 +122,9 @@ public sealed class GameHost : IDisposable
 
     public bool quitRequested { get; private set; }
 
+    /// <summary>The app is closing; it went to the background on its way out (<see cref="SetApplicationQuitting"/>).</summary>
+    public bool isApplicationQuitting { get; private set; }
+
     internal Lifecycle lifecycle { get; }
 
     internal SequenceRunner sequences { get; }
@@ -162,6 +165,22 @@ public sealed class GameHost : IDisposable
         isApplicationPaused = paused;
         using var scope = Enter();
         ApplicationPauseChanged?.Invoke(paused);
+    }
+
+    /// <summary>
+    /// The app is closing (window closed, quit key, end of a frame-limited run). A phone app is always sent to the
+    /// background before it is killed, so the game hears <see cref="ApplicationPauseChanged"/> with true first, once,
+    /// and what it records there is not dodged by quitting. Call before <see cref="Dispose"/>.
+    /// </summary>
+    public void SetApplicationQuitting()
+    {
+        if (isApplicationQuitting)
+        {
+            return;
+        }
+
+        isApplicationQuitting = true;
+        SetApplicationPaused(true);
     }
 
     public void RequestQuit() => quitRequested = true;

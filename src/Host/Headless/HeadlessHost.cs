@@ -70,6 +70,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void LoadScene(string sceneName) => host.LoadSceneNow(sceneName);
 
+    /// <summary>As if the window were minimised or lost focus (true), or came back (false).</summary>
+    public void SetApplicationPaused(bool paused) => host.SetApplicationPaused(paused);
+
+    /// <summary>As if the player closed the game: it goes to the background on the way out; dispose after.</summary>
+    public void Quit() => host.SetApplicationQuitting();
+
     // Scripted input: screen pixels from the bottom-left corner, fed before the next frame.
     public void TouchDown(int fingerId, float x, float y) => host.input.FeedPointerDown(fingerId, new Vector2(x, y));
 

@@ -25,9 +25,22 @@ public interface ILocalNotificationService
 
     void Cancel(int id);
 
+    /// <summary>Withdraws every notification still waiting to be shown.</summary>
     void CancelAll();
 
+    /// <summary>Removes every notification already shown from the device's list.</summary>
+    void ClearDelivered();
+
+    /// <summary>The number on the app icon; a delivered notification with a badge sets it.</summary>
+    int badgeNumber { get; }
+
+    void SetBadgeNumber(int number);
+
+    /// <summary>Waiting to be shown, in the order they were scheduled.</summary>
     IReadOnlyList<LocalNotification> scheduled { get; }
+
+    /// <summary>Shown and not cleared yet.</summary>
+    IReadOnlyList<LocalNotification> delivered { get; }
 
     /// <summary>The id of the notification the player tapped to open the game; null when opened normally.</summary>
     int? openedFromNotificationId { get; }

@@ -4,12 +4,14 @@ namespace HopRally.Host.Platform;
 /// Notifications kept in a list for tests to read. Permission starts unasked; the answer to a request is
 /// <see cref="grantOnRequest"/>, delivered on the next pump. Without permission, schedules are logged and dropped,
 /// as the device would drop them. It reads as uninitialised until <see cref="Initialize"/>, as before the
-/// services runtime starts; the game asks for that itself.
+/// services runtime starts; the game asks for that itself. A notification whose time has come on the clock
+/// moves to <see cref="delivered"/> on the next pump and puts its badge on the app icon.
 /// </summary>
 public sealed class InMemoryLocalNotifications : ILocalNotificationService, IServicePump
 {
     private readonly IClock clock;
     private readonly List<LocalNotification> list = [];
+    private readonly List<LocalNotification> shown = [];
     private readonly DeferredCallbacks callbacks = new();
 
     public InMemoryLocalNotifications(IClock clock)
@@ -27,6 +29,10 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
     public int permissionRequestCount { get; private set; }
 
     public IReadOnlyList<LocalNotification> scheduled => list;
+
+    public IReadOnlyList<LocalNotification> delivered => shown;
+
+    public int badgeNumber { get; private set; }
 
     public int? openedFromNotificationId { get; private set; }
 
@@ -55,21 +61,10 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
             return;
         }
 
-        if (string.IsNullOrWhiteSpace(title))
+        var problem = NotificationRequest.Problem(title, repeat, badgeNumber);
+        if (problem != null)
         {
-            PlatformLog.Write($"Notification Not Scheduled: {id}: the title is empty");
-            return;
-        }
-
-        if (!Enum.IsDefined(repeat))
-        {
-            PlatformLog.Write($"Notification Not Scheduled: {id}: unknown repeat {(int)repeat}");
-            return;
-        }
-
-        if (badgeNumber < 0)
-        {
-            PlatformLog.Write($"Notification Not Scheduled: {id}: negative badge number {badgeNumber}");
+            PlatformLog.Write($"Notification Not Scheduled: {id}: {problem}");
             return;
         }
 
@@ -101,6 +96,10 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
 
     public void CancelAll() => list.Clear();
 
+    public void ClearDelivered() => shown.Clear();
+
+    public void SetBadgeNumber(int number) => badgeNumber = Math.Max(0, number);
+
     public LocalNotification? Find(int id)
     {
         foreach (var notification in list)
@@ -114,5 +113,42 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
         return null;
     }
 
-    public void Pump(float unscaledDeltaTime) => callbacks.Pump(unscaledDeltaTime);
+    public void Pump(float unscaledDeltaTime)
+    {
+        callbacks.Pump(unscaledDeltaTime);
+        if (list.Count > 0)
+        {
+            DeliverDue();
+        }
+    }
+
+    private void DeliverDue()
+    {
+        var now = clock.utcNowUnixSeconds;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var notification = list[i];
+            if (notification.fireAtUnixSeconds > now)
+            {
+                continue;
+            }
+
+            shown.Add(notification);
+            if (notification.badgeNumber > 0)
+            {
+                badgeNumber = notification.badgeNumber;
+            }
+
+            var next = NotificationRequest.NextFire(notification.fireAtUnixSeconds, notification.repeat, now);
+            if (next > 0)
+            {
+                list[i] = notification with { fireAtUnixSeconds = next };
+            }
+            else
+            {
+                list.RemoveAt(i);
+                i--;
+            }
+        }
+    }
 }
