@@ -1,4 +1,5 @@
 using System.Globalization;
+using HopRally.Game.Economy;
 using HopRally.Host.Core;
 
 namespace HopRally.Bot.Journey;
@@ -34,7 +35,8 @@ public sealed class JourneyBot
         worldMap = new WorldMapStage();
         store = new StoreStage();
         tournaments = new TournamentStage();
-        stages = [new AdStage(), splash, popups, new RewardChestStage(), store, tournaments, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
+        characters = new CustomisationStage();
+        stages = [new AdStage(), splash, popups, new RewardChestStage(), store, tournaments, characters, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
         scene = host.scenes.activeSceneName;
     }
 
@@ -52,6 +54,8 @@ public sealed class JourneyBot
 
     public TournamentStage tournaments { get; }
 
+    public CustomisationStage characters { get; }
+
     public int levelsCompleted => context.levelsCompleted;
 
     public int racesRun => context.racesRun;
@@ -67,7 +71,7 @@ public sealed class JourneyBot
 
     /// <summary>The closing line of a run.</summary>
     public string Summary() =>
-        string.Create(CultureInfo.InvariantCulture, $"Bot Journey: {context.levelsCompleted} levels completed in {frames} frames ({context.racesRun} races, {(tutorial.reachedExit ? "training course done" : "training course not done")}, last scene {host.scenes.activeSceneName})");
+        string.Create(CultureInfo.InvariantCulture, $"Bot Journey: {context.levelsCompleted} levels completed in {frames} frames ({context.racesRun} races, {(tutorial.reachedExit ? "training course done" : "training course not done")}, {WalletManager.instance?.GetCoinCount() ?? 0} coins, wearing {CustomisationManager.instance?.GetSelectedCustomisationId() ?? "-"}, last scene {host.scenes.activeSceneName})");
 
     public void BeforeStep()
     {

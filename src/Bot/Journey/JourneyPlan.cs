@@ -1,3 +1,5 @@
+using HopRally.Game.Content;
+using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 
 namespace HopRally.Bot.Journey;
@@ -44,5 +46,33 @@ public static class JourneyPlan
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The character the bot buys: while it still races as the dog, the cheapest locked one it can pay for;
+    /// none once it wears another (or holds too few coins).
+    /// </summary>
+    public static CustomisationData? CharacterToBuy()
+    {
+        if (CustomisationManager.instance is not { customisationDatabase: { } database } characters
+            || ProgressManager.instance is not { } progress || WalletManager.instance is not { } wallet
+            || characters.GetSelectedCustomisationId() != PlayerProgress.DefaultCustomisationId)
+        {
+            return null;
+        }
+
+        CustomisationData? cheapest = null;
+        foreach (var character in database.customisationDatas)
+        {
+            if (character.customisationId != PlayerProgress.DefaultCustomisationId
+                && !progress.GetCustomisationProgress(character.customisationId).isUnlocked
+                && character.unlockCoinCost <= wallet.GetCoinCount()
+                && (cheapest == null || character.unlockCoinCost < cheapest.unlockCoinCost))
+            {
+                cheapest = character;
+            }
+        }
+
+        return cheapest;
     }
 }

@@ -1,7 +1,7 @@
+using HopRally.Game.Menus.Customisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Menus.Tournament;
-using HopRally.Host.Core;
 using HopRally.Host.UI;
 
 namespace HopRally.Bot.Journey;
@@ -133,6 +133,70 @@ public sealed class TournamentStage : IJourneyStage
             if (badge.worldData is { } world && JourneyPlan.CanEnter(world.worldId) && !JourneyPlan.IsWorldComplete(world.worldId))
             {
                 return badge;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>
+/// The characters screen: taps the card of the character the bot means to buy (its confirm answered Yes),
+/// which also puts it on; with nothing to buy it goes back.
+/// </summary>
+public sealed class CustomisationStage : IJourneyStage
+{
+    public string name => "characters";
+
+    /// <summary>Characters bought here, for the report.</summary>
+    public int charactersBought { get; private set; }
+
+    public bool Act(JourneyContext context)
+    {
+        if (PopupManager.instance?.GetActivePopup() is not CustomisationScreen screen)
+        {
+            return false;
+        }
+
+        if (screen.isLeaving || context.taps.isBusy)
+        {
+            return true;
+        }
+
+        var card = JourneyPlan.CharacterToBuy() is { } wanted ? Card(screen, wanted.customisationId) : null;
+        if (card?.transform is RectTransform rect)
+        {
+            var centre = rect.GetScreenRect().center;
+            if (ScreenTaps.IsUncovered(rect, centre) && context.taps.TapWhenSettled(rect, centre))
+            {
+                context.expectingConfirm = true;
+                charactersBought++;
+                context.Log("buys and wears the character " + card.customisationData!.customisationId);
+            }
+        }
+        else if (context.taps.TapWhenSettled(screen.transform, CustomisationScreen.BackButtonPath))
+        {
+            context.Log("leaves the characters");
+        }
+
+        return true;
+    }
+
+    public void SceneChanged()
+    {
+    }
+
+    private readonly List<CustomisationItem> cards = [];
+
+    private CustomisationItem? Card(CustomisationScreen screen, string id)
+    {
+        cards.Clear();
+        screen.gameObject.GetComponentsInChildren(cards);
+        foreach (var item in cards)
+        {
+            if (item.customisationData?.customisationId == id)
+            {
+                return item;
             }
         }
 

@@ -14,7 +14,7 @@ namespace HopRally.Bot.Journey;
 /// <summary>
 /// The world map: plays the card the carousel centres on by its Play. A gate that is ready is opened; a
 /// gate already open moves the carousel on; a locked card or a gate still short of stars sends it back a
-/// card, to race for more. While the tickets are out (the ticket popup had nothing to take) it waits for
+/// card, to race for more; past the world's last gate it races the last level again, for coins. While the tickets are out (the ticket popup had nothing to take) it waits for
 /// the refill. It reads the screen by the child paths the world map's types name.
 /// </summary>
 public sealed class WorldMapStage : IJourneyStage
@@ -43,6 +43,8 @@ public sealed class WorldMapStage : IJourneyStage
     private Component? screen;
     private int lastStoreFrame = -1;
     private int lastTournamentFrame = -1;
+    private int lastCharactersFrame = -1;
+    private Component? unknownPopup;
     private State state;
     private int stateSinceFrame;
     private int lastTicketCheckFrame;
@@ -109,7 +111,19 @@ public sealed class WorldMapStage : IJourneyStage
             return true;
         }
 
-        if ((PopupManager.instance?.GetStackCount() ?? 0) > 0 || OpenMenu(context, frame))
+        if (PopupManager.instance?.GetActivePopup() is { } popup)
+        {
+            // A popup no stage of the journey knows: say so once, as a stuck run would otherwise be silent.
+            if (popup != unknownPopup)
+            {
+                unknownPopup = popup;
+                context.Log("waits under a popup it does not know: " + popup.gameObject.name);
+            }
+
+            return true;
+        }
+
+        if (OpenMenu(context, frame))
         {
             return true;
         }
@@ -155,7 +169,8 @@ public sealed class WorldMapStage : IJourneyStage
     }
 
     /// <summary>
-    /// Before a card: the store while its callout says the free chest is there, and the tournaments once the
+    /// Before a card: the store while its callout says the free chest is there, the characters while there is
+    /// one to buy, and the tournaments once the
     /// world on show is complete and another can be entered. Each at most once a minute, so a screen that
     /// offers nothing after all is not opened over and over.
     /// </summary>
@@ -166,25 +181,51 @@ public sealed class WorldMapStage : IJourneyStage
             return false;
         }
 
+        // One wish at a time, held until its tap lands: taps aimed at two buttons in turn would never settle.
         var root = screen.transform;
-        if (root.Find(WorldMapScreen.FreeChestCalloutPath) is { gameObject.activeInHierarchy: true } && Rested(lastStoreFrame, frame)
-            && context.taps.TapWhenSettled(root, WorldMapScreen.StoreButtonPath))
-        {
-            lastStoreFrame = frame;
-            context.Log("opens the store for the free chest");
-            return true;
-        }
-
         var world = SessionManager.currentWorldId;
-        if (JourneyPlan.IsWorldComplete(world) && JourneyPlan.HasOtherWorldToEnter(world) && Rested(lastTournamentFrame, frame)
-            && context.taps.TapWhenSettled(root, WorldMapScreen.TournamentButtonPath))
+        string? button = null;
+        string? reason = null;
+        if (root.Find(WorldMapScreen.FreeChestCalloutPath) is { gameObject.activeInHierarchy: true } && Rested(lastStoreFrame, frame))
         {
-            lastTournamentFrame = frame;
-            context.Log("has completed " + world + " and opens the tournaments");
-            return true;
+            button = WorldMapScreen.StoreButtonPath;
+            reason = "opens the store for the free chest";
+        }
+        else if (JourneyPlan.CharacterToBuy() != null && Rested(lastCharactersFrame, frame))
+        {
+            button = WorldMapScreen.CustomisationButtonPath;
+            reason = "opens the characters to buy one";
+        }
+        else if (JourneyPlan.IsWorldComplete(world) && JourneyPlan.HasOtherWorldToEnter(world) && Rested(lastTournamentFrame, frame))
+        {
+            button = WorldMapScreen.TournamentButtonPath;
+            reason = "has completed " + world + " and opens the tournaments";
         }
 
-        return false;
+        if (button == null || ScreenTaps.Tappable(root, button) == null)
+        {
+            return false;
+        }
+
+        if (context.taps.TapWhenSettled(root, button))
+        {
+            if (button == WorldMapScreen.StoreButtonPath)
+            {
+                lastStoreFrame = frame;
+            }
+            else if (button == WorldMapScreen.CustomisationButtonPath)
+            {
+                lastCharactersFrame = frame;
+            }
+            else
+            {
+                lastTournamentFrame = frame;
+            }
+
+            context.Log(reason!);
+        }
+
+        return true;
     }
 
     private static bool Rested(int since, int frame) => since < 0 || (frame - since) * HostTime.FixedStep >= MenuRestSeconds;
@@ -207,9 +248,15 @@ public sealed class WorldMapStage : IJourneyStage
             forward = true;
         }
 
+        // Past the world's last gate there is nothing new: back a card, to race it again for coins.
         if (forward && scroller.targetPanel >= scroller.panelCount - 1)
         {
-            return;
+            if (scroller.panelCount <= 1)
+            {
+                return;
+            }
+
+            forward = false;
         }
 
         if (scroller.rectTransform is not { } rect)
