@@ -261,4 +261,22 @@ public static class SpritePaths
         public const string ModeEggCollect = Folder + "ModeEggCollect";
         public const string ModeEndurance = Folder + "ModeEndurance";
     }
+
+    /// <summary>The settings screen: the control layouts A to D drawn as little phones, and the sections' icons.</summary>
+    public static class Settings
+    {
+        public const string Folder = Ui.Folder + "Settings/";
+
+        public const string ControlsA = Folder + "ControlsA";
+        public const string ControlsB = Folder + "ControlsB";
+        public const string ControlsC = Folder + "ControlsC";
+        public const string ControlsD = Folder + "ControlsD";
+
+        public const string Stats = Folder + "Stats";
+        public const string Trophy = Folder + "Trophy";
+        public const string Options = Folder + "Options";
+        public const string Controls = Folder + "Controls";
+        public const string Info = Folder + "Info";
+        public const string Back = Folder + "Back";
+    }
 }

@@ -1,4 +1,5 @@
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Settings;
 using HopRally.Game.Menus.WorldMap;
 using HopRally.Host.Core;
 
@@ -6,6 +7,9 @@ namespace HopRally.Game.Scenes;
 
 public static partial class GameScenes
 {
-    static partial void RegisterMenuScenes(GameHost host) =>
+    static partial void RegisterMenuScenes(GameHost host)
+    {
         host.scenes.Register(SceneFlow.WorldMapScene, WorldMapScene.Build);
+        SettingsScreenTemplate.EnsureRegistered(host);
+    }
 }
