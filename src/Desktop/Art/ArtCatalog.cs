@@ -22,6 +22,7 @@ internal static class ArtCatalog
         recipes.AddRange(TutorialArt.All());
         recipes.AddRange(BootArt.All());
         recipes.AddRange(WorldMapArt.All());
+        recipes.AddRange(SettingsArt.All());
         return recipes;
     }
 

@@ -128,6 +128,12 @@ public sealed class UiFocus
             var owner = selectable.transform;
             if (mask?.GetClipRect() is { } clip && !clip.Contains(probe))
             {
+                // A window folded shut (or nearly) shows nothing to press.
+                if (clip.width < 2f || clip.height < 2f)
+                {
+                    continue;
+                }
+
                 probe = new Vector2(Math.Clamp(probe.X, clip.xMin + 1f, clip.xMax - 1f), Math.Clamp(probe.Y, clip.yMin + 1f, clip.yMax - 1f));
                 owner = mask.transform;
             }

@@ -83,6 +83,7 @@ public static class SettingsScreenTemplate
         // A landscape window keeps the portrait column at the height's scale; the sky fills the sides.
         canvas.fitInside = true;
         var root = canvas.gameObject;
+        root.AddComponent<WideScreenFit>();
         var screen = root.AddComponent<SettingsScreen>();
 
         var backdrop = UiObject.Create<Image>(SettingsPaths.Backdrop, canvas.transform);
@@ -315,18 +316,24 @@ public static class SettingsScreenTemplate
         track.color = SwitchOff;
         track.raycastTarget = false;
         track.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 2f), new Vector2(160f, 88f));
-        UiKit.Icon("Knob", track.transform, SpritePaths.Boot.SwitchKnob, 76f).Place(new Vector2(0f, 0.5f), new Vector2(8f, 2f), new Vector2(76f, 76f)).raycastTarget = false;
         var on = UiObject.Create<Image>("On", track.transform);
         on.sprite = Sprites.Load(SpritePaths.Boot.SwitchTrack);
         on.type = ImageType.Sliced;
-        on.color = UiKit.ButtonGreen;
+        on.color = UiKit.ButtonGreen.WithAlpha(0f);
         on.raycastTarget = false;
         on.rectTransform!.FillParent();
-        UiKit.Icon("Knob", on.transform, SpritePaths.Boot.SwitchKnob, 76f).Place(new Vector2(1f, 0.5f), new Vector2(-8f, 2f), new Vector2(76f, 76f)).raycastTarget = false;
+        var knob = UiKit.Icon("Knob", track.transform, SpritePaths.Boot.SwitchKnob, 76f);
+        knob.raycastTarget = false;
+        knob.Place(new Vector2(0f, 0.5f), new Vector2(8f, 2f), new Vector2(76f, 76f));
 
         var toggle = face.gameObject.AddComponent<Toggle>();
-        toggle.graphic = on;
         toggle.onValueChanged.AddListener(_ => onToggle());
+        var look = face.gameObject.AddComponent<SwitchFace>();
+        look.toggle = toggle;
+        look.fill = on;
+        look.knob = knob.rectTransform;
+        look.knobLeft = 8f;
+        look.knobRight = 160f - 76f - 8f;
         return toggle;
     }
 
