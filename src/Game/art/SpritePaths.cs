@@ -277,6 +277,5 @@ public static class SpritePaths
         public const string Options = Folder + "Options";
         public const string Controls = Folder + "Controls";
         public const string Info = Folder + "Info";
-        public const string Back = Folder + "Back";
     }
 }

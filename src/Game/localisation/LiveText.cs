@@ -3,9 +3,25 @@ using HopRally.Host.UI;
 
 namespace HopRally.Game.Localisation;
 
+/// <summary>Beside a label: the key its text comes from, so a change of language finds its new text for sure.</summary>
+public sealed class TextKey : Component
+{
+    public string key = string.Empty;
+
+    /// <summary>The text of <paramref name="textKey"/> on <paramref name="label"/>, remembering the key.</summary>
+    public static Text Set(Text label, string textKey)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.text = GameText.Get(textKey);
+        var tag = label.gameObject.GetComponent<TextKey>() ?? label.gameObject.AddComponent<TextKey>();
+        tag.key = textKey;
+        return label;
+    }
+}
+
 /// <summary>
-/// Puts the texts already on screen into a newly chosen language. Labels hold the text they were given, not
-/// its key, so each label showing exactly one entry of the old table gets the same entry of the new one.
+/// Puts the texts already on screen into a newly chosen language. Labels with a <see cref="TextKey"/> take their key's new
+/// text; the others hold only the text they were given, so each such label showing exactly one entry of the old table gets the same entry of the new one.
 /// Texts the code composes (numbers in a format) are left to their screens, which see
 /// <see cref="GameText.languageVersion"/> move on.
 /// </summary>
@@ -23,9 +39,26 @@ public static class LiveText
 
         var translations = Translations(before, after);
         var changed = 0;
+
+        // Labels that know their key take its new text; the rest are matched by what they show.
+        var keyed = new HashSet<Text>();
+        foreach (var tag in Objects.FindAll<TextKey>(includeInactive: true))
+        {
+            var label = tag.gameObject.GetComponent<Text>();
+            if (label != null && tag.key.Length > 0 && after.TryGetValue(tag.key, out var text))
+            {
+                keyed.Add(label);
+                if (!string.Equals(label.text, text, StringComparison.Ordinal))
+                {
+                    label.text = text;
+                    changed++;
+                }
+            }
+        }
+
         foreach (var label in Objects.FindAll<Text>(includeInactive: true))
         {
-            if (translations.TryGetValue(label.text, out var translated) && translated != null && !string.Equals(translated, label.text, StringComparison.Ordinal))
+            if (!keyed.Contains(label) && translations.TryGetValue(label.text, out var translated) && translated != null && !string.Equals(translated, label.text, StringComparison.Ordinal))
             {
                 label.text = translated;
                 changed++;
