@@ -6,6 +6,7 @@ using HopRally.Desktop.Window;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Flow;
 using HopRally.Host.Core;
+using HopRally.Host.Platform;
 using HopRally.Host.Storage;
 
 namespace HopRally.Desktop;
@@ -75,7 +76,7 @@ internal static class DesktopApp
         // scene is built.
         GameStart.BeginReading(host);
         var art = ArtStartup.BeginLoad(host);
-        using var window = GameWindow.TryOpen(options, out var problem);
+        using var window = GameWindow.TryOpen(WithStoredScreenMode(options, host), out var problem);
         if (window == null)
         {
             host.log.Write("No Display: " + problem);
@@ -87,6 +88,7 @@ internal static class DesktopApp
         {
             using var renderer = new FrameRenderer(host.log);
             ArtStartup.RegisterSprites(art, host);
+            host.services.displayMode = new WindowDisplayMode(window);
             host.SetScreenSize(window.renderWidth, window.renderHeight);
             var start = new GameStart();
             if (!start.TryStart(host, options, out var startProblem))
@@ -114,6 +116,13 @@ internal static class DesktopApp
             return ExitFailure;
         }
     }
+
+    // The player's last choice of window or fullscreen, unless the command line says; frame-limited runs
+    // (screenshots, tests) always start as launched, so their pictures do not depend on the data folder.
+    private static LaunchOptions WithStoredScreenMode(LaunchOptions options, GameHost host) =>
+        options.fullscreen == null && options.frames == null && host.prefs.GetInt(DisplayModeSetting.FullscreenKey, 0) == 1
+            ? options with { fullscreen = true }
+            : options;
 
     private static int WriteArtSheet(string file)
     {

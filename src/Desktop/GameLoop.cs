@@ -5,6 +5,7 @@ using HopRally.Desktop.Inputs;
 using HopRally.Desktop.Rendering;
 using HopRally.Desktop.Window;
 using HopRally.Host.Core;
+using HopRally.Host.Platform;
 
 namespace HopRally.Desktop;
 
@@ -97,7 +98,10 @@ internal sealed class GameLoop : IDisposable
 
             if (input.fullscreenTogglePressed)
             {
+                // F11 is the same choice as the settings' switch, so the next start keeps it too.
                 window.ToggleFullscreen();
+                host.prefs.SetInt(DisplayModeSetting.FullscreenKey, window.isFullscreen ? 1 : 0);
+                host.prefs.Save();
             }
 
             var now = Stopwatch.GetTimestamp();

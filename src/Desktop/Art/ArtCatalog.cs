@@ -27,6 +27,7 @@ internal static class ArtCatalog
         recipes.AddRange(AchievementArt.All());
         recipes.AddRange(RewardArt.All());
         recipes.AddRange(CustomisationArt.All());
+        recipes.AddRange(SettingsArt.All());
         return recipes;
     }
 

@@ -31,6 +31,8 @@ internal sealed class GameWindow : IDisposable
 
     public bool isFocused => Raylib.IsWindowFocused();
 
+    public bool isFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>Opens the window, or gives the reason there is none (no display, no OpenGL).</summary>
     public static GameWindow? TryOpen(LaunchOptions options, out string? problem)
     {

@@ -331,4 +331,21 @@ public static class SpritePaths
         public const string Spotlight = Folder + "Spotlight";
         public const string NewBurst = Folder + "NewBurst";
     }
+
+    /// <summary>The settings screen: the control layouts A to D drawn as little phones, and the sections' icons.</summary>
+    public static class Settings
+    {
+        public const string Folder = Ui.Folder + "Settings/";
+
+        public const string ControlsA = Folder + "ControlsA";
+        public const string ControlsB = Folder + "ControlsB";
+        public const string ControlsC = Folder + "ControlsC";
+        public const string ControlsD = Folder + "ControlsD";
+
+        public const string Stats = Folder + "Stats";
+        public const string Trophy = Folder + "Trophy";
+        public const string Options = Folder + "Options";
+        public const string Controls = Folder + "Controls";
+        public const string Info = Folder + "Info";
+    }
 }

@@ -95,8 +95,14 @@ public sealed class GameText : Component
         return table;
     }
 
-    /// <summary>Stores the player's choice of language and reads its tables; screens pick it up when they are next built.</summary>
-    public static void SetLanguage(string language)
+    /// <summary>
+    /// Stores the player's choice of language, reads its tables and puts every text on screen into it
+    /// (<see cref="LiveText"/>); screens that compose texts refill them when <see cref="languageVersion"/> moves.
+    /// </summary>
+    public static void SetLanguage(string language) => SetLanguage(language, TextTables.DefaultFolder);
+
+    /// <summary>As <see cref="SetLanguage(string)"/>, reading the tables from <paramref name="folder"/>.</summary>
+    public static void SetLanguage(string language, string folder)
     {
         if (!GameLanguage.IsSupported(language))
         {
@@ -109,8 +115,19 @@ public sealed class GameText : Component
             host.prefs.Save();
         }
 
-        Load(TextTables.DefaultFolder, language);
+        var state = State;
+        var before = state.table;
+        var after = Load(folder, language);
+        if (before != null)
+        {
+            LiveText.Relabel(before, after);
+        }
+
+        state.version++;
     }
+
+    /// <summary>Moves on each time the player picks a language, so screens with composed texts know to refill them.</summary>
+    public static int languageVersion => State.version;
 
     /// <summary>The language the shipped tables would be read in now.</summary>
     public static string ChooseLanguage() =>
@@ -159,6 +176,7 @@ public sealed class GameText : Component
     {
         public IReadOnlyDictionary<string, string>? table;
         public string language = string.Empty;
+        public int version;
         public readonly HashSet<string> missingLogged = new(StringComparer.Ordinal);
     }
 }

@@ -1,5 +1,6 @@
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Rewards;
+using HopRally.Game.Menus.Settings;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Menus.Tournament;
 using HopRally.Game.Menus.WorldMap;
@@ -21,5 +22,8 @@ public static partial class GameScenes
 
         // Gates, the daily chest and rewarded ads hand out their rewards through the chest.
         RewardOpeningPopupTemplate.EnsureRegistered(host);
+
+        // The world map's settings button.
+        SettingsScreenTemplate.EnsureRegistered(host);
     }
 }

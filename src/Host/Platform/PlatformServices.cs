@@ -51,6 +51,9 @@ public sealed class PlatformServices
 
     public IClock clock { get; set => field = Changed(value); }
 
+    /// <summary>Window or fullscreen; the desktop swaps in the window's own, everything else keeps this record of requests.</summary>
+    public IDisplayMode displayMode { get; set => field = Changed(value); } = new InMemoryDisplayMode();
+
     /// <summary>
     /// The in-memory forms, sharing one <see cref="ManualClock"/> starting at <paramref name="startUnixSeconds"/>
     /// (notifications and the online time check read that clock, also if <see cref="clock"/> is swapped later).

@@ -124,12 +124,31 @@ public sealed class UiFocus
             // A control scrolled out of its list's window stays reachable while the window is: moving
             // the focus onto it scrolls it into view.
             var probe = rect.center;
-            var mask = FindMask(selectable.transform);
             var owner = selectable.transform;
-            if (mask?.GetClipRect() is { } clip && !clip.Contains(probe))
+            var degenerate = false;
+
+            // Masks inside masks (a folding section in a scrolling list): the probe is brought inside each in turn.
+            for (var mask = FindMask(selectable.transform); mask != null; mask = FindMask(mask.transform))
             {
+                if (mask.GetClipRect() is not { } clip || clip.Contains(probe))
+                {
+                    continue;
+                }
+
+                // A window folded shut (or nearly) shows nothing to press.
+                if (clip.width < 2f || clip.height < 2f)
+                {
+                    degenerate = true;
+                    break;
+                }
+
                 probe = new Vector2(Math.Clamp(probe.X, clip.xMin + 1f, clip.xMax - 1f), Math.Clamp(probe.Y, clip.yMin + 1f, clip.yMax - 1f));
                 owner = mask.transform;
+            }
+
+            if (degenerate)
+            {
+                continue;
             }
 
             if (!screen.Contains(probe))
