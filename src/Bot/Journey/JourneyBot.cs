@@ -36,7 +36,8 @@ public sealed class JourneyBot
         store = new StoreStage();
         tournaments = new TournamentStage();
         characters = new CustomisationStage();
-        stages = [new AdStage(), splash, popups, new RewardChestStage(), store, tournaments, characters, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
+        settings = new SettingsStage();
+        stages = [new AdStage(), splash, popups, new RewardChestStage(), store, tournaments, characters, settings, new ResultsStage(), tutorial, race, new TitleStage(), worldMap];
         scene = host.scenes.activeSceneName;
     }
 
@@ -55,6 +56,8 @@ public sealed class JourneyBot
     public TournamentStage tournaments { get; }
 
     public CustomisationStage characters { get; }
+
+    public SettingsStage settings { get; }
 
     public int levelsCompleted => context.levelsCompleted;
 

@@ -1,7 +1,10 @@
 using HopRally.Game.Menus.Customisation;
 using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Settings;
+using HopRally.Game.Menus.Settings.Achievements;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Menus.Tournament;
+using HopRally.Host.Core;
 using HopRally.Host.UI;
 
 namespace HopRally.Bot.Journey;
@@ -201,5 +204,126 @@ public sealed class CustomisationStage : IJourneyStage
         }
 
         return null;
+    }
+}
+
+/// <summary>
+/// The settings screen, opened for its achievements: opens their section and claims every achievement that
+/// can be claimed, dragging the list to bring a claim button into view, then goes back to the map.
+/// </summary>
+public sealed class SettingsStage : IJourneyStage
+{
+    private const string AchievementsHeaderPath = SettingsPaths.Content + "/" + SettingsPaths.AchievementsGroup + "/" + SettingsPaths.Header;
+    private const string AchievementsGroupPath = SettingsPaths.Content + "/" + SettingsPaths.AchievementsGroup;
+
+    private readonly List<AchievementRow> rows = [];
+
+    public string name => "settings";
+
+    /// <summary>Achievements claimed, for the report.</summary>
+    public int achievementsClaimed { get; private set; }
+
+    public bool Act(JourneyContext context)
+    {
+        if (PopupManager.instance?.GetActivePopup() is not SettingsScreen screen)
+        {
+            return false;
+        }
+
+        if (screen.isLeaving || context.taps.isBusy)
+        {
+            return true;
+        }
+
+        // The rows work out their state while they are shown, so the section is opened first.
+        var root = screen.transform;
+        var fold = root.Find(AchievementsGroupPath)?.gameObject.GetComponent<SectionFold>();
+        if (fold is { isOpen: false })
+        {
+            if (context.taps.TapWhenSettled(root, AchievementsHeaderPath))
+            {
+                context.Log("opens the achievements");
+            }
+
+            return true;
+        }
+
+        if (fold is { isMoving: true })
+        {
+            return true;
+        }
+
+        var claimable = FirstClaimable(screen);
+
+        if (claimable == null)
+        {
+            if (context.taps.TapWhenSettled(root, SettingsPaths.BackButton))
+            {
+                context.Log("leaves the settings");
+            }
+
+            return true;
+        }
+
+        if (ScreenTaps.Tappable(claimable.transform, AchievementRow.ClaimButtonPath) != null)
+        {
+            if (context.taps.TapWhenSettled(claimable.transform, AchievementRow.ClaimButtonPath))
+            {
+                achievementsClaimed++;
+                context.Log("claims the achievement " + claimable.gameObject.name);
+            }
+
+            return true;
+        }
+
+        if (!BringIntoView(context, root, claimable))
+        {
+            // In view and still not pressable: say so once and leave, rather than drag for ever.
+            context.Log("cannot press the claim button of " + claimable.gameObject.name + "; leaves the settings");
+            context.taps.TapWhenSettled(root, SettingsPaths.BackButton);
+        }
+
+        return true;
+    }
+
+    public void SceneChanged()
+    {
+    }
+
+    private AchievementRow? FirstClaimable(SettingsScreen screen)
+    {
+        rows.Clear();
+        screen.gameObject.GetComponentsInChildren(rows);
+        foreach (var row in rows)
+        {
+            if (row.isClaimable)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    // A drag on the list that moves the claim button towards the middle of its window.
+    private static bool BringIntoView(JourneyContext context, Transform root, AchievementRow row)
+    {
+        if (root.Find(SettingsPaths.Viewport) is not RectTransform viewport || row.transform.Find(AchievementRow.ClaimButtonPath) is not RectTransform button)
+        {
+            return false;
+        }
+
+        var window = viewport.GetScreenRect();
+        var shown = button.GetScreenRect();
+        if (window.Contains(shown.min) && window.Contains(shown.max))
+        {
+            return false;
+        }
+
+        var gap = window.center.Y - shown.center.Y;
+        var reach = Math.Clamp(gap, -window.height * 0.35f, window.height * 0.35f);
+        var from = new System.Numerics.Vector2(window.center.X, window.center.Y - (reach * 0.5f));
+        context.taps.Drag(from, from + new System.Numerics.Vector2(0f, reach), 24);
+        return true;
     }
 }

@@ -44,6 +44,7 @@ public sealed class WorldMapStage : IJourneyStage
     private int lastStoreFrame = -1;
     private int lastTournamentFrame = -1;
     private int lastCharactersFrame = -1;
+    private int lastSettingsFrame = -1;
     private Component? unknownPopup;
     private State state;
     private int stateSinceFrame;
@@ -169,7 +170,8 @@ public sealed class WorldMapStage : IJourneyStage
     }
 
     /// <summary>
-    /// Before a card: the store while its callout says the free chest is there, the characters while there is
+    /// Before a card: the store while its callout says the free chest is there, the settings while their dot says an
+    /// achievement waits, the characters while there is
     /// one to buy, and the tournaments once the
     /// world on show is complete and another can be entered. Each at most once a minute, so a screen that
     /// offers nothing after all is not opened over and over.
@@ -190,6 +192,11 @@ public sealed class WorldMapStage : IJourneyStage
         {
             button = WorldMapScreen.StoreButtonPath;
             reason = "opens the store for the free chest";
+        }
+        else if (root.Find(WorldMapScreen.SettingsDotPath) is { gameObject.activeInHierarchy: true } && Rested(lastSettingsFrame, frame))
+        {
+            button = WorldMapScreen.SettingsButtonPath;
+            reason = "opens the settings for its achievements";
         }
         else if (JourneyPlan.CharacterToBuy() != null && Rested(lastCharactersFrame, frame))
         {
@@ -212,6 +219,10 @@ public sealed class WorldMapStage : IJourneyStage
             if (button == WorldMapScreen.StoreButtonPath)
             {
                 lastStoreFrame = frame;
+            }
+            else if (button == WorldMapScreen.SettingsButtonPath)
+            {
+                lastSettingsFrame = frame;
             }
             else if (button == WorldMapScreen.CustomisationButtonPath)
             {

@@ -141,8 +141,9 @@ public sealed class AchievementManager : Component
             return;
         }
 
+        // Signed out, the service would only turn every report away, one log line each.
         var services = GameHost.Current?.services.gameServices;
-        if (services == null)
+        if (services is not { isSignedIn: true })
         {
             return;
         }

@@ -33,5 +33,11 @@ public static class ServicesRuntime
                 services.notifications.RequestPermission(static _ => { });
             }
         }
+
+        // The player's game-services account signs in as the services start, so achievements can be reported.
+        if (!services.gameServices.isSignedIn)
+        {
+            services.gameServices.SignIn(static _ => { });
+        }
     }
 }

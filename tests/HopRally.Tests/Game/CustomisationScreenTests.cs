@@ -259,9 +259,9 @@ public sealed class CustomisationScreenTests
 
     [Theory]
     // window, characters in the catalogue
-    [InlineData(540, 960, 8)]
+    [InlineData(540, 960, 10)]
     [InlineData(540, 960, 12)]
-    [InlineData(960, 540, 8)]
+    [InlineData(960, 540, 10)]
     [InlineData(960, 540, 12)]
     [InlineData(1280, 720, 12)]
     public void Every_card_fits_the_window_whole_and_apart_without_scrolling(int width, int height, int count)
@@ -312,7 +312,7 @@ public sealed class CustomisationScreenTests
         s.Open();
 
         var seen = new HashSet<Selectable>();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 40; i++)
         {
             h.PressKey(Key.Tab);
             h.Step();

@@ -144,6 +144,48 @@ public sealed class JourneyBotTests
     }
 
     [Fact]
+    public void Through_the_first_world_it_opens_gates_buys_a_character_enters_the_second_world_and_claims_an_achievement()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hoprally-journey-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            JourneyBot bot;
+            using (var h = new HeadlessHost(dataRoot: root, services: PlatformServices.InMemory()))
+            {
+                GameScenes.RegisterAll(h.host);
+                h.LoadScene(SceneFlow.FirstScene);
+                bot = new JourneyBot(h.host, BotSkill.Expert);
+                var done = h.RunUntil(
+                    () =>
+                    {
+                        bot.BeforeStep();
+                        return ProgressManager.instance?.HasCompletedLevel("Level_2_01") == true && h.host.scenes.activeSceneName == SceneFlow.WorldMapScene;
+                    },
+                    60 * 60 * 60);
+                Assert.True(done, $"levels completed {bot.levelsCompleted}, races {bot.racesRun}, at {bot.currentStage} in {h.host.scenes.activeSceneName}");
+            }
+
+            Assert.True(bot.characters.charactersBought >= 1);
+            Assert.True(bot.settings.achievementsClaimed >= 1);
+
+            // What the next launch reads.
+            using var again = new HeadlessHost(dataRoot: root);
+            var progress = again.host.Build(() => new GameObject("Reread").AddComponent<ProgressManager>());
+            var record = progress.playerProgress;
+            Assert.True(record.statsProgress.rewardBoxCount >= 2, "reward boxes " + record.statsProgress.rewardBoxCount);
+            Assert.True(progress.HasCompletedGate("Gate_1_1"));
+            Assert.NotEqual(PlayerProgress.DefaultCustomisationId, record.customisationSelectedId);
+            Assert.True(progress.GetCustomisationProgress(record.customisationSelectedId).isUnlocked);
+            Assert.True(progress.GetWorldProgress("World_2").isUnlocked);
+            Assert.Contains(record.achievementProgress, claim => claim.Value);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_question_the_bot_did_not_ask_for_gets_no()
     {
         using var h = new HeadlessHost();

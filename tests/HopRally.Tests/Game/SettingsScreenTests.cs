@@ -292,6 +292,7 @@ public sealed class SettingsScreenTests
         using var h = new HeadlessHost();
         var s = Open(h);
         var services = (InMemoryGameServices)h.host.services.gameServices;
+        services.SetSignedIn(false); // the account signed out (the boot signs it in)
         TapSection(s, SettingsPaths.AchievementsGroup);
         TapOn(s, SettingsPaths.GameCenterButton);
         h.Step();

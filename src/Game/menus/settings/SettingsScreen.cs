@@ -314,16 +314,30 @@ public sealed partial class SettingsScreen : GenericPopup
         }
     }
 
-    // One row per achievement in the catalogue, made once; the section's column grows to hold them.
+    // One row per family of achievements (it steps through the family's tiers), made once; the section's
+    // column grows to hold them. Every time: the figures worked out again, the dot and the rows refreshed.
     private void FillAchievements()
     {
+        AchievementManager.instance?.RefreshAchievements();
+        achievementsNotificationDot?.SetActive((AchievementManager.instance?.GetNotitficationCount() ?? 0) > 0);
         var list = transform.Find(SettingsPaths.AchievementsList) as RectTransform;
-        if (list == null || achievementRows.Count > 0)
+        if (list == null)
         {
             return;
         }
 
-        foreach (var achievement in Catalogue()?.achievementDatabase.achievementDatas ?? [])
+        if (achievementRows.Count > 0)
+        {
+            foreach (var made in achievementRows)
+            {
+                made.GetComponent<AchievementRow>()?.RefreshLayout();
+            }
+
+            return;
+        }
+
+        var database = AchievementManager.instance?.achievementDatabase ?? Catalogue()?.achievementDatabase;
+        foreach (var achievement in AchievementRowTemplate.FamilyHeads(database?.achievementDatas ?? []))
         {
             var row = AchievementRowTemplate.Build(list, achievement);
             if (row != null)

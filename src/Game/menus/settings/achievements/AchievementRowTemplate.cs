@@ -161,7 +161,8 @@ public static class AchievementRowTemplate
     private static void ClaimButton(RectTransform row, AchievementRow owner)
     {
         var button = UiKit.Button(AchievementRow.ClaimButtonPath, row, GameText.Get(ClaimKey), UiKit.ButtonGrey, UiKit.BodySize - 4f);
-        button.Place(BottomRight, new Vector2(-24f, 24f), new Vector2(ClaimWidth, 112f));
+        // Pivot in the middle, so its pulse grows it in place.
+        ((RectTransform)button.transform).SetLayout(BottomRight, BottomRight, new Vector2(0.5f, 0.5f), new Vector2(-24f - (ClaimWidth / 2f), 24f + 56f), new Vector2(ClaimWidth, 112f));
         button.interactable = false;
         button.onClick.AddListener(owner.OnClickClaim);
     }
