@@ -5,7 +5,7 @@ namespace HopRally.Tests.Desktop;
 /// <summary>A dbus-daemon of the test's own, listening on a socket in a fresh folder; stopped on dispose.</summary>
 internal sealed class PrivateSessionBus : IDisposable
 {
-    private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(30);
 
     private readonly Process daemon;
     private readonly string folder;
@@ -53,16 +53,19 @@ internal sealed class PrivateSessionBus : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
 
-        // The daemon prints its address once it listens.
-        var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartWait) || string.IsNullOrEmpty(line.Result))
+        // The daemon prints its address once it listens. Read on a thread of its own: a task waiting for
+        // the thread pool can starve for longer than the wait while the whole suite runs.
+        string? line = null;
+        var reader = new Thread(() => line = process.StandardOutput.ReadLine()) { IsBackground = true, Name = "dbus-daemon address" };
+        reader.Start();
+        if (!reader.Join(StartWait) || string.IsNullOrEmpty(line))
         {
             process.Kill();
             process.Dispose();
             throw new InvalidOperationException("dbus-daemon printed no address");
         }
 
-        return new PrivateSessionBus(process, dir, line.Result.Trim());
+        return new PrivateSessionBus(process, dir, line.Trim());
     }
 
     public void Dispose()

@@ -97,9 +97,9 @@ public static class CustomisationItemTemplate
         cost.raycastTarget = false;
         cost.gameObject.SetActive(false);
 
-        var burst = Picture(NewBadgePath, card, SpritePaths.Customisation.NewBurst, new Vector2(-122f, 184f), new Vector2(112f, 112f));
+        var burst = Picture(NewBadgePath, card, SpritePaths.Customisation.NewBurst, new Vector2(-128f, 206f), new Vector2(100f, 100f));
         burst.rectTransform!.localRotation = 14f;
-        UiKit.Label("Text", burst.transform, GameText.Get(NewLabel), 30f, UiKit.InkOnColour).rectTransform!.FillParent(6f, 6f, 6f, 6f);
+        UiKit.Label("Text", burst.transform, GameText.Get(NewLabel), 27f, UiKit.InkOnColour).rectTransform!.FillParent(6f, 6f, 6f, 6f);
         burst.gameObject.SetActive(false);
 
         // Never colour alone: the worn card carries a tick and says so.

@@ -162,8 +162,8 @@ public static class TournamentScreenTemplate
         var mask = UiKit.Group("Mask", panel.transform);
         mask.FillParent();
 
-        var header = UiKit.Label("HeaderText", mask, string.Empty, UiKit.HeadingSize - 6f, UiKit.InkOnColour);
-        header.Place(Top, new Vector2(0f, -34f), new Vector2(920f, 150f));
+        var header = UiKit.Label("HeaderText", mask, string.Empty, UiKit.HeadingSize - 12f, UiKit.InkOnColour);
+        header.Place(Top, new Vector2(0f, -34f), new Vector2(860f, 150f));
         header.horizontalOverflow = HorizontalWrapMode.Wrap;
 
         BuildCards(mask);
@@ -345,14 +345,14 @@ public static class TournamentScreenTemplate
 
         var panel = UiKit.Group("BottomPanel", bottom);
         panel.SetLayout(new Vector2(0f, 1f), Vector2.One, Top, new Vector2(0f, -14f), new Vector2(0f, 110f));
-        var totals = UiKit.Pill("TotalStarsLayout", panel, UiKit.PanelWhite).Place(Centre, Vector2.Zero, new Vector2(620f, 104f));
+        var totals = UiKit.Pill("TotalStarsLayout", panel, UiKit.PanelWhite).Place(Centre, Vector2.Zero, new Vector2(760f, 104f));
         totals.raycastTarget = false;
         UiKit.Label("Label", totals.transform, GameText.Get(TotalStarsKey), UiKit.SmallSize + 4f, UiKit.InkSoft, TextAnchor.MiddleLeft)
             .Place(new Vector2(0f, 0.5f), new Vector2(40f, 2f), new Vector2(300f, 80f)).rectTransform!.pivot = new Vector2(0f, 0.5f);
         var stars = UiKit.Group("StarLayout", totals.transform);
-        stars.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(280f, 90f));
+        stars.SetLayout(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(400f, 90f));
         UiKit.Icon("Star", stars, SpritePaths.Ui.StarFilled, 70f).Place(new Vector2(0f, 0.5f), new Vector2(40f, 2f), new Vector2(70f, 70f));
-        UiKit.Label("Text", stars, string.Empty, UiKit.HeadingSize - 8f, UiKit.Ink, TextAnchor.MiddleRight).Place(new Vector2(1f, 0.5f), new Vector2(-10f, 2f), new Vector2(190f, 80f));
+        UiKit.Label("Text", stars, string.Empty, UiKit.HeadingSize - 12f, UiKit.Ink, TextAnchor.MiddleRight).Place(new Vector2(1f, 0.5f), new Vector2(-10f, 2f), new Vector2(300f, 80f));
 
         var banner = UiKit.Group("AdBannerFrame", bottom);
         banner.SetLayout(Vector2.Zero, new Vector2(1f, 0f), Bottom, Vector2.Zero, new Vector2(0f, BannerHeight));
