@@ -8,6 +8,7 @@ using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.UI;
+using static HopRally.Tests.Desktop.PixelColours;
 
 namespace HopRally.Tests.Desktop;
 
@@ -34,11 +35,11 @@ public sealed class GateChestWindowTests : IDisposable
         Thread.Sleep(2000);
         game.QuickClick(places.gate.X, places.gate.Y);
         Thread.Sleep(2000);
-        var shut = Screenshot(game, 1);
+        var shut = game.TakeScreenshot(1);
 
         game.QuickClick(places.open.X, places.open.Y);
         Thread.Sleep(2500);
-        var opened = Screenshot(game, 2);
+        var opened = game.TakeScreenshot(2);
         game.Terminate();
 
         Assert.True(shut != null && opened != null, "F12 saved no screenshot:\n" + game.LogText);
@@ -67,39 +68,6 @@ public sealed class GateChestWindowTests : IDisposable
         }
 
         Assert.True(changed >= 10, $"only {changed} of 49 points of the chest changed after Open");
-    }
-
-    private static string? Screenshot(WindowDriver game, int count)
-    {
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            game.Xdotool("windowfocus", "--sync", game.window);
-            game.Xdotool("key", "F12");
-            if (WindowDriver.WaitFor(() => Screenshots(game.LogText).Count >= count, 5))
-            {
-                break;
-            }
-        }
-
-        var shots = Screenshots(game.LogText);
-        return shots.Count >= count ? shots[count - 1] : null;
-    }
-
-    private static List<string> Screenshots(string log)
-    {
-        const string prefix = "Screenshot: ";
-        var found = new List<string>();
-        for (var at = log.IndexOf(prefix, StringComparison.Ordinal); at >= 0; at = log.IndexOf(prefix, at + 1, StringComparison.Ordinal))
-        {
-            var end = log.IndexOf('\n', at);
-            var path = (end < 0 ? log[(at + prefix.Length)..] : log[(at + prefix.Length)..end]).Trim();
-            if (File.Exists(path) && !found.Contains(path))
-            {
-                found.Add(path);
-            }
-        }
-
-        return found;
     }
 
     /// <summary>Window pixels (from the top-left) of the centred gate, the room, the chest and Open, on a headless host of the same size.</summary>
@@ -138,19 +106,6 @@ public sealed class GateChestWindowTests : IDisposable
         }
 
         progress.SaveToFile();
-    }
-
-    private static bool Near(uint pixel, uint rgb, int tolerance) => Distance(pixel, (rgb << 8) | 0xFF) <= tolerance;
-
-    private static int Distance(uint a, uint b)
-    {
-        var total = 0;
-        for (var shift = 8; shift < 32; shift += 8)
-        {
-            total += Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF));
-        }
-
-        return total;
     }
 
     public void Dispose()

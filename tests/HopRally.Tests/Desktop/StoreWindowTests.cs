@@ -8,6 +8,7 @@ using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.UI;
+using static HopRally.Tests.Desktop.PixelColours;
 
 namespace HopRally.Tests.Desktop;
 
@@ -35,15 +36,7 @@ public sealed class StoreWindowTests : IDisposable
         game.QuickClick(places.storeButton.X, places.storeButton.Y);
         Thread.Sleep(1500);
 
-        string? shot = null;
-        for (var attempt = 0; attempt < 3 && shot == null; attempt++)
-        {
-            game.Xdotool("windowfocus", "--sync", game.window);
-            game.Xdotool("key", "F12");
-            WindowDriver.WaitFor(() => ScreenshotPath(game.LogText) != null, 5);
-            shot = ScreenshotPath(game.LogText);
-        }
-
+        var shot = game.TakeScreenshot();
         game.Terminate();
         Assert.True(shot != null, "F12 saved no screenshot:\n" + game.LogText);
         var image = PngImage.Load(shot!);
@@ -60,20 +53,6 @@ public sealed class StoreWindowTests : IDisposable
         Assert.True(Near(card, 0xFFFFFF, 24), $"ticket card {card:X8}");
         Assert.True(Near(price, 0xF59E2E, 60), $"refill price {price:X8}");
         Assert.True(Distance(reward, panel) > 25 && Distance(reward, backdrop) > 60, $"reward face {reward:X8} does not stand out");
-    }
-
-    private static string? ScreenshotPath(string log)
-    {
-        const string prefix = "Screenshot: ";
-        var at = log.LastIndexOf(prefix, StringComparison.Ordinal);
-        if (at < 0)
-        {
-            return null;
-        }
-
-        var end = log.IndexOf('\n', at);
-        var path = (end < 0 ? log[(at + prefix.Length)..] : log[(at + prefix.Length)..end]).Trim();
-        return File.Exists(path) ? path : null;
     }
 
     /// <summary>Window pixels (from the top-left) of the store button and of points in the store, on a headless host of the same size.</summary>
@@ -121,19 +100,6 @@ public sealed class StoreWindowTests : IDisposable
         progress.playerProgress.ticketCount = 3;
         progress.playerProgress.ticketNextRefreshTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 900;
         progress.SaveToFile();
-    }
-
-    private static bool Near(uint pixel, uint rgb, int tolerance) => Distance(pixel, (rgb << 8) | 0xFF) <= tolerance;
-
-    private static int Distance(uint a, uint b)
-    {
-        var total = 0;
-        for (var shift = 8; shift < 32; shift += 8)
-        {
-            total += Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF));
-        }
-
-        return total;
     }
 
     public void Dispose()

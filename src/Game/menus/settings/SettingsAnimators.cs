@@ -31,42 +31,14 @@ public static class SettingsAnimators
 
     public static Animator AttachSection(GameObject group) => PopupAnimators.Attach(group, Graphs().section ??= BuildSection());
 
-    private static AnimatorController BuildScreen()
-    {
-        const string column = SettingsPaths.SafeArea;
-        const string backdrop = SettingsPaths.Backdrop;
-        var below = new Vector3(0f, -SlideDistance, 0f);
-        var graph = new AnimatorController("SettingsScreen").AddTrigger(GenericPopup.OutTrigger);
-        var slideIn = new AnimationClip("SettingsIn", InSeconds)
-            .AddPosition(0f, below, column, Ease.OutQuad)
-            .AddPosition(InSeconds, Vector3.Zero, column)
-            .AddAlpha(0f, 0f, column, Ease.OutQuad)
-            .AddAlpha(InSeconds, 1f, column)
-            .AddAlpha(0f, 0f, backdrop, Ease.OutQuad)
-            .AddAlpha(InSeconds * 0.8f, 1f, backdrop)
-            .AddEvent(0f, nameof(SettingsScreen.Animation_OnTransitionOverlayIn))
-            .AddEvent(InSeconds, nameof(GenericPopup.Animation_OnHideWorldMapScreen));
-        var shown = new AnimationClip("SettingsShown", 0f)
-            .AddPosition(0f, Vector3.Zero, column)
-            .AddAlpha(0f, 1f, column)
-            .AddAlpha(0f, 1f, backdrop);
-        var slideOut = new AnimationClip("SettingsOut", OutSeconds)
-            .AddPosition(0f, Vector3.Zero, column, Ease.InOutQuad)
-            .AddPosition(OutSeconds, below, column)
-            .AddAlpha(0f, 1f, column, Ease.InQuad)
-            .AddAlpha(OutSeconds, 0f, column)
-            .AddAlpha(0f, 1f, backdrop, Ease.InQuad)
-            .AddAlpha(OutSeconds, 0f, backdrop)
-            .AddEvent(0f, nameof(GenericPopup.Animation_OnShowWorldMapScreen))
-            .AddEvent(0f, nameof(SettingsScreen.Animation_OnTransitionOverlayOut))
-            .AddEvent(OutSeconds, nameof(GenericPopup.Animation_OnAnimateOut));
-        var entering = graph.AddState(InState, slideIn);
-        var idle = graph.AddState(IdleState, shown);
-        var leaving = graph.AddState(OutState, slideOut);
-        graph.AddTransition(entering, idle).AtExitTime(1f);
-        graph.AddAnyStateTransition(leaving).When(GenericPopup.OutTrigger);
-        return graph;
-    }
+    private static AnimatorController BuildScreen() =>
+        new FullScreenPopupGraph("SettingsScreen", SettingsPaths.SafeArea, SettingsPaths.Backdrop)
+        {
+            inSeconds = InSeconds,
+            outSeconds = OutSeconds,
+            slideDistance = SlideDistance,
+            backdropShare = 0.8f,
+        }.Build();
 
     private static AnimatorController BuildSection()
     {

@@ -59,40 +59,14 @@ public static class TournamentScreenAnimator
     {
         const string page = TournamentScreenTemplate.SafeAreaPath;
         const string sky = TournamentScreenTemplate.BackdropPath;
-        var below = new Vector3(0f, -PopupAnimators.SlideDistance, 0f);
-        var graph = new AnimatorController("TournamentScreen")
-            .AddTrigger(GenericPopup.OutTrigger)
+        var graph = new FullScreenPopupGraph("TournamentScreen", page, sky)
+        {
+            inSeconds = InSeconds,
+            outSeconds = OutSeconds,
+            arrival = Ease.OutBack,
+        }.Build()
             .AddInt(TournamentScreen.InfoStateParameter)
             .AddTrigger(TournamentScreen.InfoResetTrigger);
-
-        var slideIn = new AnimationClip("TournamentIn", InSeconds)
-            .AddPosition(0f, below, page, Ease.OutBack)
-            .AddPosition(InSeconds, Vector3.Zero, page)
-            .AddAlpha(0f, 0f, page, Ease.OutQuad)
-            .AddAlpha(InSeconds, 1f, page)
-            .AddAlpha(0f, 0f, sky, Ease.OutQuad)
-            .AddAlpha(InSeconds, 1f, sky)
-            .AddEvent(0f, nameof(TournamentScreen.Animation_OnTransitionOverlayIn))
-            .AddEvent(InSeconds, nameof(GenericPopup.Animation_OnHideWorldMapScreen));
-        var shown = new AnimationClip("TournamentShown", 0f)
-            .AddPosition(0f, Vector3.Zero, page)
-            .AddAlpha(0f, 1f, page)
-            .AddAlpha(0f, 1f, sky);
-        var slideOut = new AnimationClip("TournamentOut", OutSeconds)
-            .AddPosition(0f, Vector3.Zero, page, Ease.InOutQuad)
-            .AddPosition(OutSeconds, below, page)
-            .AddAlpha(0f, 1f, page, Ease.InQuad)
-            .AddAlpha(OutSeconds, 0f, page)
-            .AddAlpha(0f, 1f, sky, Ease.InQuad)
-            .AddAlpha(OutSeconds, 0f, sky)
-            .AddEvent(0f, nameof(GenericPopup.Animation_OnShowWorldMapScreen))
-            .AddEvent(0f, nameof(TournamentScreen.Animation_OnTransitionOverlayOut))
-            .AddEvent(OutSeconds, nameof(GenericPopup.Animation_OnAnimateOut));
-        var entering = graph.AddState(InState, slideIn);
-        var idle = graph.AddState(IdleState, shown);
-        var leaving = graph.AddState(OutState, slideOut);
-        graph.AddTransition(entering, idle).AtExitTime(1f);
-        graph.AddAnyStateTransition(leaving).When(GenericPopup.OutTrigger);
 
         var info = graph.AddLayer(InfoLayer);
         var states = new List<AnimatorState>();
