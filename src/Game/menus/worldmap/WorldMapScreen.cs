@@ -55,6 +55,7 @@ public sealed partial class WorldMapScreen : Component, IWorldMapVisibility
     public const string CharacterCalloutPath = CustomisationButtonPath + "/Callout";
     public const string CharacterDotPath = CustomisationButtonPath + "/NotificationDot";
     public const string BottomFramePath = "WorldMap/BottomFrame";
+    public const string WideBackdropPath = BottomFramePath + "/WideBackdrop";
     public const string AdBannerFramePath = "WorldMap/BottomFrame/AdBannerFrame";
 
     [ThreadStatic]
@@ -86,6 +87,9 @@ public sealed partial class WorldMapScreen : Component, IWorldMapVisibility
     private bool leaving;
 
     /// <summary>True from a level's Play until the scene changes: nothing else may start then.</summary>
+    private static readonly Color WideBackdropShade = Color.FromBytes(0x1E, 0x26, 0x3A);
+    private Image? wideBackdrop;
+
     public bool isLeaving => leaving;
 
     public void SetWorldMap(string worldId, bool initialiseState)
@@ -128,6 +132,13 @@ public sealed partial class WorldMapScreen : Component, IWorldMapVisibility
         if (world == null || tournamentNameText == null || levelCardsText == null || starCountText == null || badgeImage == null)
         {
             return;
+        }
+
+        // Beside a wide screen's carousel the pane takes a deep shade of the world's colour.
+        wideBackdrop ??= transform.Find(WideBackdropPath)?.gameObject.GetComponent<Image>();
+        if (wideBackdrop != null)
+        {
+            wideBackdrop.color = Color.Lerp(world.primaryColor, WideBackdropShade, 0.62f);
         }
 
         var progress = ProgressManager.instance;
