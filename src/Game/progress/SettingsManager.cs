@@ -63,8 +63,23 @@ public sealed class SettingsManager : Component
         settings.isSoundEnabled = ReadBool(prefs, SoundKey, defaults.isSoundEnabled);
         settings.isGhostEnabled = ReadBool(prefs, GhostKey, defaults.isGhostEnabled);
         settings.isControlsVisible = ReadBool(prefs, ControlsVisibleKey, defaults.isControlsVisible);
-        settings.controlType = (ControlsType)prefs.GetInt(ControlTypeKey, (int)defaults.controlType);
+        settings.controlType = ReadControlType(prefs, defaults.controlType);
         settings.isNodeTouchControlEnabled = ReadBool(prefs, NodeTouchKey, defaults.isNodeTouchControlEnabled);
+    }
+
+    // A stored number that is no control method would leave the racer with no working controls: it is
+    // said in the log and the default takes its place, in the store too.
+    private static ControlsType ReadControlType(KeyValueStore prefs, ControlsType fallback)
+    {
+        var stored = prefs.GetInt(ControlTypeKey, (int)fallback);
+        if (Enum.IsDefined((ControlsType)stored))
+        {
+            return (ControlsType)stored;
+        }
+
+        GameHost.Current?.log.Write($"Settings: \"{ControlTypeKey}\" is {stored}, which is no control method; {fallback} is used instead");
+        prefs.SetInt(ControlTypeKey, (int)fallback);
+        return fallback;
     }
 
     public void Save()

@@ -68,6 +68,20 @@ public sealed class SettingsTests
         Assert.Equal(expected, MakeManager().settings.controlType);
     }
 
+    [Theory]
+    [InlineData(99)]
+    [InlineData(4)]
+    [InlineData(-1)]
+    public void AStoredControlTypeThatIsNoMethodIsLoggedAndReplacedByTheDefault(int stored)
+    {
+        using var h = new HeadlessHost();
+        h.host.prefs.SetInt("controlType", stored);
+
+        Assert.Equal(ControlsType.LeftRightSwipe, MakeManager().settings.controlType);
+        Assert.Equal(0, h.host.prefs.GetInt("controlType", -9));
+        Assert.Contains(h.host.log.recentLines, line => line.StartsWith("Settings: \"controlType\" is " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
     [Fact]
     public void SaveWritesAllSixKeysAsIntegersAndALaterSceneReadsThemBack()
     {
