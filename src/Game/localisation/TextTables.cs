@@ -1,4 +1,5 @@
 using System.Text.Json;
+using HopRally.Game.Formats;
 
 namespace HopRally.Game.Localisation;
 
@@ -75,6 +76,14 @@ public static class TextTables
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add("GameText: Text file " + name + " cannot be read: " + e.Message);
+            return;
+        }
+
+        // A byte that is not UTF-8 would stop the first lookup of the text it sits in; the whole file is
+        // left out instead, named with the place of the bad byte, and the key stands in for its texts.
+        if (Utf8Text.DescribeInvalid(bytes) is { } where)
+        {
+            problems.Add("GameText: Text file " + name + " is not UTF-8 at " + where + ", skipped");
             return;
         }
 

@@ -95,6 +95,23 @@ public sealed class GameTextTests : IDisposable
     }
 
     [Fact]
+    public void A_byte_that_is_not_UTF8_leaves_its_file_out_named_with_the_line_and_the_game_runs_on()
+    {
+        using var h = new HeadlessHost();
+        var dir = Path.Combine(folder, "en");
+        Directory.CreateDirectory(dir);
+        byte[] bad = [.. "{\n  \"PLAY\": \"Pl"u8, 0xFF, .. "ay\"\n}"u8];
+        File.WriteAllBytes(Path.Combine(dir, "broken.json"), bad);
+        WriteTable("en", "good.json", """{ "QUIT": "Quit" }""");
+
+        GameText.Load(folder, "en");
+
+        Assert.Equal("Quit", GameText.Get("QUIT"));
+        Assert.Equal(GameText.MissingText, GameText.Get("PLAY"));
+        Assert.Equal("GameText: Text file en/broken.json is not UTF-8 at line 2, column 14, skipped", TextLines(h)[0]);
+    }
+
+    [Fact]
     public void A_missing_key_shows_the_missing_mark_and_is_logged_once()
     {
         using var h = new HeadlessHost();
