@@ -16,14 +16,15 @@ public sealed partial class ProgressManager
     private const int MaxSetAsideAttempts = 100;
 
     /// <summary>
-    /// Resets the progress and, when the save file (or failing that its backup) is valid, replaces it with the
-    /// file's content; true only then. No file: false without a message.
+    /// Resets the progress and, when the save file (or failing that, or when it is missing, its backup) is valid,
+    /// replaces it with the file's content; true only then. Neither file: false without a message.
     /// </summary>
     public bool LoadFromFile()
     {
         Reset();
         var path = SaveFilePath;
-        if (!File.Exists(path))
+        var backupExists = File.Exists(path + SafeFileWriter.BackupExtension);
+        if (!File.Exists(path) && !backupExists)
         {
             return false;
         }
@@ -33,6 +34,13 @@ public sealed partial class ProgressManager
         {
             Log.Write("Progress Load Failed: " + settingsProblem);
             return false;
+        }
+
+        // A save that went missing while its copy stayed: the copy is the player's progress.
+        if (!File.Exists(path))
+        {
+            Log.Write("Progress File Missing: no " + SaveFile.FileName + "; trying its backup");
+            return LoadBackup(path, settings);
         }
 
         if (TryRead(path, settings, out var progress, out _, out var problem))
@@ -59,7 +67,9 @@ public sealed partial class ProgressManager
 
         if (!TryRead(backup, settings, out var progress, out var bytes, out var problem))
         {
+            // Set aside too: the second save from defaults would otherwise replace it.
             Log.Write("Progress Backup Load Failed: " + backupName + ": " + problem + "; starting from defaults");
+            SetAside(backup);
             return false;
         }
 
@@ -98,7 +108,7 @@ public sealed partial class ProgressManager
         }
     }
 
-    /// <summary>Moves the failed file to "player.save.corrupt-&lt;UTC time&gt;", or stops saves when it cannot.</summary>
+    /// <summary>Moves a failed file to "&lt;name&gt;.corrupt-&lt;UTC time&gt;", or stops saves when it cannot.</summary>
     private void SetAside(string path)
     {
         var target = path + CorruptFileInfix + TimestampNow();
@@ -113,11 +123,11 @@ public sealed partial class ProgressManager
             }
 
             File.Move(path, candidate);
-            Log.Write("Progress File Set Aside: " + SaveFile.FileName + " moved to " + Path.GetFileName(candidate));
+            Log.Write("Progress File Set Aside: " + Path.GetFileName(path) + " moved to " + Path.GetFileName(candidate));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            keepFileReason = SaveFile.FileName + " failed to load and could not be moved aside (" + e.Message + "), so it is kept as it is";
+            keepFileReason = Path.GetFileName(path) + " failed to load and could not be moved aside (" + e.Message + "), so it is kept as it is";
             Log.Write("Progress Set Aside Failed: " + keepFileReason);
         }
     }

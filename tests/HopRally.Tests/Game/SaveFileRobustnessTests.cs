@@ -86,13 +86,42 @@ public sealed class SaveFileRobustnessTests
         var corrupt = Assert.Single(CorruptCopies(h));
         Assert.False(File.Exists(SavePath(h)));
 
+        // The backup is set aside as well, so the second save below cannot turn it into a copy of the defaults.
+        var backupAside = BackupPath(h) + ".corrupt-" + Timestamp(h);
+        Assert.Equal([4, 5, 6, 7, 8], File.ReadAllBytes(backupAside));
+
         manager.playerProgress.coinCount = 3;
         Assert.True(manager.SaveToFile());
         Assert.True(manager.SaveToFile());
 
         Assert.Equal(garbage, File.ReadAllBytes(corrupt));
+        Assert.Equal([4, 5, 6, 7, 8], File.ReadAllBytes(backupAside));
         int coins = Reload(h, manager).playerProgress.coinCount;
         Assert.Equal(3, coins);
+    }
+
+    [Fact]
+    public void AMissingSaveWithItsBackupInPlace_LoadsTheBackup_AndTwoSavesLaterTheProgressIsStillThere()
+    {
+        using var h = new HeadlessHost();
+        FrozenClock(h);
+        var manager = NewManager(h);
+        var (older, _) = SaveTwice(h, manager);
+        EndScene(h, manager);
+        File.Delete(SavePath(h));
+
+        var reloaded = NewManager(h);
+
+        Assert.Equal(older, Describe(reloaded.playerProgress));
+        Assert.Contains("Progress File Missing: no player.save; trying its backup", h.host.log.recentLines);
+        Assert.Contains("Progress Loaded From Backup: player.save.bak", h.host.log.recentLines);
+        Assert.True(File.Exists(SavePath(h)));
+
+        // What used to happen: a save from the defaults, then a second one that pushed the good copy out of ".bak".
+        Assert.True(reloaded.SaveToFile());
+        Assert.True(reloaded.SaveToFile());
+        int coins = Reload(h, reloaded).playerProgress.coinCount;
+        Assert.Equal(10, coins);
     }
 
     [Fact]
