@@ -53,7 +53,7 @@ internal static class BenchCommands
             case "soak":
                 return Soak(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60);
             case "draw":
-                return Draw();
+                return Draw(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : DrawBench.Rounds);
             case "startup":
                 return Startup();
             case "crash":
@@ -74,7 +74,7 @@ internal static class BenchCommands
     {
         // Each runs even when one before it missed its goal, so one run shows every figure.
         var failed = 0;
-        foreach (var run in new Func<int>[] { Alloc, Sim, () => Soak(60), Save, Draw, Startup, () => Crash(200) })
+        foreach (var run in new Func<int>[] { Alloc, Sim, () => Soak(60), Save, () => Draw(DrawBench.Rounds), Startup, () => Crash(200) })
         {
             Console.WriteLine();
             failed += run() == 0 ? 0 : 1;
@@ -109,14 +109,21 @@ internal static class BenchCommands
 
     private const double SoakHeapGrowthLimit = 0.05;
 
-    private static int Draw()
+    private static int Draw(int rounds)
     {
-        var report = DrawBench.RunDraw();
-        var pass = report.medianRatio <= DrawBench.MedianTarget && report.p99Ratio <= DrawBench.P99Target;
-        Console.WriteLine($"busiest course {report.course}, 540x960, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window     median {report.empty.p50Microseconds / 1000:F3} ms  p99 {report.empty.p99Microseconds / 1000:F3} ms ({report.empty.frames} frames)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race with HUD    median {report.race.p50Microseconds / 1000:F3} ms  p99 {report.race.p99Microseconds / 1000:F3} ms ({report.race.frames} frames)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {report.medianRatio:F2}x (target {DrawBench.MedianTarget}x), p99 {report.p99Ratio:F2}x (target {DrawBench.P99Target}x): {(pass ? "ok" : "TOO SLOW")}"));
+        var report = DrawBench.RunDraw(rounds, progress: static line => Console.WriteLine("  " + line));
+        Console.WriteLine($"busiest course {report.course}, every racer and the ghost; the world map of a save past the training course, its carousel sliding; 540x960, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {report.rounds} rounds of {report.frames} frames each, one child per scene, order turning; verdicts on the median of the rounds' ratios"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window     median {report.emptyMedianMicroseconds / 1000:F3} ms  p99 {report.emptyP99Microseconds / 1000:F3} ms"));
+        var pass = true;
+        foreach (var scene in new[] { report.race, report.map })
+        {
+            var (low, high) = scene.medianRatioRange;
+            pass &= scene.meetsGoals;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene.name,-16} median {scene.medianMicroseconds / 1000:F3} ms  p99 {scene.p99Microseconds / 1000:F3} ms  p99 of every frame {scene.pooledP99Microseconds / 1000:F3} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    median {scene.medianRatio:F2}x (rounds {low:F2}x to {high:F2}x; target {DrawBench.MedianTarget}x), p99 {scene.p99Ratio:F2}x (target {DrawBench.P99Target}x), p99 of every frame {scene.pooledP99Microseconds / 1000:F1} ms (target {DrawBench.FrameBudgetMicroseconds / 1000:F1} ms): {(scene.meetsGoals ? "ok" : "TOO SLOW")}"));
+        }
+
         return pass ? 0 : 1;
     }
 
