@@ -1,4 +1,5 @@
 using System.Globalization;
+using HopRally.Host.Timing;
 
 namespace HopRally.Bench;
 
@@ -27,6 +28,11 @@ internal static class BenchCommands
         if (args.Length > 0 && args[0] == WindowChild.Option)
         {
             return WindowChild.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == SimulationChild.Option)
+        {
+            return SimulationChild.Run(args);
         }
 
         // Before the header line: the crash check reads the child's first line.
@@ -169,20 +175,22 @@ internal static class BenchCommands
 
     private static int CiSpeedFloor()
     {
-        var report = SimulationBench.Run(frames: 20_000, rounds: 2);
-        var pass = report.timesRealTime >= CiTimesRealTimeFloor;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Race simulation on {report.course}: {report.timesRealTime:N0}x real time, {report.empty.framesPerSecond / report.race.framesPerSecond:F1}x the empty step (CI floor {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
+        var report = SimulationBench.Run(pairs: 3, rounds: 2);
+        var pass = report.firstTimesRealTime >= CiTimesRealTimeFloor && report.steadyTimesRealTime >= CiTimesRealTimeFloor;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Whole bot races on {report.course} in fresh processes (medians of {report.races.Count}): first race {report.firstTimesRealTime:N0}x real time, the next {report.steadyTimesRealTime:N0}x (CI floor {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
         return pass ? 0 : 1;
     }
 
     private static int Sim()
     {
         var report = SimulationBench.Run();
-        var pass = report.timesRealTime >= SimulationBench.TargetTimesRealTime;
-        Console.WriteLine($"busiest course {report.course}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty scene  {report.empty.framesPerSecond,12:N0} frames/s  p50 {report.empty.p50Microseconds:F2} µs  p99 {report.empty.p99Microseconds:F2} µs"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race         {report.race.framesPerSecond,12:N0} frames/s  p50 {report.race.p50Microseconds:F2} µs  p99 {report.race.p99Microseconds:F2} µs"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race = {report.timesRealTime:N0}x real time (target {SimulationBench.TargetTimesRealTime:N0}x), {report.empty.framesPerSecond / report.race.framesPerSecond:F1}x the empty step's cost: {(pass ? "ok" : "TOO SLOW")}"));
+        var pass = report.meetsGoal;
+        var rounds = report.races[0].rounds.Count;
+        Console.WriteLine($"busiest course {report.course}, every racer and the ghost; whole bot races of {report.raceFrames} frames ({report.raceFrames * HostTime.FixedStep:F1} s) in fresh processes");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {report.races.Count} race children of {rounds} races each, alternating with empty-scene children stepping as many frames; medians; the runtime's start before the code runs: {report.mainMilliseconds:F0} ms, not counted"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty scene   first {report.emptyFirstTimesRealTime,10:N0}x real time   steady {report.emptySteadyTimesRealTime,10:N0}x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race          first {report.firstTimesRealTime,10:N0}x real time   steady {report.steadyTimesRealTime,10:N0}x   (a first race costs {report.firstCostRatio:F1}x the empty scene's first frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first race {report.firstTimesRealTime:N0}x, steady {report.steadyTimesRealTime:N0}x (target {SimulationBench.TargetTimesRealTime:N0}x each): {(pass ? "ok" : "TOO SLOW")}"));
         return pass ? 0 : 1;
     }
 
