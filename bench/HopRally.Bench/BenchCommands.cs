@@ -11,15 +11,17 @@ internal static class BenchCommands
 
           all        every measurement below, in turn (default)
           alloc      managed bytes per frame: racing, paused, results screen
-          sim        headless race frames per second beside an empty scene
-          soak       an hour of play headless: heap growth and leaks across scene loads
-          hops       hop resolution: the cell-order walk against the index (BenchmarkDotNet)
+          sim        whole bot races in fresh processes, first race and the next apart, beside an empty scene
+          soak [MINUTES]  laps of every level (at least 3, at least MINUTES simulated, default 60): heap growth and leaks
           save       full save and load against the key derivation alone (BenchmarkDotNet)
-          draw       frame times of a race with HUD under the window against an empty window
+          draw [ROUNDS]   frame times of the busiest race and of the scrolling world map against an empty window,
+                     in alternating rounds (default 11)
           startup    process start to first drawn frame against an empty window, cold and warm
-          crash      kills a process that saves in a loop and checks every save survives
+          crash [KILLS]   kills a process that saves in a loop and checks every save survives
           ci         the race-speed check CI runs: a short sim against a floor far below the goal
-          --empty-window FRAMES   (internal) an empty Raylib window, the baseline of draw and startup
+          --window-child empty FRAMES | race FRAMES LEVEL DATA_DIR | map FRAMES DATA_DIR
+                     (internal) the window children of draw and startup
+          --sim-child race ROUNDS LEVEL DATA_DIR | empty ROUNDS FRAMES   (internal) the children of sim and ci
           --save-loop COUNT --data-dir PATH   (internal) saves COUNT times, the process crash kills
         """;
 
@@ -96,9 +98,9 @@ internal static class BenchCommands
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var report = SoakBench.Run(minutes);
         var leaks = report.Leaks().ToList();
-        var growthOk = report.heapGrowth < SoakHeapGrowthLimit;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.simulatedMinutes:F0} simulated minutes in {watch.Elapsed.TotalSeconds:F0} s: {report.sceneLoads} scene loads, {report.races} races, {report.restarts} restarts"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after a forced collection (less the log's bounded tail), after a warm-up lap: first ten minutes {report.firstTenMinutesHeap / 1024.0:F0} KiB, last ten minutes {report.lastTenMinutesHeap / 1024.0:F0} KiB, growth {report.heapGrowth * 100:F2}% (limit {SoakHeapGrowthLimit * 100:F0}%): {(growthOk ? "ok" : "GROWS")}"));
+        var growthOk = report.firstLapHeap > 0 && report.heapGrowth < SoakHeapGrowthLimit;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.simulatedMinutes:F0} simulated minutes (at least {minutes:F0} asked) in {watch.Elapsed.TotalSeconds:F0} s: {report.laps} laps over the {report.counts.Count} levels, each level visited {report.visitsPerLevel} times; {report.sceneLoads} scene loads, {report.races} races, {report.restarts} restarts"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after a forced collection (less the log's bounded tail), after a warm-up lap: first lap after it {report.firstLapHeap / 1024.0:F0} KiB, last lap {report.lastLapHeap / 1024.0:F0} KiB, growth {report.heapGrowth * 100:F2}% (limit {SoakHeapGrowthLimit * 100:F0}%): {(growthOk ? "ok" : "GROWS")}"));
         foreach (var (level, (first, last)) in report.counts)
         {
             Console.WriteLine($"  {level,-18} components {first.components} -> {last.components}, sequences {first.sequences} -> {last.sequences}, sprites {first.sprites} -> {last.sprites}");
