@@ -123,6 +123,7 @@ internal static class BenchCommands
         Console.WriteLine($"busiest course {report.course}, every racer and the ghost; the world map of a save past the training course, its carousel sliding; 540x960, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {report.rounds} rounds of {report.frames} frames each, one child per scene, order turning; verdicts on the median of the rounds' ratios"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window     median {report.emptyMedianMicroseconds / 1000:F3} ms  p99 {report.emptyP99Microseconds / 1000:F3} ms"));
+        Console.WriteLine("    last round, medians in µs: " + report.empties[^1].check);
         var pass = true;
         foreach (var scene in new[] { report.race, report.map })
         {
@@ -130,6 +131,7 @@ internal static class BenchCommands
             pass &= scene.meetsGoals;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene.name,-16} median {scene.medianMicroseconds / 1000:F3} ms  p99 {scene.p99Microseconds / 1000:F3} ms  p99 of every frame {scene.pooledP99Microseconds / 1000:F3} ms"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    median {scene.medianRatio:F2}x (rounds {low:F2}x to {high:F2}x; target {DrawBench.MedianTarget}x), p99 {scene.p99Ratio:F2}x (target {DrawBench.P99Target}x), p99 of every frame {scene.pooledP99Microseconds / 1000:F1} ms (target {DrawBench.FrameBudgetMicroseconds / 1000:F1} ms): {(scene.meetsGoals ? "ok" : "TOO SLOW")}"));
+            Console.WriteLine("    last round, medians in µs: " + scene.runs[^1].check);
         }
 
         return pass ? 0 : 1;

@@ -12,6 +12,7 @@ using HopRally.Game.Menus.Popups;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
+using HopRally.Host.UI;
 using HopRally.Host.Storage;
 
 namespace HopRally.Bench;
@@ -58,7 +59,7 @@ internal static class WindowChild
 
         Raylib.SetTargetFPS(0);
         var code = Loop(frames, static () => Raylib.ClearBackground(Raylib_cs.Color.Black));
-        Console.WriteLine(CheckPrefix + "empty");
+        Console.WriteLine(CheckPrefix + "empty " + Split());
         return code;
     }
 
@@ -123,7 +124,7 @@ internal static class WindowChild
             }
 
             driver.BeforeStep();
-            host.Step();
+            StepTimed(host);
             start.AfterStep();
             renderer.Draw(host, window);
             if (host.time.frameCount == WarmUpFrames)
@@ -134,7 +135,7 @@ internal static class WindowChild
         audio = opened;
         var end = ActiveRacers();
         var state = GameManager.instance?.gameState.ToString() ?? "none";
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{CheckPrefix}racers {racing.total} ghosts {racing.ghosts} racersAtEnd {end.total} ghostsAtEnd {end.ghosts} state {state} taps {driver.taps}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{CheckPrefix}racers {racing.total} ghosts {racing.ghosts} racersAtEnd {end.total} ghostsAtEnd {end.ghosts} state {state} taps {driver.taps} {UiLoad(host)} {Split()}"));
         return code;
     }
 
@@ -147,13 +148,13 @@ internal static class WindowChild
         {
             opened = Sound(host, sounds, opened);
             driver.BeforeStep();
-            host.Step();
+            StepTimed(host);
             start.AfterStep();
             renderer.Draw(host, window);
         });
         audio = opened;
         var popups = PopupManager.instance?.GetStackCount() ?? 0;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{CheckPrefix}scene {host.scenes.activeSceneName} popups {popups} sliding {driver.movingFrames} cardChanges {driver.panelChanges}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{CheckPrefix}scene {host.scenes.activeSceneName} popups {popups} sliding {driver.movingFrames} cardChanges {driver.panelChanges} {UiLoad(host)} {Split()}"));
         return code;
     }
 
@@ -172,6 +173,56 @@ internal static class WindowChild
 
         opened?.Update(host);
         return opened;
+    }
+
+    private static void StepTimed(GameHost host)
+    {
+        var begin = Stopwatch.GetTimestamp();
+        host.Step();
+        stepTicks = Stopwatch.GetTimestamp() - begin;
+    }
+
+    /// <summary>What the canvases hand the renderer on the last frame: images and texts drawn, and the area they cover in screens.</summary>
+    private static string UiLoad(GameHost host)
+    {
+        var canvases = new List<Canvas>();
+        var items = new List<UiDrawItem>();
+        Canvas.GetDrawOrder(canvases);
+        int images = 0, texts = 0;
+        var area = 0.0;
+        foreach (var canvas in canvases)
+        {
+            items.Clear();
+            canvas.CollectDrawItems(items);
+            foreach (var item in items)
+            {
+                if (item.color.a <= 0f || !item.isVisible)
+                {
+                    continue;
+                }
+
+                images += item.graphic is Text ? 0 : 1;
+                texts += item.graphic is Text ? 1 : 0;
+                area += Math.Max(0f, item.screenRect.width) * Math.Max(0f, item.screenRect.height);
+            }
+        }
+
+        var screen = (double)host.screenWidth * host.screenHeight;
+        return string.Create(CultureInfo.InvariantCulture, $"uiImages {images} uiTexts {texts} uiScreens {area / screen:F1}");
+    }
+
+    // Each measured frame split: the game's step, the renderer's calls, and the swap (where a software GL rasterises).
+    private static long stepTicks;
+    private static long[] stepTimes = [];
+    private static long[] drawTimes = [];
+    private static long[] swapTimes = [];
+
+    private static string Split()
+    {
+        Array.Sort(stepTimes);
+        Array.Sort(drawTimes);
+        Array.Sort(swapTimes);
+        return string.Create(CultureInfo.InvariantCulture, $"stepMedian {FrameMeter.Percentile(stepTimes, 0.5):F0} drawMedian {FrameMeter.Percentile(drawTimes, 0.5):F0} swapMedian {FrameMeter.Percentile(swapTimes, 0.5):F0}");
     }
 
     private static (int total, int ghosts) ActiveRacers()
@@ -197,12 +248,17 @@ internal static class WindowChild
     private static int Loop(int frames, Action drawFrame)
     {
         var times = new long[frames];
+        stepTimes = new long[frames];
+        drawTimes = new long[frames];
+        swapTimes = new long[frames];
         for (var i = 0; i < WarmUpFrames + frames; i++)
         {
             var begin = Stopwatch.GetTimestamp();
             Raylib.PollInputEvents();
             Raylib.BeginDrawing();
+            stepTicks = 0;
             drawFrame();
+            var drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             if (i == 0)
             {
@@ -211,7 +267,11 @@ internal static class WindowChild
 
             if (i >= WarmUpFrames)
             {
-                times[i - WarmUpFrames] = Stopwatch.GetTimestamp() - begin;
+                var end = Stopwatch.GetTimestamp();
+                times[i - WarmUpFrames] = end - begin;
+                stepTimes[i - WarmUpFrames] = stepTicks;
+                drawTimes[i - WarmUpFrames] = drawn - begin - stepTicks;
+                swapTimes[i - WarmUpFrames] = end - drawn;
             }
         }
 
