@@ -7,7 +7,7 @@ namespace HopRally.Tests.Performance;
 public sealed class SoakTests
 {
     [Fact]
-    public void AnHourOfRacesRestartsAndSceneLoadsLeavesEveryLevelAsItWasOnItsFirstVisit()
+    public void ThreeLapsOfEveryLevelWithRestartsAndSceneLoadsLeaveEveryLevelAsItWasOnItsFirstVisit()
     {
         var report = SoakBench.Run(simulatedMinutes: 60);
 
