@@ -1,4 +1,5 @@
 using System.Globalization;
+using HopRally.Host.Timing;
 
 namespace HopRally.Bench;
 
@@ -10,15 +11,17 @@ internal static class BenchCommands
 
           all        every measurement below, in turn (default)
           alloc      managed bytes per frame: racing, paused, results screen
-          sim        headless race frames per second beside an empty scene
-          soak       an hour of play headless: heap growth and leaks across scene loads
-          hops       hop resolution: the cell-order walk against the index (BenchmarkDotNet)
+          sim        whole bot races in fresh processes, first race and the next apart, beside an empty scene
+          soak [MINUTES]  laps of every level (at least 3, at least MINUTES simulated, default 60): heap growth and leaks
           save       full save and load against the key derivation alone (BenchmarkDotNet)
-          draw       frame times of a race with HUD under the window against an empty window
+          draw [ROUNDS]   frame times of the busiest race and of the scrolling world map against an empty window,
+                     in alternating rounds (default 11)
           startup    process start to first drawn frame against an empty window, cold and warm
-          crash      kills a process that saves in a loop and checks every save survives
+          crash [KILLS]   kills a process that saves in a loop and checks every save survives
           ci         the race-speed check CI runs: a short sim against a floor far below the goal
-          --empty-window FRAMES   (internal) an empty Raylib window, the baseline of draw and startup
+          --window-child empty FRAMES | race FRAMES LEVEL DATA_DIR | map FRAMES DATA_DIR
+                     (internal) the window children of draw and startup
+          --sim-child race ROUNDS LEVEL DATA_DIR | empty ROUNDS FRAMES   (internal) the children of sim and ci
           --save-loop COUNT --data-dir PATH   (internal) saves COUNT times, the process crash kills
         """;
 
@@ -27,6 +30,11 @@ internal static class BenchCommands
         if (args.Length > 0 && args[0] == WindowChild.Option)
         {
             return WindowChild.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == SimulationChild.Option)
+        {
+            return SimulationChild.Run(args);
         }
 
         // Before the header line: the crash check reads the child's first line.
@@ -53,7 +61,7 @@ internal static class BenchCommands
             case "soak":
                 return Soak(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 60);
             case "draw":
-                return Draw();
+                return Draw(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : DrawBench.Rounds);
             case "startup":
                 return Startup();
             case "crash":
@@ -74,7 +82,7 @@ internal static class BenchCommands
     {
         // Each runs even when one before it missed its goal, so one run shows every figure.
         var failed = 0;
-        foreach (var run in new Func<int>[] { Alloc, Sim, () => Soak(60), Save, Draw, Startup, () => Crash(200) })
+        foreach (var run in new Func<int>[] { Alloc, Sim, () => Soak(60), Save, () => Draw(DrawBench.Rounds), Startup, () => Crash(200) })
         {
             Console.WriteLine();
             failed += run() == 0 ? 0 : 1;
@@ -90,9 +98,9 @@ internal static class BenchCommands
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var report = SoakBench.Run(minutes);
         var leaks = report.Leaks().ToList();
-        var growthOk = report.heapGrowth < SoakHeapGrowthLimit;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.simulatedMinutes:F0} simulated minutes in {watch.Elapsed.TotalSeconds:F0} s: {report.sceneLoads} scene loads, {report.races} races, {report.restarts} restarts"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after a forced collection (less the log's bounded tail), after a warm-up lap: first ten minutes {report.firstTenMinutesHeap / 1024.0:F0} KiB, last ten minutes {report.lastTenMinutesHeap / 1024.0:F0} KiB, growth {report.heapGrowth * 100:F2}% (limit {SoakHeapGrowthLimit * 100:F0}%): {(growthOk ? "ok" : "GROWS")}"));
+        var growthOk = report.firstLapHeap > 0 && report.heapGrowth < SoakHeapGrowthLimit;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.simulatedMinutes:F0} simulated minutes (at least {minutes:F0} asked) in {watch.Elapsed.TotalSeconds:F0} s: {report.laps} laps over the {report.counts.Count} levels, each level visited {report.visitsPerLevel} times; {report.sceneLoads} scene loads, {report.races} races, {report.restarts} restarts"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  heap after a forced collection (less the log's bounded tail), after a warm-up lap: first lap after it {report.firstLapHeap / 1024.0:F0} KiB, last lap {report.lastLapHeap / 1024.0:F0} KiB, growth {report.heapGrowth * 100:F2}% (limit {SoakHeapGrowthLimit * 100:F0}%): {(growthOk ? "ok" : "GROWS")}"));
         foreach (var (level, (first, last)) in report.counts)
         {
             Console.WriteLine($"  {level,-18} components {first.components} -> {last.components}, sequences {first.sequences} -> {last.sequences}, sprites {first.sprites} -> {last.sprites}");
@@ -109,14 +117,23 @@ internal static class BenchCommands
 
     private const double SoakHeapGrowthLimit = 0.05;
 
-    private static int Draw()
+    private static int Draw(int rounds)
     {
-        var report = DrawBench.RunDraw();
-        var pass = report.medianRatio <= DrawBench.MedianTarget && report.p99Ratio <= DrawBench.P99Target;
-        Console.WriteLine($"busiest course {report.course}, 540x960, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window     median {report.empty.p50Microseconds / 1000:F3} ms  p99 {report.empty.p99Microseconds / 1000:F3} ms ({report.empty.frames} frames)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race with HUD    median {report.race.p50Microseconds / 1000:F3} ms  p99 {report.race.p99Microseconds / 1000:F3} ms ({report.race.frames} frames)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {report.medianRatio:F2}x (target {DrawBench.MedianTarget}x), p99 {report.p99Ratio:F2}x (target {DrawBench.P99Target}x): {(pass ? "ok" : "TOO SLOW")}"));
+        var report = DrawBench.RunDraw(rounds, progress: static line => Console.WriteLine("  " + line));
+        Console.WriteLine($"busiest course {report.course}, every racer and the ghost; the world map of a save past the training course, its carousel sliding; 540x960, DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {report.rounds} rounds of {report.frames} frames each, one child per scene, order turning; verdicts on the median of the rounds' ratios"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window     median {report.emptyMedianMicroseconds / 1000:F3} ms  p99 {report.emptyP99Microseconds / 1000:F3} ms"));
+        Console.WriteLine("    last round, medians in µs: " + report.empties[^1].check);
+        var pass = true;
+        foreach (var scene in new[] { report.race, report.map })
+        {
+            var (low, high) = scene.medianRatioRange;
+            pass &= scene.meetsGoals;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene.name,-16} median {scene.medianMicroseconds / 1000:F3} ms  p99 {scene.p99Microseconds / 1000:F3} ms  p99 of every frame {scene.pooledP99Microseconds / 1000:F3} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    median {scene.medianRatio:F2}x (rounds {low:F2}x to {high:F2}x; target {DrawBench.MedianTarget}x), p99 {scene.p99Ratio:F2}x (target {DrawBench.P99Target}x), p99 of every frame {scene.pooledP99Microseconds / 1000:F1} ms (target {DrawBench.FrameBudgetMicroseconds / 1000:F1} ms): {(scene.meetsGoals ? "ok" : "TOO SLOW")}"));
+            Console.WriteLine("    last round, medians in µs: " + scene.runs[^1].check);
+        }
+
         return pass ? 0 : 1;
     }
 
@@ -162,20 +179,22 @@ internal static class BenchCommands
 
     private static int CiSpeedFloor()
     {
-        var report = SimulationBench.Run(frames: 20_000, rounds: 2);
-        var pass = report.timesRealTime >= CiTimesRealTimeFloor;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Race simulation on {report.course}: {report.timesRealTime:N0}x real time, {report.empty.framesPerSecond / report.race.framesPerSecond:F1}x the empty step (CI floor {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
+        var report = SimulationBench.Run(pairs: 3, rounds: 2);
+        var pass = report.firstTimesRealTime >= CiTimesRealTimeFloor && report.steadyTimesRealTime >= CiTimesRealTimeFloor;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Whole bot races on {report.course} in fresh processes (medians of {report.races.Count}): first race {report.firstTimesRealTime:N0}x real time, the next {report.steadyTimesRealTime:N0}x (CI floor {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
         return pass ? 0 : 1;
     }
 
     private static int Sim()
     {
         var report = SimulationBench.Run();
-        var pass = report.timesRealTime >= SimulationBench.TargetTimesRealTime;
-        Console.WriteLine($"busiest course {report.course}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty scene  {report.empty.framesPerSecond,12:N0} frames/s  p50 {report.empty.p50Microseconds:F2} µs  p99 {report.empty.p99Microseconds:F2} µs"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race         {report.race.framesPerSecond,12:N0} frames/s  p50 {report.race.p50Microseconds:F2} µs  p99 {report.race.p99Microseconds:F2} µs"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race = {report.timesRealTime:N0}x real time (target {SimulationBench.TargetTimesRealTime:N0}x), {report.empty.framesPerSecond / report.race.framesPerSecond:F1}x the empty step's cost: {(pass ? "ok" : "TOO SLOW")}"));
+        var pass = report.meetsGoal;
+        var rounds = report.races[0].rounds.Count;
+        Console.WriteLine($"busiest course {report.course}, every racer and the ghost; whole bot races of {report.raceFrames} frames ({report.raceFrames * HostTime.FixedStep:F1} s) in fresh processes");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {report.races.Count} race children of {rounds} races each, alternating with empty-scene children stepping as many frames; medians; the runtime's start before the code runs: {report.mainMilliseconds:F0} ms, not counted"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty scene   first {report.emptyFirstTimesRealTime,10:N0}x real time   steady {report.emptySteadyTimesRealTime,10:N0}x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race          first {report.firstTimesRealTime,10:N0}x real time   steady {report.steadyTimesRealTime,10:N0}x   (a first race costs {report.firstCostRatio:F1}x the empty scene's first frames)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first race {report.firstTimesRealTime:N0}x, steady {report.steadyTimesRealTime:N0}x (target {SimulationBench.TargetTimesRealTime:N0}x each): {(pass ? "ok" : "TOO SLOW")}"));
         return pass ? 0 : 1;
     }
 

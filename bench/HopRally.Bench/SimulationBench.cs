@@ -1,78 +1,165 @@
-using HopRally.Game.RaceFlow;
-using HopRally.Host.Headless;
+using System.Diagnostics;
+using System.Globalization;
 using HopRally.Host.Timing;
 
 namespace HopRally.Bench;
 
-/// <summary>Headless race frames per second on the busiest course beside an empty scene stepped in the same run.</summary>
-public sealed record SimulationReport(string course, FrameSample race, FrameSample empty)
+/// <summary>One child process of the race speed: when its code started, counted from the process start, and each round's frames and wall seconds.</summary>
+public sealed record SimulationRun(double mainMilliseconds, IReadOnlyList<(int frames, double seconds)> rounds)
 {
-    /// <summary>Race frames per second over the 60 per second of real time.</summary>
-    public double timesRealTime => race.framesPerSecond * HostTime.FixedStep;
+    /// <summary>Simulated seconds over wall seconds for round <paramref name="round"/>.</summary>
+    public double TimesRealTime(int round) => rounds[round].frames * HostTime.FixedStep / rounds[round].seconds;
+
+    /// <summary>The median over every round after the first.</summary>
+    public double steadyTimesRealTime
+    {
+        get
+        {
+            var values = new double[rounds.Count - 1];
+            for (var i = 1; i < rounds.Count; i++)
+            {
+                values[i - 1] = TimesRealTime(i);
+            }
+
+            return DrawBench.Median(values);
+        }
+    }
+}
+
+/// <summary>
+/// Whole bot races on the busiest course (every racer, the ghost on), each child a fresh process racing a few
+/// in a row: the first race pays what a player's first race pays (compiling, reading the courses, building
+/// the scene), the later ones are the steady state. The baseline is an empty headless scene stepped as many
+/// frames in a fresh process of its own; race and empty children alternate, and the figures are medians.
+/// </summary>
+public sealed record SimulationReport(string course, int raceFrames, IReadOnlyList<SimulationRun> races, IReadOnlyList<SimulationRun> empties)
+{
+    public double firstTimesRealTime => DrawBench.Median(Each(races, static r => r.TimesRealTime(0)));
+
+    public double steadyTimesRealTime => DrawBench.Median(Each(races, static r => r.steadyTimesRealTime));
+
+    public double emptyFirstTimesRealTime => DrawBench.Median(Each(empties, static r => r.TimesRealTime(0)));
+
+    public double emptySteadyTimesRealTime => DrawBench.Median(Each(empties, static r => r.steadyTimesRealTime));
+
+    /// <summary>The runtime's own start, before the child's code runs, which the race child and the empty one both pay.</summary>
+    public double mainMilliseconds => DrawBench.Median(Each(races, static r => r.mainMilliseconds));
+
+    /// <summary>Median over the pairs of a first race's wall time over the empty scene's first as many frames.</summary>
+    public double firstCostRatio
+    {
+        get
+        {
+            var ratios = new double[races.Count];
+            for (var i = 0; i < races.Count; i++)
+            {
+                ratios[i] = races[i].rounds[0].seconds / empties[i].rounds[0].seconds;
+            }
+
+            return DrawBench.Median(ratios);
+        }
+    }
+
+    public bool meetsGoal => firstTimesRealTime >= SimulationBench.TargetTimesRealTime && steadyTimesRealTime >= SimulationBench.TargetTimesRealTime;
+
+    private static double[] Each(IReadOnlyList<SimulationRun> runs, Func<SimulationRun, double> figure)
+    {
+        var values = new double[runs.Count];
+        for (var i = 0; i < runs.Count; i++)
+        {
+            values[i] = figure(runs[i]);
+        }
+
+        return values;
+    }
 }
 
 public static class SimulationBench
 {
     public const double TargetTimesRealTime = 300;
 
-    public static SimulationReport Run(int frames = 60_000, int rounds = 3)
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+
+    /// <summary><paramref name="pairs"/> pairs of children, each racing (or stepping) <paramref name="rounds"/> rounds.</summary>
+    public static SimulationReport Run(int pairs = 7, int rounds = 4)
     {
         var course = BusiestCourse.Find();
-        FrameSample? bestEmpty = null;
-        FrameSample? bestRace = null;
-        using (var empty = new HeadlessHost())
-        {
-            empty.RunFrames(AllocationBench.WarmUpFrames * 10);
-            for (var i = 0; i < rounds; i++)
-            {
-                var sample = FrameMeter.Measure("empty scene", frames, empty.Step);
-                bestEmpty = bestEmpty == null || sample.seconds < bestEmpty.seconds ? sample : bestEmpty;
-            }
-        }
-
-        // Rounds of fresh races, each held short of the finish so the whole measurement is racing.
         var root = Path.Combine(Path.GetTempPath(), "hoprally-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            WarmUp(course.name, root);
-            for (var i = 0; i < rounds; i++)
-            {
-                using var scenario = RaceScenario.Start(course.name, withGhost: true, root);
-                scenario.Run(AllocationBench.WarmUpFrames);
-                var sample = FrameMeter.Measure("race", Math.Min(frames, RaceFrames), scenario.h.Step, scenario.driver.BeforeStep);
-                if (scenario.race.gameState != GameManager.GameState.Racing)
-                {
-                    throw new InvalidOperationException($"The race on {course.name} ended while it was timed ({scenario.race.gameState}).");
-                }
+            RaceScenario.EnsureGhost(course.name, root);
 
-                bestRace = bestRace == null || sample.framesPerSecond > bestRace.framesPerSecond ? sample : bestRace;
+            // A throwaway race settles the save the later ones start from and tells the baseline how many frames to step.
+            var frames = Child(["race", "1", course.name, root]).rounds[0].frames;
+            var text = frames.ToString(CultureInfo.InvariantCulture);
+            var races = new List<SimulationRun>();
+            var empties = new List<SimulationRun>();
+            for (var pair = 0; pair < pairs; pair++)
+            {
+                var count = rounds.ToString(CultureInfo.InvariantCulture);
+                if (pair % 2 == 0)
+                {
+                    empties.Add(Child(["empty", count, text]));
+                    races.Add(Child(["race", count, course.name, root]));
+                }
+                else
+                {
+                    races.Add(Child(["race", count, course.name, root]));
+                    empties.Add(Child(["empty", count, text]));
+                }
             }
+
+            return new SimulationReport(BusiestCourse.Describe(course), frames, races, empties);
         }
         finally
         {
             Directory.Delete(root, recursive: true);
         }
-
-        return new SimulationReport(BusiestCourse.Describe(course), bestRace!, bestEmpty!);
     }
 
-    /// <summary>
-    /// Races a throwaway copy of the course until the runtime has had time to recompile the hot code
-    /// optimised (tiered compilation starts every method quick and unoptimised): a measurement taken too
-    /// soon times the start-up JIT, not the game.
-    /// </summary>
-    private static void WarmUp(string level, string root)
+    private static SimulationRun Child(IReadOnlyList<string> args)
     {
-        using var scenario = RaceScenario.Start(level, withGhost: true, root);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < WarmUpTime)
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
-            scenario.Step();
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(WindowProcess.BenchPath);
+        start.ArgumentList.Add(SimulationChild.Option);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
         }
+
+        var clock = Stopwatch.StartNew();
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
+        var errors = child.StandardError.ReadToEndAsync();
+        var main = double.NaN;
+        var rounds = new List<(int frames, double seconds)>();
+        for (var line = child.StandardOutput.ReadLine(); line != null; line = child.StandardOutput.ReadLine())
+        {
+            if (line == SimulationChild.MainLine && double.IsNaN(main))
+            {
+                main = clock.Elapsed.TotalMilliseconds;
+            }
+            else if (line.StartsWith(SimulationChild.RoundPrefix, StringComparison.Ordinal))
+            {
+                var parts = line[SimulationChild.RoundPrefix.Length..].Split(' ');
+                rounds.Add((int.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture)));
+            }
+        }
+
+        if (!child.WaitForExit(Limit))
+        {
+            child.Kill();
+        }
+
+        if (child.ExitCode != 0 || rounds.Count == 0)
+        {
+            throw new InvalidOperationException($"The race child ({string.Join(' ', args)}) failed with {child.ExitCode}: {errors.Result.Trim()}");
+        }
+
+        return new SimulationRun(main, rounds);
     }
-
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(3);
-
-    // Fifteen seconds of racing after the warm-up: inside the ghost's run on any course the bot finishes.
-    private const int RaceFrames = (int)(15 / HostTime.FixedStep);
 }

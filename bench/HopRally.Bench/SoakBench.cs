@@ -19,10 +19,17 @@ public readonly record struct SceneCounts(int components, int sequences, int spr
     }
 }
 
-/// <summary>A soak's findings: heap after a forced collection early and late, and each level's counts on its first and last visit.</summary>
-public sealed record SoakReport(double simulatedMinutes, int sceneLoads, int races, int restarts, long firstTenMinutesHeap, long lastTenMinutesHeap, IReadOnlyDictionary<string, (SceneCounts first, SceneCounts last)> counts)
+/// <summary>
+/// A soak's findings: the heap after a forced collection averaged over the first lap after the warm-up lap and
+/// over the last lap (two windows that never overlap, each holding every level once), and each level's counts
+/// on its first and last visit.
+/// </summary>
+public sealed record SoakReport(double simulatedMinutes, int laps, int sceneLoads, int races, int restarts, long firstLapHeap, long lastLapHeap, IReadOnlyDictionary<string, (SceneCounts first, SceneCounts last)> counts)
 {
-    public double heapGrowth => (lastTenMinutesHeap - firstTenMinutesHeap) / (double)firstTenMinutesHeap;
+    public double heapGrowth => (lastLapHeap - firstLapHeap) / (double)firstLapHeap;
+
+    /// <summary>Visits of each level: every lap visits every level once.</summary>
+    public int visitsPerLevel => laps;
 
     public IEnumerable<string> Leaks()
     {
@@ -37,75 +44,71 @@ public sealed record SoakReport(double simulatedMinutes, int sceneLoads, int rac
 }
 
 /// <summary>
-/// Plays headless for a stretch of simulated time: every shipped level in turn, each race driven to its end
-/// (or a time limit), restarted in place once, then the game's first scene and the next level are loaded, as
-/// a player goes back between levels. The heap is read after a forced collection in that first scene.
+/// Plays headless in laps: each lap visits every shipped level in turn, each race driven to its end (or a
+/// time limit), restarted in place once, with the game's first scene loaded before each level, as a player
+/// goes back between levels. It runs whole laps until it has run at least the simulated time asked for and
+/// at least three laps: the first warms the process's caches, the second is the early window and the last
+/// the late one. The heap is read after a forced collection in that first scene.
 /// </summary>
 public static class SoakBench
 {
     private const float MaxRaceSeconds = 60f;
 
-    public static SoakReport Run(double simulatedMinutes = 60, int restartsPerLevel = 1)
+    /// <summary>The warm-up lap, the early lap and the late lap.</summary>
+    public const int MinLaps = 3;
+
+    public static SoakReport Run(double simulatedMinutes = 60, int laps = MinLaps, int restartsPerLevel = 1)
     {
+        laps = Math.Max(MinLaps, laps);
         var root = Path.Combine(Path.GetTempPath(), "hoprally-soak-" + Guid.NewGuid().ToString("N"));
         var totalFrames = (long)(simulatedMinutes * 60 / HostTime.FixedStep);
-        var tenMinutes = (long)(Math.Min(10, simulatedMinutes / 6) * 60 / HostTime.FixedStep);
         var counts = new Dictionary<string, (SceneCounts first, SceneCounts last)>(StringComparer.Ordinal);
         var early = new List<long>();
         var late = new List<long>();
-        int loads = 0, races = 0, restarts = 0;
+        int loads = 0, races = 0, restarts = 0, lap = 0;
+        var frames = 0L;
         try
         {
             using var h = RaceScenario.NewHost(root);
             h.host.prefs.SetInt(SettingsManager.GhostKey, 1);
             var levels = ShippedLevels(h.host);
-            var frames = 0L;
-            var warmUpFrames = 0L;
-            for (var visit = 0; frames < totalFrames; visit++)
+            for (; lap < laps || frames < totalFrames; lap++)
             {
-                var level = levels[visit % levels.Count];
-                h.LoadScene(SceneFlow.FirstScene);
-                h.Step();
-                frames++;
-                loads++;
-                if (visit == levels.Count)
+                late.Clear();
+                foreach (var level in levels)
                 {
-                    warmUpFrames = frames;
-                }
-                // Read where a player returns between levels, the game's first scene, so every reading holds the
-                // same scene; the first lap is the warm-up that fills the process's caches once.
-                if (visit >= levels.Count)
-                {
-                    var heap = HeapReading(h);
-                    if (frames < warmUpFrames + tenMinutes)
-                    {
-                        early.Add(heap);
-                    }
-                    else if (frames >= totalFrames - tenMinutes)
-                    {
-                        late.Add(heap);
-                    }
-                }
+                    h.LoadScene(SceneFlow.FirstScene);
+                    h.Step();
+                    frames++;
+                    loads++;
 
-                h.LoadScene(level);
-                h.Step();
-                frames++;
-                loads++;
-                var now = SceneCounts.Of(h.host);
-                counts[level] = counts.TryGetValue(level, out var seen) ? (seen.first, now) : (now, now);
-
-                var driver = new RaceDriver(h) { holdBeforeFinish = false, paceFrames = 12 };
-                for (var run = 0; run <= restartsPerLevel && frames < totalFrames; run++)
-                {
-                    if (run > 0)
+                    // Read where a player returns between levels, the game's first scene, so every reading holds the same scene.
+                    if (lap > 0)
                     {
-                        GameManager.instance!.ResetGame();
-                        restarts++;
+                        var heap = HeapReading(h);
+                        (lap == 1 ? early : late).Add(heap);
                     }
 
-                    GameManager.instance!.StartGame();
-                    races++;
-                    frames += Race(h, driver, totalFrames - frames);
+                    h.LoadScene(level);
+                    h.Step();
+                    frames++;
+                    loads++;
+                    var now = SceneCounts.Of(h.host);
+                    counts[level] = counts.TryGetValue(level, out var seen) ? (seen.first, now) : (now, now);
+
+                    var driver = new RaceDriver(h) { holdBeforeFinish = false, paceFrames = 12 };
+                    for (var run = 0; run <= restartsPerLevel; run++)
+                    {
+                        if (run > 0)
+                        {
+                            GameManager.instance!.ResetGame();
+                            restarts++;
+                        }
+
+                        GameManager.instance!.StartGame();
+                        races++;
+                        frames += Race(h, driver);
+                    }
                 }
             }
         }
@@ -114,8 +117,7 @@ public static class SoakBench
             Directory.Delete(root, recursive: true);
         }
 
-        // A run too short to have a late stretch compares the last load with the first ones.
-        return new SoakReport(simulatedMinutes, loads, races, restarts, Average(early), Average(late.Count > 0 ? late : early), counts);
+        return new SoakReport(frames * HostTime.FixedStep / 60, lap, loads, races, restarts, Average(early), Average(late), counts);
     }
 
     /// <summary>
@@ -137,9 +139,9 @@ public static class SoakBench
     private static long StringBytes(string text) => 22 + (2L * text.Length) + 8;
 
     /// <summary>Steps until the results show (or the race has run its limit); the frames it took.</summary>
-    private static long Race(HeadlessHost h, RaceDriver driver, long framesLeft)
+    private static long Race(HeadlessHost h, RaceDriver driver)
     {
-        var limit = Math.Min(framesLeft, (long)(MaxRaceSeconds / HostTime.FixedStep));
+        var limit = (long)(MaxRaceSeconds / HostTime.FixedStep);
         var frames = 0L;
         while (frames < limit && GameManager.instance is { resultsShown: false })
         {

@@ -63,6 +63,15 @@ public sealed class RaceScenario : IDisposable
 
     private const int MaxStartFrames = 60 * 30;
 
+    /// <summary>Stores the game's bot's run on <paramref name="level"/> as its ghost in <paramref name="dataRoot"/>, unless one is there.</summary>
+    public static void EnsureGhost(string level, string dataRoot)
+    {
+        if (!File.Exists(ReplayPath(dataRoot, level)))
+        {
+            RecordGhost(level, dataRoot);
+        }
+    }
+
     /// <summary>The race runs and the player's racer takes input.</summary>
     public bool isPlayerRacing => GameManager.instance is { gameState: GameManager.GameState.Racing }
         && PlayerController.playerInstance is { } player && player.GetJumpControlFlags() != PlayerController.ControlFlags.None;

@@ -3,8 +3,8 @@ using System.Globalization;
 
 namespace HopRally.Bench;
 
-/// <summary>One run of a window child: when its first frame was on screen, counted from the process start, and its frame times.</summary>
-public sealed record WindowRun(double firstFrameMilliseconds, int frames, double p50Microseconds, double p99Microseconds);
+/// <summary>One run of a window child: when its first frame was on screen, counted from the process start, its frame times (sorted) and what it says was on screen.</summary>
+public sealed record WindowRun(double firstFrameMilliseconds, int frames, double p50Microseconds, double p99Microseconds, double[] sortedMicroseconds, string check);
 
 /// <summary>Starts the bench's window children (under the current DISPLAY) and reads back what they measured.</summary>
 public static class WindowProcess
@@ -15,7 +15,11 @@ public static class WindowProcess
 
     public static WindowRun Empty(int frames) => Run(["empty", Text(frames)]);
 
+    /// <summary>The level with the race running; the ghost is on, so a replay stored in <paramref name="dataDir"/> races too.</summary>
     public static WindowRun Race(int frames, string level, string dataDir) => Run(["race", Text(frames), level, dataDir]);
+
+    /// <summary>The world map of the save in <paramref name="dataDir"/>, its carousel sliding from end to end.</summary>
+    public static WindowRun Map(int frames, string dataDir) => Run(["map", Text(frames), dataDir]);
 
     private static WindowRun Run(IReadOnlyList<string> args)
     {
@@ -37,6 +41,8 @@ public static class WindowProcess
         var errors = child.StandardError.ReadToEndAsync();
         var firstFrame = double.NaN;
         string? frameLine = null;
+        string? timesLine = null;
+        var check = "";
         for (var line = child.StandardOutput.ReadLine(); line != null; line = child.StandardOutput.ReadLine())
         {
             if (line == WindowChild.FirstFrameLine && double.IsNaN(firstFrame))
@@ -47,6 +53,14 @@ public static class WindowProcess
             {
                 frameLine = line;
             }
+            else if (line.StartsWith(WindowChild.TimesPrefix, StringComparison.Ordinal))
+            {
+                timesLine = line;
+            }
+            else if (line.StartsWith(WindowChild.CheckPrefix, StringComparison.Ordinal))
+            {
+                check = line[WindowChild.CheckPrefix.Length..];
+            }
         }
 
         if (!child.WaitForExit(Limit))
@@ -54,13 +68,15 @@ public static class WindowProcess
             child.Kill();
         }
 
-        if (child.ExitCode != 0 || frameLine == null || double.IsNaN(firstFrame))
+        if (child.ExitCode != 0 || frameLine == null || timesLine == null || double.IsNaN(firstFrame))
         {
             throw new InvalidOperationException($"The window child ({string.Join(' ', args)}) failed with {child.ExitCode}: {errors.Result.Trim()}");
         }
 
         var parts = frameLine[WindowChild.FramesPrefix.Length..].Split(' ');
-        return new WindowRun(firstFrame, int.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+        var times = Array.ConvertAll(timesLine[WindowChild.TimesPrefix.Length..].Split(' '), t => double.Parse(t, CultureInfo.InvariantCulture));
+        Array.Sort(times);
+        return new WindowRun(firstFrame, int.Parse(parts[0], CultureInfo.InvariantCulture), double.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture), times, check);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
