@@ -27,6 +27,8 @@ public sealed record MemoryReport(string course, IReadOnlyList<MemorySample> emp
 /// <summary>
 /// Starts the draw harness's window children inside a wrapper of its own (<see cref="Option"/>), which
 /// samples /proc/self/status while the child runs and prints its peak (VmHWM) when the child is done.
+/// The children get an ALSA output that discards what it is given, so the race opens its audio and holds
+/// its sounds and music as on a machine with a sound card, whether or not this one has one.
 /// </summary>
 public static class MemoryBench
 {
@@ -42,16 +44,20 @@ public static class MemoryBench
     {
         var course = BusiestCourse.Find();
         var root = Path.Combine(Path.GetTempPath(), "hoprally-memory-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var alsa = Path.Combine(root, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
         try
         {
             // A first run paints the art cache, so the measured runs hold what a player's second start holds.
-            Child(["race", "10", course.name, root]);
+            var data = Path.Combine(root, "data");
+            Child(["race", "10", course.name, data], alsa);
             var empty = new List<MemorySample>();
             var race = new List<MemorySample>();
             for (var i = 0; i < pairs; i++)
             {
-                empty.Add(Child(["empty", Text(Frames)]));
-                race.Add(Child(["race", Text(Frames), course.name, root]));
+                empty.Add(Child(["empty", Text(Frames)], alsa));
+                race.Add(Child(["race", Text(Frames), course.name, data], alsa));
             }
 
             return new MemoryReport(BusiestCourse.Describe(course), empty, race);
@@ -79,9 +85,8 @@ public static class MemoryBench
                 if (now.rssKib >= peak.rssKib)
                 {
                     peak = now;
-                    var gc = GC.GetGCMemoryInfo();
-                    managedCommitted = gc.TotalCommittedBytes / 1024;
-                    managedHeap = gc.HeapSizeBytes / 1024;
+                    managedCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes / 1024;
+                    managedHeap = GC.GetTotalMemory(forceFullCollection: false) / 1024;
                 }
             }
             while (!stop.Wait(20));
@@ -97,7 +102,7 @@ public static class MemoryBench
         return code;
     }
 
-    private static MemorySample Child(IReadOnlyList<string> args)
+    private static MemorySample Child(IReadOnlyList<string> args, string alsaConfig)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -105,6 +110,7 @@ public static class MemoryBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        start.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
         start.ArgumentList.Add(WindowProcess.BenchPath);
         start.ArgumentList.Add(Option);
         foreach (var arg in args)

@@ -24,16 +24,23 @@ internal sealed unsafe class AudioOutput : IDisposable
     private int frame;
     private bool disposed;
 
-    private AudioOutput(SoundBank bank, bool ready)
+    private readonly bool waitForMusic;
+
+    private AudioOutput(SoundBank bank, bool ready, bool waitForMusic)
     {
         this.bank = bank;
         isReady = ready;
+        this.waitForMusic = waitForMusic;
     }
 
     public bool isReady { get; }
 
-    /// <summary>Opens the device and loads every effect; a missing device or library is logged, never thrown.</summary>
-    public static AudioOutput Open(LogBook log, SoundBank bank)
+    /// <summary>
+    /// Opens the device and loads every effect; a missing device or library is logged, never thrown. Music is
+    /// rendered when a source first plays it and joins, in time, when ready; with <paramref name="waitForMusic"/>
+    /// the frame waits for it instead, so what plays does not depend on the machine.
+    /// </summary>
+    public static AudioOutput Open(LogBook log, SoundBank bank, bool waitForMusic = false)
     {
         foreach (var id in bank.missing)
         {
@@ -55,12 +62,12 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (problem != null)
         {
             log.Write("Audio: no sound device (" + problem + ")");
-            return new AudioOutput(bank, ready: false);
+            return new AudioOutput(bank, ready: false, waitForMusic);
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-        var output = new AudioOutput(bank, ready: true);
-        foreach (var clip in bank.All)
+        var output = new AudioOutput(bank, ready: true, waitForMusic);
+        foreach (var clip in bank.effects)
         {
             if (!clip.loop)
             {
@@ -119,7 +126,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private void Sync(OutputChannel channel, double now)
     {
         var source = channel.source;
-        var pcm = source.clip == null ? null : bank.Get(source.clip.id);
+        var pcm = source.clip == null ? null : Clip(source.clip.id);
         if (!source.isPlaying || pcm == null)
         {
             Silence(channel);
@@ -147,6 +154,17 @@ internal sealed unsafe class AudioOutput : IDisposable
         {
             ApplySound(channel, volume, pitch, source.isPaused);
         }
+    }
+
+    private PcmClip? Clip(string id)
+    {
+        if (waitForMusic)
+        {
+            return bank.Get(id);
+        }
+
+        bank.TryGetReady(id, out var clip);
+        return clip;
     }
 
     private void Begin(OutputChannel channel, PcmClip pcm, AudioSource source, double now)
@@ -177,7 +195,14 @@ internal sealed unsafe class AudioOutput : IDisposable
         channel.ladderPitch = hops.Next(pcm.id, now);
         if (!channel.aliases.TryGetValue(pcm.id, out var alias))
         {
-            alias = Raylib.LoadSoundAlias(sounds[pcm.id]);
+            // A piece that does not loop plays as a sound, loaded when first played.
+            if (!sounds.TryGetValue(pcm.id, out var sound))
+            {
+                sound = LoadSound(pcm);
+                sounds[pcm.id] = sound;
+            }
+
+            alias = Raylib.LoadSoundAlias(sound);
             channel.aliases[pcm.id] = alias;
         }
 

@@ -85,7 +85,7 @@ internal sealed class FontBook : IDisposable
     /// <summary>Space added between glyphs: TTF advances already hold it; raylib's bitmap font needs a tenth of the size.</summary>
     public float SpacingFor(float pixelSize) => hasTrueType ? 0f : pixelSize / 10f;
 
-    private Font Load(string path, int size)
+    private unsafe Font Load(string path, int size)
     {
         var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
@@ -95,6 +95,14 @@ internal sealed class FontBook : IDisposable
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        // Text is drawn from the atlas; each glyph's own copy of its pixels is never read again.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+
         return font;
     }
 
