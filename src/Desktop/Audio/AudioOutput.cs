@@ -36,7 +36,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     public bool isReady { get; }
 
     /// <summary>
-    /// Opens the device and loads every effect; a missing device or library is logged, never thrown. Music is
+    /// Opens the device; each effect is handed to it when first played. A missing device or library is logged, never thrown. Music is
     /// rendered when a source first plays it and joins, in time, when ready; with <paramref name="waitForMusic"/>
     /// the frame waits for it instead, so what plays does not depend on the machine.
     /// </summary>
@@ -66,16 +66,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-        var output = new AudioOutput(bank, ready: true, waitForMusic);
-        foreach (var clip in bank.effects)
-        {
-            if (!clip.loop)
-            {
-                output.sounds[clip.id] = LoadSound(clip);
-            }
-        }
-
-        return output;
+        return new AudioOutput(bank, ready: true, waitForMusic);
     }
 
     /// <summary>Once per displayed frame: starts, stops and adjusts each channel to match its source.</summary>
@@ -195,7 +186,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         channel.ladderPitch = hops.Next(pcm.id, now);
         if (!channel.aliases.TryGetValue(pcm.id, out var alias))
         {
-            // A piece that does not loop plays as a sound, loaded when first played.
+            // Loaded when first played: the device keeps each sound in its own format (float stereo), four
+            // times the size of the clip, so sounds a session never plays are never converted.
             if (!sounds.TryGetValue(pcm.id, out var sound))
             {
                 sound = LoadSound(pcm);
