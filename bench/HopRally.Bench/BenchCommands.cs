@@ -17,6 +17,7 @@ internal static class BenchCommands
           draw [ROUNDS]   frame times of the busiest race and of the scrolling world map against an empty window,
                      in alternating rounds (default 11)
           startup    process start to first drawn frame against an empty window, cold and warm
+          memory     peak resident memory of a race against an empty window (VmHWM, alternating pairs)
           crash [KILLS]   kills a process that saves in a loop and checks every save survives
           ci         the race-speed check CI runs: a short sim against a floor far below the goal
           --window-child empty FRAMES | race FRAMES LEVEL DATA_DIR | map FRAMES DATA_DIR
@@ -35,6 +36,11 @@ internal static class BenchCommands
         if (args.Length > 0 && args[0] == SimulationChild.Option)
         {
             return SimulationChild.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == MemoryBench.Option)
+        {
+            return MemoryBench.RunChild(args);
         }
 
         // Before the header line: the crash check reads the child's first line.
@@ -64,6 +70,8 @@ internal static class BenchCommands
                 return Draw(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : DrawBench.Rounds);
             case "startup":
                 return Startup();
+            case "memory":
+                return Memory();
             case "crash":
                 return Crash(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200);
             case "all":
@@ -82,14 +90,14 @@ internal static class BenchCommands
     {
         // Each runs even when one before it missed its goal, so one run shows every figure.
         var failed = 0;
-        foreach (var run in new Func<int>[] { Alloc, Sim, () => Soak(60), Save, () => Draw(DrawBench.Rounds), Startup, () => Crash(200) })
+        foreach (var run in new Func<int>[] { Alloc, Sim, () => Soak(60), Save, () => Draw(DrawBench.Rounds), Startup, Memory, () => Crash(200) })
         {
             Console.WriteLine();
             failed += run() == 0 ? 0 : 1;
         }
 
         Console.WriteLine();
-        Console.WriteLine(failed == 0 ? "Every goal met." : $"{failed} of 7 goals missed.");
+        Console.WriteLine(failed == 0 ? "Every goal met." : $"{failed} of 8 goals missed.");
         return failed == 0 ? 0 : 1;
     }
 
@@ -145,6 +153,25 @@ internal static class BenchCommands
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty window        {report.emptyMilliseconds,8:F0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level, cold cache   {report.coldMilliseconds,8:F0} ms  {report.coldRatio:F2}x (target {DrawBench.ColdStartTarget}x)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level, warm cache   {report.warmMilliseconds,8:F0} ms  {report.warmRatio:F2}x (target {DrawBench.WarmStartTarget}x): {(pass ? "ok" : "TOO SLOW")}"));
+        return pass ? 0 : 1;
+    }
+
+    private static int Memory()
+    {
+        var report = MemoryBench.Run();
+        var pass = report.medianRatio <= MemoryBench.Target;
+        Console.WriteLine($"peak resident memory (VmHWM), busiest course {report.course}, {MemoryBench.Frames} frames, {report.race.Count} alternating pairs");
+        for (var i = 0; i < report.race.Count; i++)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  pair {i + 1}: empty window {report.empty[i].peakKib / 1024.0,6:F1} MiB, race {report.race[i].peakKib / 1024.0,6:F1} MiB, {report.ratios[i]:F2}x"));
+        }
+
+        foreach (var (name, s) in new[] { ("empty window", report.MedianEmpty()), ("race", report.MedianRace()) })
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-12} median run at its top: anonymous {s.anonKib / 1024.0:F1} MiB (managed heap {s.managedHeapKib / 1024.0:F1} MiB, {s.managedCommittedKib / 1024.0:F1} MiB committed at the last collection), file-backed {s.fileKib / 1024.0:F1} MiB"));
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  median {report.medianRatio:F2}x (target at most {MemoryBench.Target}x): {(pass ? "ok" : "TOO BIG")}"));
         return pass ? 0 : 1;
     }
 

@@ -57,7 +57,7 @@ internal sealed class GameLoop : IDisposable
             StartSounds();
         }
 
-        AudioOutput? audio = lockstep ? AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult()) : null;
+        AudioOutput? audio = lockstep ? AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult(), waitForMusic: true) : null;
         try
         {
             return RunFrames(renderer, lockstep, signal, ref audio);

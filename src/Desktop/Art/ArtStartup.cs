@@ -35,6 +35,9 @@ internal static class ArtStartup
         internal Task<Prepared[]> work { get; }
 
         internal long started { get; }
+
+        /// <summary>The art cache's folder, for pictures read after start-up.</summary>
+        internal string? folder { get; init; }
     }
 
     /// <summary>Obtains every recipe's pixels and gives each to <paramref name="use"/>, which must not keep the bitmap.</summary>
@@ -76,9 +79,15 @@ internal static class ArtStartup
     /// <summary>Waits for the pictures and hands each to <paramref name="use"/> in recipe order, with the workers' log lines, on the calling thread.</summary>
     public static Summary Finish(Pending pending, LogBook log, Action<ArtRecipe, SKBitmap> use)
     {
+        ArgumentNullException.ThrowIfNull(use);
+        return FinishAll(pending, log, use, static _ => { });
+    }
+
+    // A picture left in the cache (no pixels held) goes to inCache instead.
+    private static Summary FinishAll(Pending pending, LogBook log, Action<ArtRecipe, SKBitmap> use, Action<ArtRecipe> inCache)
+    {
         ArgumentNullException.ThrowIfNull(pending);
         ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(use);
         int painted = 0, fromCache = 0, failed = 0;
         var prepared = pending.work.GetAwaiter().GetResult();
         for (var i = 0; i < prepared.Length; i++)
@@ -92,16 +101,22 @@ internal static class ArtStartup
             }
 
             one.log.Dispose();
-            if (one.bitmap == null)
+            if (one.ready)
+            {
+                inCache(recipe);
+            }
+            else if (one.bitmap == null)
             {
                 log.Write($"Art Failed: {recipe.path}: {one.error}");
                 failed++;
                 continue;
             }
-
-            using (one.bitmap)
+            else
             {
-                use(recipe, one.bitmap);
+                using (one.bitmap)
+                {
+                    use(recipe, one.bitmap);
+                }
             }
 
             if (one.fromCache)
@@ -134,7 +149,11 @@ internal static class ArtStartup
         }
     }
 
-    internal readonly record struct Prepared(SKBitmap? bitmap, bool fromCache, string? error, LogBook log);
+    internal readonly record struct Prepared(SKBitmap? bitmap, bool fromCache, string? error, LogBook log)
+    {
+        /// <summary>In the cache, to be read when needed: no pixels are held.</summary>
+        public bool ready { get; init; }
+    }
 
     /// <summary>Paints or loads the whole catalogue into the window's art library; needs an open window.</summary>
     public static Summary LoadInto(ArtLibrary library, GameHost host)
@@ -145,12 +164,30 @@ internal static class ArtStartup
         return FinishLoad(pending, library, host);
     }
 
-    /// <summary>Starts on the whole catalogue from the host's art cache; needs no window yet. The recipes too are made on a worker.</summary>
+    /// <summary>
+    /// Starts on the whole catalogue from the host's art cache; needs no window yet. The recipes too are made
+    /// on a worker. Only missing pictures are painted (and stored); none is read back here, because the
+    /// window uploads a picture when it is first drawn.
+    /// </summary>
     public static Pending BeginLoad(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         var cache = ArtCache.InStateFolder(host.folders, host.log);
-        return Start(Task.Run<IReadOnlyList<ArtRecipe>>(ArtCatalog.All), cache.folder);
+        var folder = cache.folder;
+        var recipeWork = Task.Run<IReadOnlyList<ArtRecipe>>(ArtCatalog.All);
+        var started = Stopwatch.GetTimestamp();
+        var work = recipeWork.ContinueWith(
+            made =>
+            {
+                var recipes = made.GetAwaiter().GetResult();
+                var prepared = new Prepared[recipes.Count];
+                Parallel.For(0, recipes.Count, i => prepared[i] = EnsureCached(recipes[i], folder));
+                return prepared;
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.None,
+            TaskScheduler.Default);
+        return new Pending(recipeWork, work, started) { folder = folder };
     }
 
     /// <summary>The catalogue's sprites, sized as painted, for every path the game has not registered; before the first scene is built.</summary>
@@ -161,12 +198,90 @@ internal static class ArtStartup
         ArtCatalog.RegisterSprites(host.sprites, pending.recipes);
     }
 
-    /// <summary>Uploads the pictures as textures into the window's art library; needs the open window.</summary>
+    /// <summary>
+    /// Once the first scene is built: uploads the pictures it shows (read on all cores, uploaded here, on the
+    /// window's thread) and leaves every other picture to be uploaded when first drawn. Needs the open window.
+    /// </summary>
     public static Summary FinishLoad(Pending pending, ArtLibrary library, GameHost host)
     {
+        ArgumentNullException.ThrowIfNull(pending);
         ArgumentNullException.ThrowIfNull(library);
         ArgumentNullException.ThrowIfNull(host);
-        return Finish(pending, host.log, (recipe, bitmap) => library.Add(recipe.path, Upload(bitmap)));
+        var folder = pending.folder ?? ArtCache.InStateFolder(host.folders, host.log).folder;
+        var byPath = new Dictionary<string, ArtRecipe>(StringComparer.Ordinal);
+        var log = host.log;
+        var summary = FinishAll(pending, log, static (_, _) => { }, recipe => byPath[recipe.path] = recipe);
+        library.SetLoader(path => byPath.TryGetValue(path, out var recipe) ? LoadOne(recipe, folder, log) : null);
+        foreach (var path in byPath.Keys)
+        {
+            library.Promise(path);
+        }
+
+        UploadShown(ScenePictures.Collect(host, byPath), folder, library, log);
+        return summary;
+    }
+
+    // The first frame's pictures: read or painted on all cores, uploaded in order on this thread.
+    private static void UploadShown(List<ArtRecipe> shown, string folder, ArtLibrary library, LogBook log)
+    {
+        var read = new Prepared[shown.Count];
+        Parallel.For(0, shown.Count, i => read[i] = PrepareOne(shown[i], folder));
+        for (var i = 0; i < read.Length; i++)
+        {
+            foreach (var line in read[i].log.recentLines)
+            {
+                log.Write(line);
+            }
+
+            read[i].log.Dispose();
+            if (read[i].bitmap is not { } bitmap)
+            {
+                log.Write($"Art Failed: {shown[i].path}: {read[i].error}");
+                continue;
+            }
+
+            using (bitmap)
+            {
+                library.Add(shown[i].path, Upload(bitmap));
+            }
+        }
+    }
+
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A picture that cannot be had keeps its placeholder; the game goes on.")]
+    private static Texture2D? LoadOne(ArtRecipe recipe, string folder, LogBook log)
+    {
+        try
+        {
+            using var bitmap = new ArtCache(folder, log).GetOrPaint(recipe, out _);
+            return Upload(bitmap);
+        }
+        catch (Exception e)
+        {
+            log.Write($"Art Failed: {recipe.path}: {e.Message}");
+            return null;
+        }
+    }
+
+    // On a worker: a picture already in the cache is left there; a missing one is painted and stored, and its pixels dropped.
+    private static Prepared EnsureCached(ArtRecipe recipe, string folder)
+    {
+        var log = new LogBook();
+        try
+        {
+            var cache = new ArtCache(folder, log);
+            if (File.Exists(cache.FileFor(recipe)))
+            {
+                return new Prepared(null, true, null, log) { ready = true };
+            }
+
+            using var painted = ArtPainter.Paint(recipe);
+            cache.Store(recipe, painted);
+            return new Prepared(null, false, null, log) { ready = true };
+        }
+        catch (Exception e)
+        {
+            return new Prepared(null, false, e.Message, log);
+        }
     }
 
     /// <summary>A texture of straight-alpha RGBA pixels, the blend Raylib draws with by default.</summary>

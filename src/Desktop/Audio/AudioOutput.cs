@@ -24,16 +24,23 @@ internal sealed unsafe class AudioOutput : IDisposable
     private int frame;
     private bool disposed;
 
-    private AudioOutput(SoundBank bank, bool ready)
+    private readonly bool waitForMusic;
+
+    private AudioOutput(SoundBank bank, bool ready, bool waitForMusic)
     {
         this.bank = bank;
         isReady = ready;
+        this.waitForMusic = waitForMusic;
     }
 
     public bool isReady { get; }
 
-    /// <summary>Opens the device and loads every effect; a missing device or library is logged, never thrown.</summary>
-    public static AudioOutput Open(LogBook log, SoundBank bank)
+    /// <summary>
+    /// Opens the device; each effect is handed to it when first played. A missing device or library is logged, never thrown. Music is
+    /// rendered when a source first plays it and joins, in time, when ready; with <paramref name="waitForMusic"/>
+    /// the frame waits for it instead, so what plays does not depend on the machine.
+    /// </summary>
+    public static AudioOutput Open(LogBook log, SoundBank bank, bool waitForMusic = false)
     {
         foreach (var id in bank.missing)
         {
@@ -55,20 +62,11 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (problem != null)
         {
             log.Write("Audio: no sound device (" + problem + ")");
-            return new AudioOutput(bank, ready: false);
+            return new AudioOutput(bank, ready: false, waitForMusic);
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
-        var output = new AudioOutput(bank, ready: true);
-        foreach (var clip in bank.All)
-        {
-            if (!clip.loop)
-            {
-                output.sounds[clip.id] = LoadSound(clip);
-            }
-        }
-
-        return output;
+        return new AudioOutput(bank, ready: true, waitForMusic);
     }
 
     /// <summary>Once per displayed frame: starts, stops and adjusts each channel to match its source.</summary>
@@ -119,7 +117,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private void Sync(OutputChannel channel, double now)
     {
         var source = channel.source;
-        var pcm = source.clip == null ? null : bank.Get(source.clip.id);
+        var pcm = source.clip == null ? null : Clip(source.clip.id);
         if (!source.isPlaying || pcm == null)
         {
             Silence(channel);
@@ -147,6 +145,17 @@ internal sealed unsafe class AudioOutput : IDisposable
         {
             ApplySound(channel, volume, pitch, source.isPaused);
         }
+    }
+
+    private PcmClip? Clip(string id)
+    {
+        if (waitForMusic)
+        {
+            return bank.Get(id);
+        }
+
+        bank.TryGetReady(id, out var clip);
+        return clip;
     }
 
     private void Begin(OutputChannel channel, PcmClip pcm, AudioSource source, double now)
@@ -177,7 +186,15 @@ internal sealed unsafe class AudioOutput : IDisposable
         channel.ladderPitch = hops.Next(pcm.id, now);
         if (!channel.aliases.TryGetValue(pcm.id, out var alias))
         {
-            alias = Raylib.LoadSoundAlias(sounds[pcm.id]);
+            // Loaded when first played: the device keeps each sound in its own format (float stereo), four
+            // times the size of the clip, so sounds a session never plays are never converted.
+            if (!sounds.TryGetValue(pcm.id, out var sound))
+            {
+                sound = LoadSound(pcm);
+                sounds[pcm.id] = sound;
+            }
+
+            alias = Raylib.LoadSoundAlias(sound);
             channel.aliases[pcm.id] = alias;
         }
 

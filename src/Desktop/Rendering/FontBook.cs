@@ -12,6 +12,9 @@ internal sealed class FontBook : IDisposable
 {
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128, 192];
 
+    // Raylib's padding around each glyph of a TTF atlas.
+    private const int GlyphPadding = 4;
+
     private static readonly string[] RegularCandidates =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -85,17 +88,91 @@ internal sealed class FontBook : IDisposable
     /// <summary>Space added between glyphs: TTF advances already hold it; raylib's bitmap font needs a tenth of the size.</summary>
     public float SpacingFor(float pixelSize) => hasTrueType ? 0f : pixelSize / 10f;
 
-    private Font Load(string path, int size)
+    private unsafe Font Load(string path, int size)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        var font = Build(path, size);
+        if (font.Texture.Id == 0)
         {
+            if (font.Glyphs != null)
+            {
+                Raylib.UnloadFont(font);
+            }
+
             log.Write($"Font Load Failed: {path} at {size} px; using raylib's built-in font");
             return Raylib.GetFontDefault();
         }
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>
+    /// The font as raylib's LoadFontEx makes it (the same glyphs, padding and packing), with two savings:
+    /// the atlas is cut to the smallest power of two that holds its rows of glyphs (raylib sizes it by a
+    /// generous guess, often twice the rows used), and each glyph's own copy of its pixels is dropped, since text is drawn from the atlas.
+    /// </summary>
+    private unsafe Font Build(string path, int size)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return default;
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var used = 0f;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            used = MathF.Max(used, recs[i].Y + recs[i].Height);
+        }
+
+        // The padding below the last row stays, and one more, so filtering at its edge reads clear pixels as before;
+        // the height stays a power of two, so texture coordinates divide exactly and text draws to the same pixels.
+        var height = atlas.Height;
+        while (height / 2 >= (int)MathF.Ceiling(used) + (GlyphPadding * 2))
+        {
+            height /= 2;
+        }
+
+        if (height < atlas.Height)
+        {
+            Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
+        }
+
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     private static string? FirstExisting(string[] candidates)
