@@ -97,7 +97,9 @@ internal sealed class GameStart
     /// <summary>Registers the scenes, applies the options and loads the scene to start in; false with a reason when it cannot.</summary>
     public bool TryStart(GameHost host, LaunchOptions options, out string? problem)
     {
+        HeadlessRun.T("trystart");
         GameScenes.RegisterAll(host);
+        HeadlessRun.T("registered");
         if (options.ghost)
         {
             host.prefs.SetInt(SettingsManager.GhostKey, 1);
@@ -126,7 +128,9 @@ internal sealed class GameStart
             DevPanel.Install(host);
         }
 
+        HeadlessRun.T("bot made");
         host.LoadSceneNow(scene);
+        HeadlessRun.T("loaded");
         if (bot != null)
         {
             // The race bot races a course as it is; on the training course that means without its coach.
