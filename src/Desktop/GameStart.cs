@@ -5,6 +5,7 @@ using HopRally.Bot;
 using HopRally.Bot.Journey;
 using HopRally.Desktop.Rendering;
 using HopRally.Dev;
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
@@ -23,8 +24,15 @@ internal sealed class GameStart
     /// <summary>The bot playing the whole game from the launch, when asked for without a level.</summary>
     public JourneyBot? journey { get; private set; }
 
-    /// <summary>Starts reading the shipped courses on worker threads; <see cref="TryStart"/> registers what they read.</summary>
-    public static void BeginReading(GameHost host) => CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder);
+    /// <summary>
+    /// Starts reading the catalogue and the shipped courses (with <paramref name="onlyCourse"/>, that one alone) on
+    /// worker threads; <see cref="TryStart"/> takes what they read.
+    /// </summary>
+    public static void BeginReading(GameHost host, string? onlyCourse = null)
+    {
+        GameCatalogue.BeginReading(host);
+        CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder, onlyCourse);
+    }
 
     /// <summary>
     /// Builds <paramref name="scene"/> once on a throwaway headless host on a thread of its own, while the window
