@@ -33,13 +33,14 @@ internal sealed unsafe class AudioOutput : IDisposable
     public bool isReady { get; }
 
     /// <summary>Opens the device and loads every effect; a missing device or library is logged, never thrown.</summary>
-    public static AudioOutput Open(LogBook log, SoundBank bank)
-    {
-        foreach (var id in bank.missing)
-        {
-            log.Write("Audio: no sound made for " + id);
-        }
+    public static AudioOutput Open(LogBook log, SoundBank bank) => Open(log, bank, TryOpenDevice(log));
 
+    /// <summary>
+    /// Opens the sound device; false, logged, when there is none or no library for it. Opened first, a run
+    /// without a device need not make its sounds at all.
+    /// </summary>
+    public static bool TryOpenDevice(LogBook log)
+    {
         string? problem;
         try
         {
@@ -55,6 +56,25 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (problem != null)
         {
             log.Write("Audio: no sound device (" + problem + ")");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Closes a device opened by <see cref="TryOpenDevice"/> that no output took over.</summary>
+    public static void CloseDevice() => Raylib.CloseAudioDevice();
+
+    /// <summary>Loads every effect onto a device <see cref="TryOpenDevice"/> opened (or plays nothing when it did not).</summary>
+    public static AudioOutput Open(LogBook log, SoundBank bank, bool deviceOpen)
+    {
+        foreach (var id in bank.missing)
+        {
+            log.Write("Audio: no sound made for " + id);
+        }
+
+        if (!deviceOpen)
+        {
             return new AudioOutput(bank, ready: false);
         }
 
