@@ -154,11 +154,6 @@ public static class BotRun
         {
             bot.BeforeStep();
             headless.Step();
-            if (frames is 0 or 1 or 10 or 60 or 180 or 240 or 300 or 600 or 1000 && Environment.GetEnvironmentVariable("PS_T") != null)
-            {
-                Console.Error.WriteLine($"frame {frames}: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms, jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms");
-            }
-
             if (bot.isRaceOver)
             {
                 headless.RunFrames(FramesAfterResult);

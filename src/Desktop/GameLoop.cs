@@ -144,11 +144,6 @@ internal sealed class GameLoop : IDisposable
             }
 
             Raylib.EndDrawing();
-            if (shown == 1)
-            {
-                HeadlessRun.T("first frame");
-            }
-
             StartAudio();
         }
 

@@ -25,11 +25,14 @@ internal sealed class GameStart
     public JourneyBot? journey { get; private set; }
 
     /// <summary>
-    /// Starts reading the catalogue and the shipped courses (with <paramref name="onlyCourse"/>, that one alone) on
+    /// Starts reading the build settings, the catalogue and the shipped courses (with <paramref name="onlyCourse"/>, that one alone) on
     /// worker threads; <see cref="TryStart"/> takes what they read.
     /// </summary>
     public static void BeginReading(GameHost host, string? onlyCourse = null)
     {
+        // The shipped build settings are read once per process, by whoever asks first: the progress of the
+        // first scene finds them read.
+        _ = Task.Run(static () => BuildSettings.TryGetShipped(out _, out _));
         GameCatalogue.BeginReading(host);
         CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder, onlyCourse);
     }
@@ -105,9 +108,7 @@ internal sealed class GameStart
     /// <summary>Registers the scenes, applies the options and loads the scene to start in; false with a reason when it cannot.</summary>
     public bool TryStart(GameHost host, LaunchOptions options, out string? problem)
     {
-        HeadlessRun.T("trystart");
         GameScenes.RegisterAll(host);
-        HeadlessRun.T("registered");
         if (options.ghost)
         {
             host.prefs.SetInt(SettingsManager.GhostKey, 1);
@@ -136,9 +137,7 @@ internal sealed class GameStart
             DevPanel.Install(host);
         }
 
-        HeadlessRun.T("bot made");
         host.LoadSceneNow(scene);
-        HeadlessRun.T("loaded");
         if (bot != null)
         {
             // The race bot races a course as it is; on the training course that means without its coach.

@@ -12,14 +12,11 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options)
     {
-        T("main");
         var root = options.dataDir != null ? Path.GetFullPath(options.dataDir) : null;
         using var headless = new HeadlessHost(options.width, options.height, options.seed, root, Services(options));
         var host = headless.host;
         try
         {
-            T("host");
-
             // A bot race of one level ends on its results, so it reads that course alone.
             GameStart.BeginReading(host, options.bot ? options.level : null);
             var start = new GameStart();
@@ -30,13 +27,10 @@ internal static class HeadlessRun
                 return DesktopApp.ExitFailure;
             }
 
-            T("started");
             var code = Play(headless, start, options);
-            T("played");
 
             // The end of the run is a quit, and a quit goes to the background first, as in the window.
             headless.Quit();
-            T("quit");
             return code;
         }
         catch (Exception e)
@@ -44,14 +38,6 @@ internal static class HeadlessRun
             host.log.Write("Crash: " + e);
             Console.Error.WriteLine("Hop Rally stopped on an error: " + e.Message);
             return DesktopApp.ExitFailure;
-        }
-    }
-
-    internal static void T(string what)
-    {
-        if (Environment.GetEnvironmentVariable("PS_T") != null)
-        {
-            Console.Error.WriteLine($"{what}: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms, jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0.0} ms");
         }
     }
 

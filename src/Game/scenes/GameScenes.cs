@@ -12,19 +12,12 @@ public static partial class GameScenes
         ArgumentNullException.ThrowIfNull(host);
         // Read now, so a broken catalogue file is in the log from the first line of the run.
         _ = GameCatalogue.Default;
-        if (Environment.GetEnvironmentVariable("PS_T") != null) Console.Error.WriteLine($"  _ = GameCatalogue.Default;: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms jit {System.Runtime.JitInfo.GetCompiledMethodCount()}");
         RegisterBootScenes(host);
-        if (Environment.GetEnvironmentVariable("PS_T") != null) Console.Error.WriteLine($"  RegisterBootScenes(host);: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms jit {System.Runtime.JitInfo.GetCompiledMethodCount()}");
         CharacterSprites.RegisterAll(host.sprites);
-        if (Environment.GetEnvironmentVariable("PS_T") != null) Console.Error.WriteLine($"  CharacterSprites.RegisterAll(h: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms jit {System.Runtime.JitInfo.GetCompiledMethodCount()}");
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
-        if (Environment.GetEnvironmentVariable("PS_T") != null) Console.Error.WriteLine($"  CourseLibrary.RegisterAll(host: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms jit {System.Runtime.JitInfo.GetCompiledMethodCount()}");
         RegisterRaceScreenScenes(host);
-        if (Environment.GetEnvironmentVariable("PS_T") != null) Console.Error.WriteLine($"  RegisterRaceScreenScenes(host): {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms jit {System.Runtime.JitInfo.GetCompiledMethodCount()}");
         RegisterServiceScenes(host);
-        if (Environment.GetEnvironmentVariable("PS_T") != null) Console.Error.WriteLine($"  RegisterServiceScenes(host);: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms jit {System.Runtime.JitInfo.GetCompiledMethodCount()}");
         RegisterMenuScenes(host);
-        if (Environment.GetEnvironmentVariable("PS_T") != null) Console.Error.WriteLine($"  RegisterMenuScenes(host);: {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0} ms jit {System.Runtime.JitInfo.GetCompiledMethodCount()}");
         RegisterMenuScreens(host);
     }
 
