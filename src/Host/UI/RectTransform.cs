@@ -35,6 +35,8 @@ public sealed class RectTransform : Transform
     [ThreadStatic]
     private static int lastReadPass;
     private int resolvedInPass;
+    private int sizedInPass;
+    private Vector2 sizeInPass;
 
     public Vector2 anchorMin
     {
@@ -216,6 +218,25 @@ public sealed class RectTransform : Transform
     private Vector2 ParentSize() => parent is RectTransform p ? p.ComputeSize() : Vector2.Zero;
 
     private Vector2 ComputeSize()
+    {
+        // A size depends only on the rectangles above and the canvas, which a read pass does not change.
+        var pass = readPass;
+        if (pass != 0 && sizedInPass == pass)
+        {
+            return sizeInPass;
+        }
+
+        var size = MeasureSize();
+        if (pass != 0)
+        {
+            sizedInPass = pass;
+            sizeInPass = size;
+        }
+
+        return size;
+    }
+
+    private Vector2 MeasureSize()
     {
         if (parent is not RectTransform)
         {
