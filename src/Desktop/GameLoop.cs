@@ -28,10 +28,19 @@ internal sealed class GameLoop : IDisposable
     private readonly DebugOverlay overlay = new();
     private readonly GameStart start;
     private readonly Task<SoundBank> sounds;
+    private AudioDevice audioDevice;
+
+    private enum AudioDevice
+    {
+        NotTried,
+        Open,
+        None,
+    }
 
     /// <summary>
     /// A loop over the open window; <paramref name="sounds"/> may still be rendering (null renders them here). Sounds
-    /// handed over unstarted render once the first frame is on screen, so they do not hold that frame up.
+    /// handed over unstarted render once the first frame is on screen and the sound device has opened, so they
+    /// do not hold that frame up, and a machine without a device never makes them.
     /// </summary>
     public GameLoop(GameHost host, GameWindow window, LaunchOptions options, GameStart start, Task<SoundBank>? sounds = null)
     {
@@ -50,21 +59,23 @@ internal sealed class GameLoop : IDisposable
         host.SetScreenSize(window.renderWidth, window.renderHeight);
         using var signal = new QuitSignal();
 
-        // A frame-limited run waits for its sounds, so what it plays does not depend on the machine; a player's
-        // window shows at once and the sound joins when it is rendered.
-        if (lockstep)
-        {
-            StartSounds();
-        }
-
-        AudioOutput? audio = lockstep ? AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult(), waitForMusic: true) : null;
+        // Every run shows its first frame before anything of the sound: then the device opens, and only with
+        // a device do the sounds render (on every core), joining the loop when they are ready.
+        AudioOutput? audio = null;
         try
         {
             return RunFrames(renderer, lockstep, signal, ref audio);
         }
         finally
         {
-            audio?.Dispose();
+            if (audio != null)
+            {
+                audio.Dispose();
+            }
+            else if (audioDevice == AudioDevice.Open)
+            {
+                AudioOutput.CloseDevice();
+            }
         }
     }
 
@@ -113,9 +124,9 @@ internal sealed class GameLoop : IDisposable
                 start.AfterStep();
             }
 
-            if (audio == null && sounds.IsCompleted)
+            if (audio == null && audioDevice == AudioDevice.Open && sounds.IsCompleted)
             {
-                audio = AudioOutput.Open(host.log, sounds.GetAwaiter().GetResult());
+                audio = AudioOutput.OpenOnDevice(host.log, sounds.GetAwaiter().GetResult(), deviceOpen: true, waitForMusic: lockstep);
             }
 
             audio?.Update(host);
@@ -133,7 +144,7 @@ internal sealed class GameLoop : IDisposable
             }
 
             Raylib.EndDrawing();
-            StartSounds();
+            StartAudio();
         }
 
         if (signal.isRaised)
@@ -156,9 +167,15 @@ internal sealed class GameLoop : IDisposable
 
     public void Dispose() => input.Dispose();
 
-    private void StartSounds()
+    private void StartAudio()
     {
-        if (sounds.Status == TaskStatus.Created)
+        if (audioDevice != AudioDevice.NotTried)
+        {
+            return;
+        }
+
+        audioDevice = AudioOutput.TryOpenDevice(host.log) ? AudioDevice.Open : AudioDevice.None;
+        if (audioDevice == AudioDevice.Open && sounds.Status == TaskStatus.Created)
         {
             sounds.Start(TaskScheduler.Default);
         }

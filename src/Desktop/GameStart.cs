@@ -5,6 +5,7 @@ using HopRally.Bot;
 using HopRally.Bot.Journey;
 using HopRally.Desktop.Rendering;
 using HopRally.Dev;
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
@@ -23,8 +24,18 @@ internal sealed class GameStart
     /// <summary>The bot playing the whole game from the launch, when asked for without a level.</summary>
     public JourneyBot? journey { get; private set; }
 
-    /// <summary>Starts reading the shipped courses on worker threads; <see cref="TryStart"/> registers what they read.</summary>
-    public static void BeginReading(GameHost host) => CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder);
+    /// <summary>
+    /// Starts reading the build settings, the catalogue and the shipped courses (with <paramref name="onlyCourse"/>, that one alone) on
+    /// worker threads; <see cref="TryStart"/> takes what they read.
+    /// </summary>
+    public static void BeginReading(GameHost host, string? onlyCourse = null)
+    {
+        // The shipped build settings are read once per process, by whoever asks first: the progress of the
+        // first scene finds them read.
+        _ = Task.Run(static () => BuildSettings.TryGetShipped(out _, out _));
+        GameCatalogue.BeginReading(host);
+        CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder, onlyCourse);
+    }
 
     /// <summary>
     /// Builds <paramref name="scene"/> once on a throwaway headless host on a thread of its own, while the window

@@ -17,6 +17,8 @@ internal static class HeadlessRun
         var host = headless.host;
         try
         {
+            // A bot race of one level ends on its results, so it reads that course alone.
+            GameStart.BeginReading(host, options.bot ? options.level : null);
             var start = new GameStart();
             if (!start.TryStart(host, options, out var problem))
             {

@@ -40,13 +40,14 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// rendered when a source first plays it and joins, in time, when ready; with <paramref name="waitForMusic"/>
     /// the frame waits for it instead, so what plays does not depend on the machine.
     /// </summary>
-    public static AudioOutput Open(LogBook log, SoundBank bank, bool waitForMusic = false)
-    {
-        foreach (var id in bank.missing)
-        {
-            log.Write("Audio: no sound made for " + id);
-        }
+    public static AudioOutput Open(LogBook log, SoundBank bank, bool waitForMusic = false) => OpenOnDevice(log, bank, TryOpenDevice(log), waitForMusic);
 
+    /// <summary>
+    /// Opens the sound device; false, logged, when there is none or no library for it. Opened first, a run
+    /// without a device need not make its sounds at all.
+    /// </summary>
+    public static bool TryOpenDevice(LogBook log)
+    {
         string? problem;
         try
         {
@@ -62,6 +63,25 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (problem != null)
         {
             log.Write("Audio: no sound device (" + problem + ")");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Closes a device opened by <see cref="TryOpenDevice"/> that no output took over.</summary>
+    public static void CloseDevice() => Raylib.CloseAudioDevice();
+
+    /// <summary>The output on a device <see cref="TryOpenDevice"/> opened (or one that plays nothing when it did not).</summary>
+    public static AudioOutput OpenOnDevice(LogBook log, SoundBank bank, bool deviceOpen, bool waitForMusic)
+    {
+        foreach (var id in bank.missing)
+        {
+            log.Write("Audio: no sound made for " + id);
+        }
+
+        if (!deviceOpen)
+        {
             return new AudioOutput(bank, ready: false, waitForMusic);
         }
 

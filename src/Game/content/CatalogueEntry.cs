@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using HopRally.Host.Rendering;
 
@@ -132,9 +131,9 @@ internal sealed class CatalogueEntry
             var text = value.GetString()!;
             foreach (var candidate in names)
             {
-                if (candidate == text)
+                if (candidate == text && EnumWords<T>.TryFind(candidate, out var found))
                 {
-                    return System.Enum.Parse<T>(candidate);
+                    return found;
                 }
             }
 
@@ -148,12 +147,10 @@ internal sealed class CatalogueEntry
         where T : struct, Enum
     {
         // In value order, as the enumeration reads (a negative value such as Tutorial comes first).
-        var values = new List<T>(System.Enum.GetValues<T>());
-        values.Sort(static (a, b) => Convert.ToInt64(a, CultureInfo.InvariantCulture).CompareTo(Convert.ToInt64(b, CultureInfo.InvariantCulture)));
         var names = new List<string>();
-        foreach (var value in values)
+        foreach (var index in EnumWords<T>.byValue)
         {
-            var candidate = value.ToString();
+            var candidate = EnumWords<T>.names[index];
             if (Array.IndexOf(excluded, candidate) < 0)
             {
                 names.Add(candidate);

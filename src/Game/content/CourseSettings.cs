@@ -84,9 +84,9 @@ public static class CourseSettings
         where T : struct, Enum
     {
         var word = Word(file, setting);
-        if (!System.Enum.TryParse<T>(word, ignoreCase: false, out var value) || !System.Enum.IsDefined(value) || int.TryParse(word, out _))
+        if (!EnumWords<T>.TryFind(word, out var value))
         {
-            throw Error(file, setting.line, $"'{setting.key}' is one of {string.Join(", ", System.Enum.GetNames<T>())}, not '{word}'");
+            throw Error(file, setting.line, $"'{setting.key}' is one of {string.Join(", ", EnumWords<T>.names)}, not '{word}'");
         }
 
         return value;

@@ -37,7 +37,28 @@ public sealed class GameCatalogue
         get
         {
             var slot = ProcessState.For<DefaultSlot>();
+            if (slot.catalogue == null && slot.reading is { } reading)
+            {
+                slot.reading = null;
+                slot.catalogue = Logged(reading.GetAwaiter().GetResult());
+            }
+
             return slot.catalogue ??= LoadAndLog(DefaultFolder);
+        }
+    }
+
+    /// <summary>
+    /// Starts reading the shipped catalogue of <paramref name="host"/>'s process on a worker thread; the first
+    /// <see cref="Default"/> there takes it (and logs its problems) instead of reading the files itself.
+    /// </summary>
+    public static void BeginReading(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var slot = host.processState.Get<DefaultSlot>();
+        if (slot.catalogue == null && slot.reading == null)
+        {
+            var folder = DefaultFolder;
+            slot.reading = Task.Run(() => Load(folder));
         }
     }
 
@@ -57,9 +78,10 @@ public sealed class GameCatalogue
     }
 
     /// <summary><see cref="Load"/>, with one log line per problem on the current host's log.</summary>
-    public static GameCatalogue LoadAndLog(string folder)
+    public static GameCatalogue LoadAndLog(string folder) => Logged(Load(folder));
+
+    private static GameCatalogue Logged(GameCatalogue catalogue)
     {
-        var catalogue = Load(folder);
         if (GameHost.Current is { } host)
         {
             foreach (var problem in catalogue.problems)
@@ -144,5 +166,6 @@ public sealed class GameCatalogue
     private sealed class DefaultSlot
     {
         public GameCatalogue? catalogue;
+        public Task<GameCatalogue>? reading;
     }
 }

@@ -76,12 +76,26 @@ public static class CourseLibrary
             return null;
         }
 
-        var files = Directory.GetFiles(folder, (onlyCourse ?? "*") + CourseReader.Extension);
-        Array.Sort(files, StringComparer.Ordinal);
+        string[] files;
+        if (onlyCourse != null)
+        {
+            // Exactly the file of that name: a name with a wildcard or a folder in it finds none.
+            var file = Path.Combine(folder, onlyCourse + CourseReader.Extension);
+            var plain = onlyCourse.Length > 0 && onlyCourse.IndexOfAny(NotInCourseNames) < 0;
+            files = plain && File.Exists(file) ? [file] : [];
+        }
+        else
+        {
+            files = Directory.GetFiles(folder, "*" + CourseReader.Extension);
+            Array.Sort(files, StringComparer.Ordinal);
+        }
+
         var results = new ReadResult[files.Length];
         Parallel.For(0, files.Length, i => results[i] = ReadOne(files[i]));
         return results;
     }
+
+    private static readonly char[] NotInCourseNames = ['*', '?', '/', '\\', ':'];
 
     private static ReadResult ReadOne(string file)
     {

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace HopRally.Host.Core;
@@ -24,6 +23,10 @@ internal static class MessageDispatch
         return true;
     }
 
+    // The call is bound through a generic method over reference types, whose shared code is compiled ahead of time;
+    // a compiled expression would load the expression compiler and compile the call at run time on first use.
+    private static readonly MethodInfo BindCall = typeof(MessageDispatch).GetMethod(nameof(CallAs), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     private static Action<Component>? Bind(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
@@ -34,12 +37,17 @@ internal static class MessageDispatch
                 Type.EmptyTypes);
             if (method != null && method.ReturnType == typeof(void))
             {
-                var parameter = Expression.Parameter(typeof(Component), "target");
-                var body = Expression.Call(Expression.Convert(parameter, t), method);
-                return Expression.Lambda<Action<Component>>(body, parameter).Compile();
+                return (Action<Component>)BindCall.MakeGenericMethod(t).Invoke(null, [method])!;
             }
         }
 
         return null;
+    }
+
+    private static Action<Component> CallAs<T>(MethodInfo method)
+        where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return target => call((T)target);
     }
 }

@@ -28,6 +28,16 @@ public sealed class RectTransform : Transform
     // localPosition (x, y) as the layout last wrote it; a difference means someone moved the transform.
     private Vector2 resolvedLocal;
 
+    // Inside a read pass (a walk that only reads rectangles), a rectangle resolved once stays resolved, so
+    // siblings under one parent do not each resolve every rectangle up to the canvas again.
+    [ThreadStatic]
+    private static int readPass;
+    [ThreadStatic]
+    private static int lastReadPass;
+    private int resolvedInPass;
+    private int sizedInPass;
+    private Vector2 sizeInPass;
+
     public Vector2 anchorMin
     {
         get => anchorMinValue;
@@ -155,10 +165,33 @@ public sealed class RectTransform : Transform
         resolvedLocal = resolvedLocal,
     };
 
+    /// <summary>
+    /// Starts a read pass, for a walk that reads many rectangles and moves none until it is disposed: each
+    /// rectangle then brings itself in line with its layout at most once.
+    /// </summary>
+    internal static ReadPass BeginReadPass()
+    {
+        var outer = readPass;
+        readPass = ++lastReadPass;
+        return new ReadPass(outer);
+    }
+
     private void ResolveUpToCanvas()
     {
+        var pass = readPass;
         for (var t = this; t != null; t = t.parent as RectTransform)
         {
+            if (pass != 0)
+            {
+                // Resolved in this pass already, and so was everything above it.
+                if (t.resolvedInPass == pass)
+                {
+                    return;
+                }
+
+                t.resolvedInPass = pass;
+            }
+
             t.ResolveLayout();
             if (t.isScreenRoot)
             {
@@ -185,6 +218,25 @@ public sealed class RectTransform : Transform
     private Vector2 ParentSize() => parent is RectTransform p ? p.ComputeSize() : Vector2.Zero;
 
     private Vector2 ComputeSize()
+    {
+        // A size depends only on the rectangles above and the canvas, which a read pass does not change.
+        var pass = readPass;
+        if (pass != 0 && sizedInPass == pass)
+        {
+            return sizeInPass;
+        }
+
+        var size = MeasureSize();
+        if (pass != 0)
+        {
+            sizedInPass = pass;
+            sizeInPass = size;
+        }
+
+        return size;
+    }
+
+    private Vector2 MeasureSize()
     {
         if (parent is not RectTransform)
         {
@@ -237,5 +289,11 @@ public sealed class RectTransform : Transform
 
         localPosition = new Vector3(target, localPosition.Z);
         resolvedLocal = target;
+    }
+
+    /// <summary>A read pass under way; disposing it ends the pass.</summary>
+    internal readonly struct ReadPass(int outer) : IDisposable
+    {
+        public void Dispose() => readPass = outer;
     }
 }

@@ -105,6 +105,7 @@ public sealed class UiFocus
         }
 
         system.BuildHitOrder();
+        using var pass = RectTransform.BeginReadPass();
         var screen = new UiRect(0f, 0f, host.screenWidth, host.screenHeight);
         for (var i = 0; i < all.Count; i++)
         {

@@ -6,8 +6,11 @@ namespace HopRally.Host.UI;
 internal static class UiTree
 {
     /// <summary>Graphics back to front; for hit tests only raycast targets not under a group that lets touches through.</summary>
-    public static void Collect(Canvas canvas, List<UiDrawItem> results, bool forHitTest) =>
+    public static void Collect(Canvas canvas, List<UiDrawItem> results, bool forHitTest)
+    {
+        using var pass = RectTransform.BeginReadPass();
         Visit(canvas.transform, canvas, 1f, default, false, results, forHitTest);
+    }
 
     /// <summary>Brings every rectangle of the tree in line with its layout, running layout groups before their children.</summary>
     public static void ResolveLayout(Canvas canvas) => Resolve(canvas.transform, canvas);

@@ -56,4 +56,22 @@ public sealed class CourseLibraryTests : IDisposable
         // Taken once: the next registration reads the whole folder again.
         Assert.Equal(["Level_A", "Level_B"], CourseLibrary.RegisterAll(h.host, folder));
     }
+
+    // A course asked for by name is that file alone: a pattern or a path in the name reads nothing.
+    [Theory]
+    [InlineData("Level_*")]
+    [InlineData("Level_?")]
+    [InlineData("*")]
+    [InlineData("{folder}")]
+    [InlineData("")]
+    public void ACourseAskedForByANameThatIsNoPlainNameReadsNothing(string name)
+    {
+        // "{folder}" stands for a path that leads back into the folder to Level_A.
+        name = name.Replace("{folder}", "../" + Path.GetFileName(folder) + "/Level_A", StringComparison.Ordinal);
+        using var h = new HeadlessHost();
+        CourseLibrary.BeginReading(h.host, folder, name);
+
+        Assert.Empty(CourseLibrary.RegisterAll(h.host, folder));
+        Assert.False(h.host.scenes.IsRegistered("Level_A"));
+    }
 }

@@ -58,6 +58,49 @@ public sealed class UiTests
         AssertRect(new UiRect(x, y, width, height), box.GetScreenRect());
     }
 
+    // A walk over many rectangles reads each one up to the canvas once; what it reads must be what a plain read
+    // gives, and a rectangle moved or resized between two walks must read anew in the second.
+    [Fact]
+    public void AReadPassGivesThePlainRectsAndTheNextPassSeesAParentMovedAndResized()
+    {
+        using var h = new HeadlessHost();
+        var canvas = UiObject.CreateCanvas("Canvas");
+        var panel = Box(canvas.transform, new(0, 1), new(0, 1), new(0, 1), new(40, -60), new(400, 300), "Panel");
+        var filled = UiObject.Create("Filled", panel);
+        filled.FillParent(left: 10, right: 20, bottom: 30, top: 40);
+        var corner = Box(panel, Vector2.One, Vector2.One, Vector2.One, new(-5, -5), new(50, 20), "Corner");
+        h.Step();
+        var plain = (filled.GetScreenRect(), corner.GetScreenRect());
+
+        using (RectTransform.BeginReadPass())
+        {
+            AssertRect(plain.Item1, filled.GetScreenRect());
+            AssertRect(plain.Item2, corner.GetScreenRect());
+            AssertRect(plain.Item1, filled.GetScreenRect());
+        }
+
+        panel.anchoredPosition += new Vector2(7, 0);
+        panel.sizeDelta += new Vector2(20, 10);
+        (UiRect, UiRect) inPass;
+        using (RectTransform.BeginReadPass())
+        {
+            inPass = (filled.GetScreenRect(), corner.GetScreenRect());
+
+            // A pass inside a pass reads the same, and the outer one goes on after it.
+            using (RectTransform.BeginReadPass())
+            {
+                AssertRect(inPass.Item2, corner.GetScreenRect());
+            }
+
+            AssertRect(inPass.Item1, filled.GetScreenRect());
+        }
+
+        AssertRect(new UiRect(plain.Item1.x + 7, plain.Item1.y - 10, plain.Item1.width + 20, plain.Item1.height + 10), inPass.Item1);
+        AssertRect(new UiRect(plain.Item2.x + 27, plain.Item2.y, 50, 20), inPass.Item2);
+        AssertRect(inPass.Item1, filled.GetScreenRect());
+        AssertRect(inPass.Item2, corner.GetScreenRect());
+    }
+
     [Fact]
     public void NestedRectsFollowTheirParentAndKeepTransformMathsInStep()
     {
