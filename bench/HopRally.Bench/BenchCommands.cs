@@ -9,7 +9,7 @@ internal static class BenchCommands
         Usage: HopRally.Bench [command]
 
           all        every measurement below, in turn (default)
-          alloc      managed bytes per frame: racing, paused, results screen
+          alloc      managed bytes per frame: every course's race to its results, the world map, the renderer
           sim        headless race frames per second beside an empty scene
           soak       an hour of play headless: heap growth and leaks across scene loads
           hops       hop resolution: the cell-order walk against the index (BenchmarkDotNet)
@@ -181,22 +181,7 @@ internal static class BenchCommands
 
     private static int Alloc()
     {
-        var report = AllocationBench.Run();
-        Console.WriteLine($"busiest course {report.course}; racing with {report.racers} racers, {report.ghosts} ghost");
-        var ok = true;
-        foreach (var sample in new[] { report.emptyScene, report.paused, report.results })
-        {
-            var pass = sample.allocatedBytes == 0;
-            ok &= pass || sample == report.emptyScene;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {sample.name,-16} {sample.frames,6} frames {sample.allocatedBytes,10} B  {sample.bytesPerFrame,8:F1} B/frame  {sample.collections} gen0 GCs  {(pass ? "ok" : "ALLOCATES")}"));
-        }
-
-        var r = report.racing;
-        var total = r.quietBytes + r.eventBytes;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"racing",-16} {r.frames,6} frames {total,10} B  {total / (double)r.frames,8:F1} B/frame  {(total == 0 ? "ok" : "ALLOCATES")}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.quietFrames} frames without a hop, crash or finish starting: {r.quietBytes} B ({(r.quietBytes == 0 ? "ok" : "ALLOCATES")})"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.frames - r.quietFrames} frames where {r.hops} hops and {r.crashes} crashes or finishes started: {r.eventBytes} B ({r.eventBytes / (double)Math.Max(1, r.hops + r.crashes):F0} B each; the player was asked for {r.playerTaps} hops)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      of them {r.hopFrames} frames where only hops started: {r.hopBytes} B ({(r.hopBytes == 0 ? "ok" : "ALLOCATES")}); {r.frames - r.quietFrames - r.hopFrames} with a crash or finish: {r.eventBytes - r.hopBytes} B"));
-        return ok && total == 0 ? 0 : 1;
+        var code = AllocationPrinter.Print(AllocationBench.Run(), Console.Out);
+        return RendererAllocationRun.PrintIfWindow(Console.Out) | code;
     }
 }
