@@ -24,7 +24,7 @@ public sealed partial class PopupManager
 
     public void ShowResultsScreen(LevelResult result)
     {
-        var popup = TakePreparedResultsScreen() ?? Instantiate(PopupTemplates.ResultsScreen);
+        var popup = Instantiate(PopupTemplates.ResultsScreen);
         if (popup == null)
         {
             return;

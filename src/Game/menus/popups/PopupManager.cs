@@ -18,11 +18,6 @@ public sealed partial class PopupManager : Component
     /// <summary>Drawing order given to the popup pushed last; 0 while the stack is empty.</summary>
     public int canvasSortingOrder;
 
-    private const string PreparedHolderName = "Prepared Results";
-
-    private GameObject? preparedResultsHolder;
-    private GameObject? preparedResults;
-
     /// <summary>A new empty stack, drawing order back to 0.</summary>
     public void ResetState()
     {
@@ -84,22 +79,6 @@ public sealed partial class PopupManager : Component
     }
 
     public int GetStackCount() => popupStack.Count;
-
-    /// <summary>
-    /// Makes the results screen now, under a switched-off holder, so the finish does not build a whole
-    /// screen on a race frame. Nothing in it wakes until it is shown.
-    /// </summary>
-    public void PrepareResultsScreen()
-    {
-        if (preparedResults != null || GameHost.Current is not { } host || !host.templates.Exists(PopupTemplates.ResultsScreen))
-        {
-            return;
-        }
-
-        preparedResultsHolder ??= new GameObject(PreparedHolderName);
-        preparedResultsHolder.SetActive(false);
-        preparedResults = host.templates.Instantiate(PopupTemplates.ResultsScreen, preparedResultsHolder.transform);
-    }
 
     /// <summary>True when a message popup in <paramref name="state"/> is open anywhere in the stack.</summary>
     public bool IsMessagePopupInStack(MessagePopup.State state)
@@ -179,22 +158,6 @@ public sealed partial class PopupManager : Component
     }
 
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
-
-    // The prepared screen moved to the top level, where it wakes as a freshly made one would; null when none is ready.
-    private GameObject? TakePreparedResultsScreen()
-    {
-        var popup = preparedResults;
-        preparedResults = null;
-        if (popup == null || !popup.isAlive)
-        {
-            return null;
-        }
-
-        popup.transform.SetParent(null, worldPositionStays: false);
-        popup.transform.localPosition = default;
-        popup.transform.localRotation = 0f;
-        return popup;
-    }
 
     // The popup object itself, or the object carrying the screen found in it.
     private static bool Holds(GameObject node, GameObject popup)

@@ -55,9 +55,6 @@ public sealed class ResultsManager : Component, IRaceResults
         }
     }
 
-    // Built while the scene loads, so the finish only switches it on.
-    protected override void Start() => PopupManager.instance?.PrepareResultsScreen();
-
     protected override void OnDestroy()
     {
         Singleton.Release(ref instance, this);
