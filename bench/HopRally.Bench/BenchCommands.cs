@@ -10,7 +10,7 @@ internal static class BenchCommands
         Usage: HopRally.Bench [command]
 
           all        every measurement below, in turn (default)
-          alloc      managed bytes per frame: racing, paused, results screen
+          alloc      managed bytes per frame: every course's race to its results, the world map, the renderer
           sim        whole bot races in fresh processes, first race and the next apart, beside an empty scene
           soak [MINUTES]  laps of every level (at least 3, at least MINUTES simulated, default 60): heap growth and leaks
           save       full save and load against the key derivation alone (BenchmarkDotNet)
@@ -202,13 +202,16 @@ internal static class BenchCommands
     private const double SaveTargetMilliseconds = 10;
 
     // CI machines are slower and busier than the bench machine: the floor only catches a large regression.
+    // A tripwire for large regressions, far below the goal: a third of it for a race in a warm process, and
+    // half that for a process's first race, which carries the runtime's start-up and first compilation.
     private const double CiTimesRealTimeFloor = 100;
+    private const double CiFirstRaceFloor = 50;
 
     private static int CiSpeedFloor()
     {
         var report = SimulationBench.Run(pairs: 3, rounds: 2);
-        var pass = report.firstTimesRealTime >= CiTimesRealTimeFloor && report.steadyTimesRealTime >= CiTimesRealTimeFloor;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Whole bot races on {report.course} in fresh processes (medians of {report.races.Count}): first race {report.firstTimesRealTime:N0}x real time, the next {report.steadyTimesRealTime:N0}x (CI floor {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
+        var pass = report.firstTimesRealTime >= CiFirstRaceFloor && report.steadyTimesRealTime >= CiTimesRealTimeFloor;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Whole bot races on {report.course} in fresh processes (medians of {report.races.Count}): first race {report.firstTimesRealTime:N0}x real time, the next {report.steadyTimesRealTime:N0}x (CI floors {CiFirstRaceFloor:N0}x and {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
         return pass ? 0 : 1;
     }
 
@@ -227,22 +230,7 @@ internal static class BenchCommands
 
     private static int Alloc()
     {
-        var report = AllocationBench.Run();
-        Console.WriteLine($"busiest course {report.course}; racing with {report.racers} racers, {report.ghosts} ghost");
-        var ok = true;
-        foreach (var sample in new[] { report.emptyScene, report.paused, report.results })
-        {
-            var pass = sample.allocatedBytes == 0;
-            ok &= pass || sample == report.emptyScene;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {sample.name,-16} {sample.frames,6} frames {sample.allocatedBytes,10} B  {sample.bytesPerFrame,8:F1} B/frame  {sample.collections} gen0 GCs  {(pass ? "ok" : "ALLOCATES")}"));
-        }
-
-        var r = report.racing;
-        var total = r.quietBytes + r.eventBytes;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"racing",-16} {r.frames,6} frames {total,10} B  {total / (double)r.frames,8:F1} B/frame  {(total == 0 ? "ok" : "ALLOCATES")}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.quietFrames} frames without a hop, crash or finish starting: {r.quietBytes} B ({(r.quietBytes == 0 ? "ok" : "ALLOCATES")})"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {r.frames - r.quietFrames} frames where {r.hops} hops and {r.crashes} crashes or finishes started: {r.eventBytes} B ({r.eventBytes / (double)Math.Max(1, r.hops + r.crashes):F0} B each; the player was asked for {r.playerTaps} hops)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"      of them {r.hopFrames} frames where only hops started: {r.hopBytes} B ({(r.hopBytes == 0 ? "ok" : "ALLOCATES")}); {r.frames - r.quietFrames - r.hopFrames} with a crash or finish: {r.eventBytes - r.hopBytes} B"));
-        return ok && total == 0 ? 0 : 1;
+        var code = AllocationPrinter.Print(AllocationBench.Run(), Console.Out);
+        return RendererAllocationRun.PrintIfWindow(Console.Out) | code;
     }
 }

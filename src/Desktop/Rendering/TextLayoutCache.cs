@@ -18,6 +18,7 @@ internal sealed class TextLayoutCache
 
     private readonly Dictionary<Text, Entry> entries = [];
     private readonly List<Text> stale = [];
+    private readonly Stack<Entry> spare = new();
     private int frame;
 
     public int count => entries.Count;
@@ -26,7 +27,9 @@ internal sealed class TextLayoutCache
     {
         if (!entries.TryGetValue(text, out var entry))
         {
-            entry = new Entry();
+            // An entry dropped by the sweep is reused with its buffers, so texts coming and going make nothing new.
+            entry = spare.Count > 0 ? spare.Pop() : new Entry();
+            entry.version = -1;
             entries[text] = entry;
         }
 
@@ -38,7 +41,7 @@ internal sealed class TextLayoutCache
             entry.pixelSize = pixelSize;
             entry.wrapWidth = wrapWidth;
             entry.fontTexture = font.Texture.Id;
-            Layout(text.text, font, pixelSize, spacing, wrapWidth, entry.lines);
+            Layout(text.text, font, pixelSize, spacing, wrapWidth, entry.lines, entry.buffers);
         }
 
         return entry.lines;
@@ -64,7 +67,10 @@ internal sealed class TextLayoutCache
 
         foreach (var text in stale)
         {
-            entries.Remove(text);
+            if (entries.Remove(text, out var entry))
+            {
+                spare.Push(entry);
+            }
         }
 
         stale.Clear();
@@ -93,9 +99,10 @@ internal sealed class TextLayoutCache
     }
 
     /// <summary>Splits at line breaks, then (with a wrap width) at spaces so each line fits; a word wider than the line stands alone.</summary>
-    public static void Layout(string text, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines)
+    public static void Layout(string text, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines, List<byte[]>? buffers = null)
     {
         lines.Clear();
+        var context = new LineBuffers(buffers);
         var remaining = text.AsSpan();
         while (true)
         {
@@ -104,11 +111,11 @@ internal sealed class TextLayoutCache
             paragraph = paragraph.TrimEnd('\r');
             if (wrapWidth > 0f)
             {
-                WrapParagraph(paragraph, font, pixelSize, spacing, wrapWidth, lines);
+                WrapParagraph(paragraph, font, pixelSize, spacing, wrapWidth, lines, ref context);
             }
             else
             {
-                AddLine(paragraph, font, pixelSize, spacing, lines);
+                AddLine(paragraph, font, pixelSize, spacing, lines, ref context);
             }
 
             if (newline < 0)
@@ -120,7 +127,7 @@ internal sealed class TextLayoutCache
         }
     }
 
-    private static void WrapParagraph(ReadOnlySpan<char> paragraph, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines)
+    private static void WrapParagraph(ReadOnlySpan<char> paragraph, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines, ref LineBuffers context)
     {
         var lineStart = 0;
         var lineEnd = -1;
@@ -135,7 +142,7 @@ internal sealed class TextLayoutCache
 
             if (lineEnd >= 0 && Measure(font, pixelSize, spacing, paragraph[lineStart..i]) > wrapWidth)
             {
-                AddLine(paragraph[lineStart..lineEnd], font, pixelSize, spacing, lines);
+                AddLine(paragraph[lineStart..lineEnd], font, pixelSize, spacing, lines, ref context);
                 lineStart = lineEnd;
                 while (lineStart < paragraph.Length && paragraph[lineStart] == ' ')
                 {
@@ -152,20 +159,57 @@ internal sealed class TextLayoutCache
             i++;
         }
 
-        AddLine(paragraph[lineStart..], font, pixelSize, spacing, lines);
+        AddLine(paragraph[lineStart..], font, pixelSize, spacing, lines, ref context);
     }
 
-    private static void AddLine(ReadOnlySpan<char> line, Font font, float pixelSize, float spacing, List<LayoutLine> lines)
+    private static void AddLine(ReadOnlySpan<char> line, Font font, float pixelSize, float spacing, List<LayoutLine> lines, ref LineBuffers context)
     {
         line = line.TrimEnd(' ');
-        var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
-        Encoding.UTF8.GetBytes(line, bytes);
+        var bytes = context.Take(Encoding.UTF8.GetByteCount(line) + 1);
+        var written = Encoding.UTF8.GetBytes(line, bytes);
+        bytes[written] = 0;
         lines.Add(new LayoutLine(bytes, Measure(font, pixelSize, spacing, line)));
+    }
+
+    /// <summary>
+    /// A text's line buffers kept between layouts: a clock or a count that changes reuses them, and a buffer
+    /// only grows (to a rounded size) when a longer line comes. Raylib reads up to the zero after the line.
+    /// </summary>
+    private struct LineBuffers(List<byte[]>? kept)
+    {
+        private int next;
+
+        public byte[] Take(int length)
+        {
+            if (kept == null)
+            {
+                return new byte[length];
+            }
+
+            var index = next++;
+            if (index < kept.Count && kept[index].Length >= length)
+            {
+                return kept[index];
+            }
+
+            var buffer = new byte[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length))];
+            if (index < kept.Count)
+            {
+                kept[index] = buffer;
+            }
+            else
+            {
+                kept.Add(buffer);
+            }
+
+            return buffer;
+        }
     }
 
     private sealed class Entry
     {
         public readonly List<LayoutLine> lines = [];
+        public readonly List<byte[]> buffers = [];
         public int version = -1;
         public float pixelSize;
         public float wrapWidth;

@@ -239,6 +239,11 @@ public sealed partial class PlayerController : Component
         else
         {
             playerReplay.ResetReplay();
+            if (controllerType == ControllerType.Player)
+            {
+                playerReplay.ReserveRecording();
+            }
+
             gameObject.SetActive(true);
         }
 

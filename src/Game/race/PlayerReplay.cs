@@ -11,7 +11,8 @@ public sealed class PlayerReplay
     public const int MAGIC_NUMBER = 1983;
     public const int REPLAY_VERSION = 1;
 
-    private const int RecordingCapacity = 256;
+    // About ten minutes of hopping at three hops a second: a long race records without growing the list.
+    private const int RecordingCapacity = 2048;
 
     public PlayerReplay(string level)
     {
@@ -60,6 +61,9 @@ public sealed class PlayerReplay
         playbackLastTimer = 0f;
     }
 
+    /// <summary>Room for a long run, made while the scene loads, so neither the race's start nor a hop grows the list.</summary>
+    public void ReserveRecording() => actionList.EnsureCapacity(RecordingCapacity);
+
     /// <summary>Called on every racing frame of the player; only the first call starts the recording.</summary>
     public void StartRecording()
     {
@@ -67,8 +71,6 @@ public sealed class PlayerReplay
             return;
 
         actionList.Clear();
-        // Room for a long run up front, so recording a hop never has to grow the list mid-race.
-        actionList.EnsureCapacity(RecordingCapacity);
         totalReplayTime = 0;
         recordingStartTime = Time.time;
         recordingLastActionTime = recordingStartTime;

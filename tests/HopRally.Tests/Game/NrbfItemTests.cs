@@ -357,6 +357,33 @@ public sealed class NrbfItemTests
         return stream.ToArray();
     }
 
+    [Fact]
+    public void WritingItemsIntoARoomyStreamMakesNoGarbage()
+    {
+        // A ghost file is thousands of these items, written on the frame the player finishes.
+        using var stream = new MemoryStream(1 << 16);
+        using var writer = new NrbfItemWriter(stream);
+        writer.WriteEnumItem("JumpNode+Action", 1);
+        writer.WriteStringItem("World_1");
+        writer.WriteInt32Item(1);
+        writer.WriteInt64Item(1L);
+        var longName = new string('x', 300);
+        writer.WriteStringItem(longName);
+        stream.Position = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            writer.WriteEnumItem("JumpNode+Action", i);
+            writer.WriteStringItem("World_1");
+            writer.WriteStringItem(longName);
+            writer.WriteInt32Item(i);
+            writer.WriteInt64Item(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static T Read<T>(byte[] bytes, Func<NrbfItemDecoder, T> read)
     {
         using var decoder = new NrbfItemDecoder(bytes);

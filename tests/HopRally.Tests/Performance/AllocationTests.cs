@@ -12,7 +12,7 @@ public sealed class AllocationTests
         var course = BusiestCourse.Find();
 
         // The bench's full ten seconds, long enough on this course for crashes as well as hops.
-        var report = AllocationBench.Run();
+        var report = BusiestCourseAllocationBench.Run();
 
         // Every racer of the course is on it, the ghost replaying a recorded run, and the player hopping.
         Assert.Equal(course.racers.Count, report.racers);

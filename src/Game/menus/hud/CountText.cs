@@ -17,6 +17,16 @@ public sealed class CountText
 
     public CountText(string format) => this.format = CompositeFormat.Parse(format);
 
+    /// <summary>Makes the texts of 0 to <paramref name="upTo"/> now (while a scene loads), so the race shows them without making any.</summary>
+    public void Prepare(int upTo)
+    {
+        upTo = Math.Min(upTo, MaxKept);
+        for (var value = 0; value <= upTo; value++)
+        {
+            Get(value);
+        }
+    }
+
     public string Get(int value)
     {
         if (value < 0 || value > MaxKept)

@@ -78,6 +78,9 @@ public sealed partial class GameHUD
     private Animator? animator;
     private Sequence? preRaceMessages;
     private readonly RaceClockText clock = new();
+    // Hearts and eggs: a course holds fewer; a count beyond is still shown, made when it comes.
+    private const int PreparedTimes = 99;
+
     private readonly CountText times = new("x{0}");
     private readonly CountText metres = new("{0}m");
     private const int KeptPlaces = 16;
@@ -111,6 +114,7 @@ public sealed partial class GameHUD
         {
             Initialise();
             messageDialog?.ResetState();
+            PrepareCounts();
             var level = GameManager.instance?.levelData;
             if (level != null && level.tutorialMessages.Length > 0)
             {
@@ -221,6 +225,16 @@ public sealed partial class GameHUD
     // The tutorial reads its buttons as the left-right layout whatever the setting, so it shows that layout.
     private static SettingsManager.ControlsType ShownControls(LevelData level) =>
         level.modeType == GameMode.Type.Tutorial ? SettingsManager.ControlsType.LeftRightSwipe : SettingsManager.current.controlType;
+
+    // Hearts, eggs and metres change about once a hop; their texts are made while the scene loads.
+    private void PrepareCounts()
+    {
+        times.Prepare(PreparedTimes);
+        if (GameManager.instance is { } manager)
+        {
+            metres.Prepare((int)MathF.Ceiling(manager.worldTrackLength) + 1);
+        }
+    }
 
     private void Initialise()
     {
