@@ -17,6 +17,9 @@ internal static class DesktopApp
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
 
+    /// <summary>An option the player gave cannot be used: the same code as an option the command line refuses.</summary>
+    public const int ExitBadOption = 2;
+
     // The warm-up builds one scene; a run that ends sooner waits this long at most for it to clean up.
     private static readonly TimeSpan WarmUpWait = TimeSpan.FromSeconds(5);
 
@@ -95,7 +98,7 @@ internal static class DesktopApp
             {
                 host.log.Write("Start Failed: " + startProblem);
                 Console.Error.WriteLine("Hop Rally: " + startProblem);
-                return ExitFailure;
+                return start.isBadOption ? ExitBadOption : ExitFailure;
             }
 
             // The textures go up after the scene is built (it needs only the sprites' sizes), while the warm-up

@@ -21,6 +21,9 @@ internal sealed class GameStart
     /// <summary>The bot playing the player's racer in the one level asked for.</summary>
     public RaceBot? bot { get; private set; }
 
+    /// <summary>After a failed <see cref="TryStart"/>: the problem lies in an option the player gave (exit code 2).</summary>
+    public bool isBadOption { get; private set; }
+
     /// <summary>The bot playing the whole game from the launch, when asked for without a level.</summary>
     public JourneyBot? journey { get; private set; }
 
@@ -108,6 +111,7 @@ internal sealed class GameStart
     /// <summary>Registers the scenes, applies the options and loads the scene to start in; false with a reason when it cannot.</summary>
     public bool TryStart(GameHost host, LaunchOptions options, out string? problem)
     {
+        isBadOption = false;
         GameScenes.RegisterAll(host);
         if (options.ghost)
         {
@@ -119,7 +123,10 @@ internal sealed class GameStart
         {
             if (!host.scenes.IsRegistered(options.level))
             {
-                problem = $"--level: there is no level '{options.level}' (courses are read from {CourseLibrary.DefaultFolder})";
+                problem = CourseLibrary.FailureOf(host, options.level) is { } why
+                    ? $"--level: the course '{options.level}' did not load: {why}"
+                    : $"--level: there is no level '{options.level}' (courses are read from {CourseLibrary.DefaultFolder})";
+                isBadOption = true;
                 return false;
             }
 

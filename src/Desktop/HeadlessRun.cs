@@ -24,7 +24,7 @@ internal static class HeadlessRun
             {
                 host.log.Write("Start Failed: " + problem);
                 Console.Error.WriteLine("Hop Rally: " + problem);
-                return DesktopApp.ExitFailure;
+                return start.isBadOption ? DesktopApp.ExitBadOption : DesktopApp.ExitFailure;
             }
 
             var code = Play(headless, start, options);

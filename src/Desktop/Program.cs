@@ -4,7 +4,7 @@ var parsed = CommandLine.Parse(args);
 if (parsed.error != null)
 {
     Console.Error.WriteLine("Hop Rally: " + parsed.error);
-    return 2;
+    return DesktopApp.ExitBadOption;
 }
 
 if (parsed.showHelp)

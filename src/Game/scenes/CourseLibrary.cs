@@ -40,11 +40,13 @@ public static class CourseLibrary
             return names;
         }
 
+        var failed = host.processState.Get<FailedCourses>().byName;
         foreach (var result in results)
         {
             if (result.course is not { } course)
             {
                 host.log.Write("Course Load Failed: " + result.error!.Message);
+                failed[Path.GetFileNameWithoutExtension(result.file)] = result.error.Message;
                 continue;
             }
 
@@ -53,6 +55,13 @@ public static class CourseLibrary
         }
 
         return names;
+    }
+
+    /// <summary>Why the course <paramref name="name"/> was not registered, when its file was there and failed to read; else null.</summary>
+    public static string? FailureOf(GameHost host, string name)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return host.processState.Get<FailedCourses>().byName.TryGetValue(name, out var why) ? why : null;
     }
 
     private static ReadResult[]? TakePending(GameHost host, string folder)
@@ -101,15 +110,20 @@ public static class CourseLibrary
     {
         try
         {
-            return new ReadResult(CourseObjectKinds.ReadFile(file), null);
+            return new ReadResult(file, CourseObjectKinds.ReadFile(file), null);
         }
         catch (CourseFormatException error)
         {
-            return new ReadResult(null, error);
+            return new ReadResult(file, null, error);
         }
     }
 
-    private readonly record struct ReadResult(CourseDefinition? course, CourseFormatException? error);
+    private readonly record struct ReadResult(string file, CourseDefinition? course, CourseFormatException? error);
+
+    private sealed class FailedCourses
+    {
+        public readonly Dictionary<string, string> byName = new(StringComparer.Ordinal);
+    }
 
     private sealed class PendingRead
     {

@@ -150,7 +150,7 @@ public sealed class DesktopRaceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--headless --level Level_Nowhere --frames 5", 1, "--level: there is no level 'Level_Nowhere'")]
+    [InlineData("--headless --level Level_Nowhere --frames 5", 2, "--level: there is no level 'Level_Nowhere'")]
     [InlineData("--headless --level Level_Meadow_01", 2, "--headless needs --frames N")]
     public void HeadlessRefusesWhatItCannotRun(string args, int code, string message)
     {

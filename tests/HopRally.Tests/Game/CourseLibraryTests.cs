@@ -37,8 +37,24 @@ public sealed class CourseLibraryTests : IDisposable
         Assert.Single(h.host.log.recentLines, l => l.StartsWith("Course Load Failed: ", StringComparison.Ordinal)
             && l.Contains("Level_Bad.course:2: unknown cell '?'", StringComparison.Ordinal));
         Assert.False(h.host.scenes.IsRegistered("Level_Bad"));
+        Assert.Contains("Level_Bad.course:2: unknown cell '?'", CourseLibrary.FailureOf(h.host, "Level_Bad"), StringComparison.Ordinal);
+        Assert.Null(CourseLibrary.FailureOf(h.host, "Level_A"));
+        Assert.Null(CourseLibrary.FailureOf(h.host, "Level_Nowhere"));
         h.LoadScene("Level_A");
         Assert.NotNull(PlayerController.playerInstance);
+    }
+
+    [Fact]
+    public void LevelForACourseThatFailedToLoadSaysWhyAsABadOption()
+    {
+        using var h = new HeadlessHost();
+        CourseLibrary.RegisterAll(h.host, folder);
+        var start = new HopRally.Desktop.GameStart();
+
+        Assert.False(start.TryStart(h.host, new HopRally.Desktop.LaunchOptions { level = "Level_Bad" }, out var problem));
+        Assert.True(start.isBadOption);
+        Assert.StartsWith("--level: the course 'Level_Bad' did not load: ", problem, StringComparison.Ordinal);
+        Assert.Contains("Level_Bad.course:2: unknown cell '?'", problem, StringComparison.Ordinal);
     }
 
     [Fact]
