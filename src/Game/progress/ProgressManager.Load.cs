@@ -103,10 +103,21 @@ public sealed partial class ProgressManager
         }
         catch (Exception e)
         {
-            problem = e.Message;
+            problem = Explain(e);
             return false;
         }
     }
+
+    // The save's own faults say what is wrong already; the runtime's get words first, their text after.
+    private static string Explain(Exception e) => e switch
+    {
+        SaveFileException or Formats.NrbfFormatException => e.Message,
+        System.Security.Cryptography.CryptographicException =>
+            "the file could not be decrypted: it is damaged, or a build with another key wrote it (" + e.Message + ")",
+        EndOfStreamException => "the file ends before its content does (" + e.Message + ")",
+        IOException or UnauthorizedAccessException => "the file could not be read (" + e.Message + ")",
+        _ => "the file holds no save this game can read (" + e.GetType().Name + ": " + e.Message + ")",
+    };
 
     /// <summary>Moves a failed file to "&lt;name&gt;.corrupt-&lt;UTC time&gt;", or stops saves when it cannot.</summary>
     private void SetAside(string path)

@@ -287,6 +287,36 @@ public sealed class SaveFileTests
         Assert.Equal(Describe(new PlayerProgress()), Describe(reader.playerProgress));
     }
 
+    [Fact]
+    public void AFileThatCannotBeDecrypted_IsExplainedInWordsBeforeTheRuntimesText()
+    {
+        using var h = new HeadlessHost();
+
+        // Another key's file whose last block does not unpad under this build's key (most do; one that
+        // happens to unpad is a different fault, so the test picks its vector).
+        var plain = CraftPlain(Settings);
+        byte[] file = [];
+        for (byte b = 0; ; b++)
+        {
+            file = Encrypt(plain, OtherKeySettings, Enumerable.Repeat(b, 16).ToArray());
+            try
+            {
+                Decrypt(file, Settings);
+            }
+            catch (System.Security.Cryptography.CryptographicException)
+            {
+                break;
+            }
+        }
+
+        Directory.CreateDirectory(DataFolder(h));
+        File.WriteAllBytes(SavePath(h), file);
+        NewManager(h);
+
+        var line = Assert.Single(LinesStartingWith(h, LoadFailed));
+        Assert.StartsWith(LoadFailed + "the file could not be decrypted: it is damaged, or a build with another key wrote it (", line, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, byte[], string> WrongItemKinds
     {
         get
