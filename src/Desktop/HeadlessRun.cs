@@ -13,7 +13,7 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options)
     {
         var root = options.dataDir != null ? Path.GetFullPath(options.dataDir) : null;
-        using var headless = new HeadlessHost(options.width, options.height, options.seed, root, Services(options));
+        using var headless = new HeadlessHost(options.width, options.height, options.seed, root, Services(options), options.logToConsole);
         var host = headless.host;
         try
         {

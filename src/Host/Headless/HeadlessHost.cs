@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsRoot;
 
-    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int randomSeed = 0, string? dataRoot = null, PlatformServices? services = null)
+    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int randomSeed = 0, string? dataRoot = null, PlatformServices? services = null, bool logToConsole = false)
     {
         ownsRoot = dataRoot == null;
         this.dataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "hoprally-headless-" + Guid.NewGuid().ToString("N"));
@@ -27,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
             screenHeight = screenHeight,
             randomSeed = randomSeed,
             logFileName = "headless.log",
+            logToConsole = logToConsole,
             services = services,
         });
     }

@@ -149,6 +149,15 @@ public sealed class DesktopRaceTests : IDisposable
         Assert.Contains("Start Scene: " + Course, File.ReadAllText(Path.Combine(dataDir, "state", "logs", "headless.log")));
     }
 
+    [Fact]
+    public void LogConsolePrintsTheLogHeadlessToo()
+    {
+        var run = GameProcess.Run(["--headless", "--level", Course, "--frames", "5", "--log-console", "--data-dir", dataDir]);
+
+        Assert.True(run.exitCode == 0, $"exit {run.exitCode}:\n{run.error}\n{run.output}");
+        Assert.Contains("Start Scene: " + Course, run.output);
+    }
+
     [Theory]
     [InlineData("--headless --level Level_Nowhere --frames 5", 2, "--level: there is no level 'Level_Nowhere'")]
     [InlineData("--headless --level Level_Meadow_01", 2, "--headless needs --frames N")]
