@@ -29,8 +29,7 @@ public sealed class LogBook : IDisposable
     public void OpenFile(string path)
     {
         // A failed open must not leave a closed writer behind for Write to trip over.
-        file?.Dispose();
-        file = null;
+        CloseQuietly();
         filePath = null;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var mode = FileMode.Create;
@@ -48,12 +47,18 @@ public sealed class LogBook : IDisposable
             }
         }
 
-        file = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        filePath = path;
+        UseStream(new FileStream(path, mode, FileAccess.Write, FileShare.Read), path);
         if (rotateProblem != null)
         {
             Write($"Log Rotate Failed: {path + PreviousExtension}: {rotateProblem} (appending)");
         }
+    }
+
+    /// <summary>Writes the log's lines to <paramref name="stream"/>, standing for the file at <paramref name="path"/>.</summary>
+    internal void UseStream(Stream stream, string path)
+    {
+        file = new StreamWriter(stream) { AutoFlush = true };
+        filePath = path;
     }
 
     public void Write(string line)
@@ -77,7 +82,9 @@ public sealed class LogBook : IDisposable
         }
         catch (IOException)
         {
-            // A full disk must not stop the game; the line stays in memory.
+            // A full disk must not stop the game: the file keeps what reached it, later lines stay in
+            // memory, and the writer is let go now, so its unwritten rest cannot fail again at exit.
+            CloseQuietly();
         }
 
         if (writeToConsole)
@@ -90,9 +97,19 @@ public sealed class LogBook : IDisposable
 
     public bool Contains(string line) => recent.Contains(line);
 
-    public void Dispose()
+    public void Dispose() => CloseQuietly();
+
+    private void CloseQuietly()
     {
-        file?.Dispose();
+        var writer = file;
         file = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // What could not be written is lost; what was written stays readable.
+        }
     }
 }

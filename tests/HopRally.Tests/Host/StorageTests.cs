@@ -374,6 +374,65 @@ public sealed class StorageTests
         Assert.True(log.Contains("still here"));
     }
 
+    [Fact]
+    public void ALogOnAFullDiskKeepsWhatReachedItAndNeitherWritingNorClosingThrows()
+    {
+        var disk = new FullAfter(40);
+        var log = new LogBook();
+        log.UseStream(disk, "game.log");
+        for (var i = 0; i < 10; i++)
+        {
+            log.Write("line " + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        log.Dispose();
+        log.Dispose();
+
+        // 40 bytes hold five whole lines of eight ("line 00\n"); the rest stays in memory.
+        Assert.Equal("line 00\nline 01\nline 02\nline 03\nline 04\n", System.Text.Encoding.UTF8.GetString(disk.written.ToArray()));
+        Assert.Equal(10, log.recentLines.Count);
+        Assert.True(disk.writesTried > 5, "the log did not try to write past the full disk");
+    }
+
+    /// <summary>A disk that takes <c>room</c> bytes and then reports itself full, as ENOSPC would.</summary>
+    private sealed class FullAfter(int room) : Stream
+    {
+        public readonly MemoryStream written = new();
+
+        public int writesTried { get; private set; }
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => written.Length;
+
+        public override long Position { get => written.Length; set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            writesTried++;
+            if (written.Length + count > room)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            written.Write(buffer, offset, count);
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
     [Theory]
     [InlineData(2, new[] { "4", "5" })]
     [InlineData(1, new[] { "5" })]
