@@ -60,6 +60,14 @@ internal static class DesktopApp
             return ExitFailure;
         }
 
+        // Before the log or anything else is written: a second game on these folders writes nothing.
+        using var folderLock = DataFolderLock.TryTake(folders, out var lockProblem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine("Hop Rally: " + lockProblem);
+            return ExitFailure;
+        }
+
         var services = DesktopServices.Create(lockstep: options.frames != null);
         using var host = new GameHost(new HostOptions
         {

@@ -3,6 +3,7 @@ using HopRally.Bot.Journey;
 using HopRally.Game.Menus.Ads;
 using HopRally.Host.Headless;
 using HopRally.Host.Platform;
+using HopRally.Host.Storage;
 using HopRally.Host.Timing;
 
 namespace HopRally.Desktop;
@@ -13,6 +14,31 @@ internal static class HeadlessRun
     public static int Run(LaunchOptions options)
     {
         var root = options.dataDir != null ? Path.GetFullPath(options.dataDir) : null;
+
+        // A run in a folder of its own (no --data-dir) shares it with nobody; one in a given folder takes its lock first.
+        DataFolderLock? folderLock = null;
+        if (root != null)
+        {
+            var folders = AppFolders.UnderRoot(root);
+            try
+            {
+                folders.CreateAll();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Hop Rally cannot create its folders ({folders.dataFolder}): {e.Message}");
+                return DesktopApp.ExitFailure;
+            }
+
+            folderLock = DataFolderLock.TryTake(folders, out var lockProblem);
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine("Hop Rally: " + lockProblem);
+                return DesktopApp.ExitFailure;
+            }
+        }
+
+        using var heldLock = folderLock;
         using var headless = new HeadlessHost(options.width, options.height, options.seed, root, Services(options), options.logToConsole);
         var host = headless.host;
         try

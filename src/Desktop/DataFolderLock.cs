@@ -1,0 +1,41 @@
+using System.Globalization;
+using HopRally.Host.Storage;
+
+namespace HopRally.Desktop;
+
+/// <summary>
+/// One game per data folder: two games writing the same save would each replace the other's progress.
+/// The lock is a file in the state folder held open without sharing for the whole run (the system drops it
+/// when the process ends, however it ends); it names the process that holds it.
+/// </summary>
+internal sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "game.lock";
+
+    private readonly FileStream stream;
+
+    private DataFolderLock(FileStream stream) => this.stream = stream;
+
+    /// <summary>Takes the lock of <paramref name="folders"/>; null with the reason in words when another game holds it.</summary>
+    public static DataFolderLock? TryTake(AppFolders folders, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        var path = Path.Combine(folders.stateFolder, FileName);
+        try
+        {
+            var held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            held.SetLength(0);
+            held.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            held.Flush();
+            problem = null;
+            return new DataFolderLock(held);
+        }
+        catch (IOException)
+        {
+            problem = $"another Hop Rally is already running on this data folder ({folders.dataFolder}); close it first. Nothing was written.";
+            return null;
+        }
+    }
+
+    public void Dispose() => stream.Dispose();
+}
