@@ -1,3 +1,4 @@
+using HopRally.Game.Formats;
 using System.Text.Json;
 
 namespace HopRally.Game.Content;
@@ -97,7 +98,14 @@ internal sealed class CatalogueFile : IDisposable
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            var bytes = File.ReadAllBytes(path);
+            if (Utf8Text.DescribeInvalid(bytes) is { } where)
+            {
+                problems.Add(new CatalogueFormatException(displayName, "", "a byte that is not UTF-8 at " + where));
+                return null;
+            }
+
+            text = Utf8Text.Decode(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

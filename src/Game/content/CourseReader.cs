@@ -1,3 +1,4 @@
+using HopRally.Game.Formats;
 using static HopRally.Game.Content.CourseSettings;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
@@ -111,17 +112,23 @@ public static partial class CourseReader
     /// <summary>Reads the file at <paramref name="path"/>; an unreadable file is a format error naming it.</summary>
     public static CourseDefinition ReadFile(string path, IReadOnlyList<CourseObjectFormat> kinds)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new CourseFormatException(path, 0, "cannot be read: " + e.Message);
         }
 
-        return Read(path, text, kinds);
+        // Strictly UTF-8: a bad byte is named where it stands instead of turning silently into another letter.
+        if (!Utf8Text.IsValid(bytes, out var line, out var column))
+        {
+            throw new CourseFormatException(path, line, $"a byte that is not UTF-8 at column {column}");
+        }
+
+        return Read(path, Utf8Text.Decode(bytes), kinds);
     }
 
     private static LevelData ReadLevel(string file, CourseSection section, string name)

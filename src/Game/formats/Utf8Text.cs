@@ -37,6 +37,10 @@ public static class Utf8Text
         return false;
     }
 
+    /// <summary>The text of UTF-8 bytes, without the byte-order mark a file may start with.</summary>
+    public static string Decode(ReadOnlySpan<byte> bytes) =>
+        Encoding.UTF8.GetString(bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes);
+
     /// <summary>"line L, column C" of the first bad byte, or null when the bytes are UTF-8.</summary>
     public static string? DescribeInvalid(ReadOnlySpan<byte> bytes) =>
         IsValid(bytes, out var line, out var column) ? null : new StringBuilder().Append("line ").Append(line).Append(", column ").Append(column).ToString();

@@ -140,6 +140,19 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void A_file_with_a_byte_that_is_not_UTF8_is_reported_with_its_line_and_column()
+    {
+        using var folder = new Folder();
+        File.WriteAllBytes(Path.Combine(folder.path, GameCatalogue.StoreFile), [.. "{\n \"storeOfferDatas\": [\""u8, 0xFF, .. "\"]}"u8]);
+
+        var catalogue = GameCatalogue.Load(folder.path);
+
+        var problem = Assert.Single(catalogue.problems);
+        Assert.EndsWith(GameCatalogue.StoreFile + ": a byte that is not UTF-8 at line 2, column 23", problem.Message, StringComparison.Ordinal);
+        Assert.Single(catalogue.levelDatabase.levelDatas);
+    }
+
+    [Fact]
     public void A_missing_file_is_reported_and_the_other_files_still_load()
     {
         using var folder = new Folder();

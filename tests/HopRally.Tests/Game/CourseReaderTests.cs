@@ -110,4 +110,26 @@ public sealed class CourseReaderTests
         Assert.Equal(path, error.file);
         Assert.Contains("cannot be read", error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AByteThatIsNotUtf8IsAFormatErrorAtItsLineNotAnotherLetter()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "bad-" + Guid.NewGuid().ToString("N") + ".course");
+        try
+        {
+            byte[] bytes = [.. "[grid]\n|o|\n|o"u8, 0xC3, .. "|\n"u8];
+            File.WriteAllBytes(path, bytes);
+            var error = Assert.Throws<CourseFormatException>(() => CourseObjectKinds.ReadFile(path));
+            Assert.Equal(3, error.line);
+            Assert.Contains("a byte that is not UTF-8 at column 3", error.problem, StringComparison.Ordinal);
+
+            // A byte-order mark at the start is no fault.
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "[grid]\n|o|\n|o|\n[racer]\ntype Player\ncell 0 0\n"u8]);
+            Assert.NotNull(CourseObjectKinds.ReadFile(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }
