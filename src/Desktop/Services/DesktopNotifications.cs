@@ -168,32 +168,7 @@ internal sealed class DesktopNotifications : ILocalNotificationService, IService
     // The worker shows a reminder when the clock reaches its time; the game's view follows on the next frame.
     private void MoveDueToShown()
     {
-        var now = clock.utcNowUnixSeconds;
-        for (var i = 0; i < waiting.Count; i++)
-        {
-            var notification = waiting[i];
-            if (notification.fireAtUnixSeconds > now)
-            {
-                continue;
-            }
-
-            shown.Add(notification);
-            if (notification.badgeNumber > 0)
-            {
-                badgeNumber = notification.badgeNumber;
-            }
-
-            var next = NotificationRequest.NextFire(notification.fireAtUnixSeconds, notification.repeat, now);
-            if (next > 0)
-            {
-                waiting[i] = notification with { fireAtUnixSeconds = next };
-            }
-            else
-            {
-                waiting.RemoveAt(i);
-                i--;
-            }
-        }
+        badgeNumber = NotificationRequest.MoveDue(waiting, shown, clock.utcNowUnixSeconds, badgeNumber);
     }
 
     private void RemoveWaiting(int id)

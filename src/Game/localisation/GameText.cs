@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Localisation;
@@ -25,6 +27,38 @@ public sealed class GameText : Component
         state.table = entries;
         state.language = entries == null ? string.Empty : "table";
         state.missingLogged.Clear();
+    }
+
+    public const string BadFormatPrefix = "Text Format Invalid: ";
+
+    /// <summary>The text of <paramref name="key"/> with <paramref name="value"/> put in; a translation with a broken format shows as written and is logged.</summary>
+    public static string Format<T>(string key, T value)
+    {
+        var text = Get(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(text), value);
+        }
+        catch (FormatException)
+        {
+            GameHost.Current?.log.Write(BadFormatPrefix + key);
+            return text;
+        }
+    }
+
+    /// <summary>The text of <paramref name="key"/> with two values put in, as <see cref="Format{T}(string, T)"/>.</summary>
+    public static string Format<T1, T2>(string key, T1 first, T2 second)
+    {
+        var text = Get(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, CompositeFormat.Parse(text), first, second);
+        }
+        catch (FormatException)
+        {
+            GameHost.Current?.log.Write(BadFormatPrefix + key);
+            return text;
+        }
     }
 
     /// <summary>The text of <paramref name="id"/> in the current language, or "&lt;MISSING&gt;".</summary>

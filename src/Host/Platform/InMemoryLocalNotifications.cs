@@ -124,31 +124,6 @@ public sealed class InMemoryLocalNotifications : ILocalNotificationService, ISer
 
     private void DeliverDue()
     {
-        var now = clock.utcNowUnixSeconds;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var notification = list[i];
-            if (notification.fireAtUnixSeconds > now)
-            {
-                continue;
-            }
-
-            shown.Add(notification);
-            if (notification.badgeNumber > 0)
-            {
-                badgeNumber = notification.badgeNumber;
-            }
-
-            var next = NotificationRequest.NextFire(notification.fireAtUnixSeconds, notification.repeat, now);
-            if (next > 0)
-            {
-                list[i] = notification with { fireAtUnixSeconds = next };
-            }
-            else
-            {
-                list.RemoveAt(i);
-                i--;
-            }
-        }
+        badgeNumber = NotificationRequest.MoveDue(list, shown, clock.utcNowUnixSeconds, badgeNumber);
     }
 }

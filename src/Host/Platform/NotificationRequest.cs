@@ -39,4 +39,42 @@ public static class NotificationRequest
         var periods = behind < period ? 1 : (behind / period) + 1;
         return firedAt + (periods * period);
     }
+
+    /// <summary>
+    /// Moves every notification of <paramref name="waiting"/> whose time has come to <paramref name="shown"/>;
+    /// a repeating one stays waiting for its next time. Returns the badge the last shown one asks for, or
+    /// <paramref name="badgeNumber"/> when none asks.
+    /// </summary>
+    public static int MoveDue(List<LocalNotification> waiting, List<LocalNotification> shown, long now, int badgeNumber)
+    {
+        ArgumentNullException.ThrowIfNull(waiting);
+        ArgumentNullException.ThrowIfNull(shown);
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            var notification = waiting[i];
+            if (notification.fireAtUnixSeconds > now)
+            {
+                continue;
+            }
+
+            shown.Add(notification);
+            if (notification.badgeNumber > 0)
+            {
+                badgeNumber = notification.badgeNumber;
+            }
+
+            var next = NextFire(notification.fireAtUnixSeconds, notification.repeat, now);
+            if (next > 0)
+            {
+                waiting[i] = notification with { fireAtUnixSeconds = next };
+            }
+            else
+            {
+                waiting.RemoveAt(i);
+                i--;
+            }
+        }
+
+        return badgeNumber;
+    }
 }

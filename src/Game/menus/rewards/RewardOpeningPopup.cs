@@ -166,7 +166,7 @@ public sealed class RewardOpeningPopup : GenericPopup, IRewardOpeningPopup
 
         if (stepText != null)
         {
-            stepText.text = StepLine(index + 1, rewardList.Count);
+            stepText.text = GameText.Format(StepText, index + 1, rewardList.Count);
         }
     }
 
@@ -330,34 +330,8 @@ public sealed class RewardOpeningPopup : GenericPopup, IRewardOpeningPopup
         ticketCounterText?.SetNumber(wallet.GetTicketCount());
     }
 
-    private string RibbonName()
-    {
-        var ribbon = ResultsMethods.ToRibbonString((LevelManager.RibbonState)rewardRibbon);
-        var text = GameText.Get(RibbonNameText);
-        try
-        {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, ribbon);
-        }
-        catch (FormatException)
-        {
-            GameHost.Current?.log.Write(PopupText.BadFormatPrefix + RibbonNameText);
-            return text;
-        }
-    }
-
-    private static string StepLine(int step, int count)
-    {
-        var text = GameText.Get(StepText);
-        try
-        {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, step, count);
-        }
-        catch (FormatException)
-        {
-            GameHost.Current?.log.Write(PopupText.BadFormatPrefix + StepText);
-            return text;
-        }
-    }
+    private string RibbonName() =>
+        GameText.Format(RibbonNameText, ResultsMethods.ToRibbonString((LevelManager.RibbonState)rewardRibbon));
 
     private void FindViews()
     {

@@ -156,7 +156,7 @@ public sealed class TournamentScreen : GenericPopup
         else
         {
             var record = progress?.GetWorldProgress(world.worldId) ?? default;
-            SetText(headerText, Format(HeaderKey, world.GetDisplayName()));
+            SetText(headerText, GameText.Format(HeaderKey, world.GetDisplayName()));
             if (panelBase != null)
             {
                 panelBase.color = world.primaryColor;
@@ -257,10 +257,10 @@ public sealed class TournamentScreen : GenericPopup
         {
             case LevelManager.UnlockType.WorldComplete:
                 var required = LevelManager.instance?.GetWorldData(world.unlockRequirement);
-                SetText(lockedTournamentText, Format(LockedTournamentKey, required?.GetDisplayName() ?? world.unlockRequirement));
+                SetText(lockedTournamentText, GameText.Format(LockedTournamentKey, required?.GetDisplayName() ?? world.unlockRequirement));
                 return InfoState.LOCKED_TOURNAMENT;
             case LevelManager.UnlockType.TotalStarCount:
-                SetText(lockedStarCountText, Format(LockedStarsKey, world.unlockRequirement));
+                SetText(lockedStarCountText, GameText.Format(LockedStarsKey, world.unlockRequirement));
                 if (TryParse(world.unlockRequirement, out var needed))
                 {
                     var held = progress?.GetTotalCompletedStarCount() ?? 0;
@@ -473,21 +473,6 @@ public sealed class TournamentScreen : GenericPopup
 
     private static string Fraction(int part, int whole) =>
         string.Format(CultureInfo.InvariantCulture, "{0} / {1}", part, whole);
-
-    // A translation with a broken format shows as written rather than throwing.
-    private static string Format(string key, string value)
-    {
-        var text = GameText.Get(key);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, text, value);
-        }
-        catch (FormatException)
-        {
-            Log(PopupText.BadFormatPrefix + key);
-            return text;
-        }
-    }
 
     private static void Log(string line) => GameHost.Current?.log.Write(line);
 }

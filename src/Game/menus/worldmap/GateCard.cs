@@ -79,7 +79,7 @@ public sealed class GateCard : Component
         if (lockedText != null)
         {
             lockedText.text = gate.rewardRibbon != LevelManager.RibbonState.NONE
-                ? Format(RibbonMessageText, gate.starCount, ResultsMethods.ToRibbonString(gate.rewardRibbon))
+                ? GameText.Format(RibbonMessageText, gate.starCount, ResultsMethods.ToRibbonString(gate.rewardRibbon))
                 : PopupText.Format(RewardMessageText, gate.starCount);
         }
 
@@ -130,20 +130,6 @@ public sealed class GateCard : Component
     protected override void Start() => FindViews();
 
     protected override void Update() => CardCulling.Apply(this, panel);
-
-    private static string Format(string key, int stars, string ribbon)
-    {
-        var text = GameText.Get(key);
-        try
-        {
-            return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, stars, ribbon);
-        }
-        catch (FormatException)
-        {
-            GameHost.Current?.log.Write(PopupText.BadFormatPrefix + key);
-            return text;
-        }
-    }
 
     private void FindViews()
     {
