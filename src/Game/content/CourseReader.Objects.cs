@@ -45,6 +45,11 @@ public static partial class CourseReader
                 throw Unknown(file, setting, "flag NAME true|false");
             }
 
+            if (flags.Count == CourseLimits.MaxFlags)
+            {
+                throw Error(file, setting.line, $"a course may list at most {CourseLimits.MaxFlags} flags");
+            }
+
             Count(file, setting, 2);
             var name = setting.values[0];
             if (name.StartsWith(CourseDefinition.GhostFlagPrefix, StringComparison.Ordinal))
@@ -77,9 +82,19 @@ public static partial class CourseReader
                         throw Error(file, setting.line, "'width' is the camera's view across in world units and must be above 0");
                     }
 
+                    if (width > CourseLimits.MaxCameraWidth)
+                    {
+                        throw AboveLimit(file, setting, CourseLimits.MaxCameraWidth);
+                    }
+
                     break;
                 case "x":
                     x = Float(file, setting, 0);
+                    if (MathF.Abs(x.Value) > CourseLimits.MaxCoordinate)
+                    {
+                        throw AboveLimit(file, setting, CourseLimits.MaxCoordinate);
+                    }
+
                     break;
                 default:
                     throw Unknown(file, setting, "width, x");
@@ -90,7 +105,7 @@ public static partial class CourseReader
     }
 
     /// <summary>Checks that hold across sections: unique ids, known flags and ids, and one node per cell.</summary>
-    private static void CheckObjects(string file, List<CourseObjectDefinition> objects, Dictionary<string, int> flagLines, List<CourseCell> cells)
+    private static void CheckObjects(string file, List<CourseObjectDefinition> objects, Dictionary<string, int> flagLines, HashSet<(int, int)> gridNodes)
     {
         var ids = new Dictionary<string, CourseObjectDefinition>(StringComparer.Ordinal);
         foreach (var item in objects)
@@ -113,7 +128,7 @@ public static partial class CourseReader
 
             foreach (var cell in NodeCells(item))
             {
-                if (cells.Exists(c => c.x == cell.x && c.y == cell.y))
+                if (gridNodes.Contains(cell))
                 {
                     throw Error(file, item.line, $"the {item.label} puts a node on cell ({cell.x}, {cell.y}), which already holds a grid node; leave that grid cell '.'");
                 }
@@ -131,7 +146,7 @@ public static partial class CourseReader
             if (item.standsOnNode && item.ridesOn.Length == 0)
             {
                 var cell = ((int)item.position.X, (int)item.position.Y);
-                if (!nodeCells.ContainsKey(cell) && !cells.Exists(c => c.x == cell.Item1 && c.y == cell.Item2))
+                if (!nodeCells.ContainsKey(cell) && !gridNodes.Contains(cell))
                 {
                     throw Error(file, item.line, $"the {item.label} is on cell ({cell.Item1}, {cell.Item2}), which holds no node to stand on");
                 }

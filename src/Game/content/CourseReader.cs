@@ -54,6 +54,11 @@ public static partial class CourseReader
                     cells = ReadGrid(file, section, out ground);
                     break;
                 case "racer":
+                    if (racers.Count == CourseLimits.MaxRacers)
+                    {
+                        throw Error(file, section.line, $"a course may have at most {CourseLimits.MaxRacers} racers");
+                    }
+
                     racers.Add(ReadRacer(file, section));
                     racerLines.Add(section.line);
                     break;
@@ -81,6 +86,12 @@ public static partial class CourseReader
             throw Error(file, 0, "the course has no [grid] section");
         }
 
+        var nodes = new HashSet<(int, int)>(cells.Count);
+        foreach (var cell in cells)
+        {
+            nodes.Add((cell.x, cell.y));
+        }
+
         var players = 0;
         for (var i = 0; i < racers.Count; i++)
         {
@@ -90,7 +101,7 @@ public static partial class CourseReader
                 players++;
             }
 
-            if (!cells.Exists(c => c.x == racer.cellX && c.y == racer.cellY))
+            if (!nodes.Contains((racer.cellX, racer.cellY)))
             {
                 throw Error(file, racerLines[i], $"the racer starts on cell ({racer.cellX}, {racer.cellY}), which holds no node");
             }
@@ -101,7 +112,7 @@ public static partial class CourseReader
             throw Error(file, 0, $"a course needs exactly one racer of type Player, this one has {players}");
         }
 
-        CheckObjects(file, objects, flagLines, cells);
+        CheckObjects(file, objects, flagLines, nodes);
         return new CourseDefinition
         {
             name = name, file = file, levelData = levelData, cells = cells, racers = racers,
@@ -115,7 +126,15 @@ public static partial class CourseReader
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            // The size is checked before reading, so a huge file is never loaded whole.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > CourseLimits.MaxFileBytes)
+            {
+                throw new CourseFormatException(path, 0, $"the file is {stream.Length} bytes, more than the {CourseLimits.MaxFileBytes} a course may have");
+            }
+
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -142,7 +161,7 @@ public static partial class CourseReader
                     level.modeType = Enum<GameMode.Type>(file, setting);
                     break;
                 case "opponentAiSkill":
-                    level.opponentAiSkill = NonNegative(file, setting);
+                    level.opponentAiSkill = NonNegative(file, setting, CourseLimits.MaxAiSkill);
                     break;
                 case "opponentCustomisationId":
                     level.opponentCustomisationId = Word(file, setting);
@@ -165,8 +184,8 @@ public static partial class CourseReader
             {
                 case "origin":
                     Count(file, setting, 2);
-                    originX = Int(file, setting, 0);
-                    originY = Int(file, setting, 1);
+                    originX = Coordinate(file, setting, 0);
+                    originY = Coordinate(file, setting, 1);
                     break;
                 case "ground":
                     ground = Word(file, setting);
@@ -239,7 +258,7 @@ public static partial class CourseReader
                     break;
                 case "cell":
                     Count(file, setting, 2);
-                    cell = (Int(file, setting, 0), Int(file, setting, 1));
+                    cell = (Coordinate(file, setting, 0), Coordinate(file, setting, 1));
                     break;
                 case "jumpSpeed":
                     jumpSpeed = Float(file, setting, 0);

@@ -15,14 +15,12 @@ public static class CourseSettings
     /// <summary>The section's settings, refusing a key given twice.</summary>
     public static List<CourseSetting> Settings(string file, CourseSection section)
     {
-        for (var i = 0; i < section.settings.Count; i++)
+        var firstLines = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var setting in section.settings)
         {
-            for (var j = 0; j < i; j++)
+            if (!firstLines.TryAdd(setting.key, setting.line))
             {
-                if (string.Equals(section.settings[i].key, section.settings[j].key, StringComparison.Ordinal))
-                {
-                    throw Error(file, section.settings[i].line, $"'{section.settings[i].key}' is set twice in this [{section.name}] section (first on line {section.settings[j].line})");
-                }
+                throw Error(file, setting.line, $"'{setting.key}' is set twice in this [{section.name}] section (first on line {firstLines[setting.key]})");
             }
         }
 
@@ -74,11 +72,27 @@ public static class CourseSettings
         return value;
     }
 
-    public static float NonNegative(string file, CourseSetting setting)
+    /// <summary>A number from 0 to <paramref name="max"/>.</summary>
+    public static float NonNegative(string file, CourseSetting setting, float max)
     {
         var value = Float(file, setting, 0);
-        return value >= 0f ? value : throw Error(file, setting.line, $"'{setting.key}' cannot be negative");
+        if (value < 0f)
+        {
+            throw Error(file, setting.line, $"'{setting.key}' cannot be negative");
+        }
+
+        return value <= max ? value : throw AboveLimit(file, setting, max);
     }
+
+    /// <summary>A cell coordinate, within <see cref="CourseLimits.MaxCoordinate"/> of the origin.</summary>
+    public static int Coordinate(string file, CourseSetting setting, int index)
+    {
+        var value = Int(file, setting, index);
+        return Math.Abs((long)value) <= CourseLimits.MaxCoordinate ? value : throw AboveLimit(file, setting, CourseLimits.MaxCoordinate);
+    }
+
+    public static CourseFormatException AboveLimit(string file, CourseSetting setting, float max) =>
+        Error(file, setting.line, $"'{setting.key}' is {string.Join(' ', setting.values)}, beyond the limit of {max.ToString(CultureInfo.InvariantCulture)}");
 
     public static T Enum<T>(string file, CourseSetting setting)
         where T : struct, Enum
@@ -131,6 +145,17 @@ public static class CourseSettings
         var points = Points(file, setting);
         var path = new Vector2[points.Length + 1];
         points.CopyTo(path, 1);
+        var length = 0f;
+        for (var i = 1; i < path.Length; i++)
+        {
+            length += Vector2.Distance(path[i - 1], path[i]);
+        }
+
+        if (length > CourseLimits.MaxPathLength)
+        {
+            throw Error(file, setting.line, $"the path is {length.ToString(CultureInfo.InvariantCulture)} units long, more than the {CourseLimits.MaxPathLength.ToString(CultureInfo.InvariantCulture)} a path may have");
+        }
+
         return path;
     }
 
@@ -138,6 +163,11 @@ public static class CourseSettings
     public static Vector2[] Points(string file, CourseSetting setting)
     {
         var pairs = string.Join(' ', setting.values).Split(';', StringSplitOptions.TrimEntries);
+        if (pairs.Length > CourseLimits.MaxPoints)
+        {
+            throw Error(file, setting.line, $"'{setting.key}' lists {pairs.Length} points, more than the {CourseLimits.MaxPoints} it may have");
+        }
+
         var points = new Vector2[pairs.Length];
         for (var i = 0; i < pairs.Length; i++)
         {
@@ -148,6 +178,11 @@ public static class CourseSettings
                 || !float.IsFinite(x) || !float.IsFinite(y))
             {
                 throw Error(file, setting.line, $"'{setting.key}' is a list of points 'X Y; X Y; ...', and point {i + 1} is '{pairs[i]}'");
+            }
+
+            if (MathF.Abs(x) > CourseLimits.MaxCoordinate || MathF.Abs(y) > CourseLimits.MaxCoordinate)
+            {
+                throw Error(file, setting.line, $"point {i + 1} of '{setting.key}' is beyond the limit of {CourseLimits.MaxCoordinate} units from its start");
             }
 
             points[i] = new Vector2(x, y);
@@ -188,10 +223,16 @@ public static class CourseSettings
         return value;
     }
 
+    /// <summary>A time in seconds, above 0 and at most <see cref="CourseLimits.MaxSeconds"/>.</summary>
     public static float Positive(string file, CourseSetting setting)
     {
         var value = Float(file, setting, 0);
-        return value > 0f ? value : throw Error(file, setting.line, $"'{setting.key}' is a time in seconds and must be above 0");
+        if (!(value > 0f))
+        {
+            throw Error(file, setting.line, $"'{setting.key}' is a time in seconds and must be above 0");
+        }
+
+        return value <= CourseLimits.MaxSeconds ? value : throw AboveLimit(file, setting, CourseLimits.MaxSeconds);
     }
 
     /// <summary>The `id`, `cell` and `position` settings every placed object shares.</summary>
@@ -218,11 +259,17 @@ public static class CourseSettings
                     return true;
                 case "cell":
                     Count(file, setting, 2);
-                    Place(file, setting, new Vector2(Int(file, setting, 0), Int(file, setting, 1)));
+                    Place(file, setting, new Vector2(Coordinate(file, setting, 0), Coordinate(file, setting, 1)));
                     return true;
                 case "position" when allowPosition:
                     Count(file, setting, 2);
-                    Place(file, setting, new Vector2(NumberAt(file, setting, 0), NumberAt(file, setting, 1)));
+                    var at = new Vector2(NumberAt(file, setting, 0), NumberAt(file, setting, 1));
+                    if (MathF.Abs(at.X) > CourseLimits.MaxCoordinate || MathF.Abs(at.Y) > CourseLimits.MaxCoordinate)
+                    {
+                        throw AboveLimit(file, setting, CourseLimits.MaxCoordinate);
+                    }
+
+                    Place(file, setting, at);
                     return true;
                 default:
                     return false;
@@ -269,7 +316,7 @@ public static class CourseSettings
                     duration = Positive(file, setting);
                     return true;
                 case "offset":
-                    offset = NonNegative(file, setting);
+                    offset = NonNegative(file, setting, CourseLimits.MaxSeconds);
                     return true;
                 default:
                     return false;

@@ -20,6 +20,12 @@ public sealed class CourseText
     /// <summary>Splits <paramref name="text"/> into sections; <paramref name="file"/> names the source in errors.</summary>
     public static CourseText Parse(string file, string text)
     {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > CourseLimits.MaxFileBytes)
+        {
+            throw new CourseFormatException(file, 0, $"the course is {text.Length} characters long, more than the {CourseLimits.MaxFileBytes} a course may have");
+        }
+
         var found = new List<CourseSection>();
         CourseSection? current = null;
         var lines = text.Split('\n');
@@ -27,6 +33,11 @@ public sealed class CourseText
         {
             var lineNumber = i + 1;
             var raw = lines[i].TrimEnd('\r');
+            if (raw.Length > CourseLimits.MaxLineLength)
+            {
+                throw new CourseFormatException(file, lineNumber, $"the line is {raw.Length} characters long, more than the {CourseLimits.MaxLineLength} a line may have");
+            }
+
             var hash = raw.IndexOf('#');
             var content = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (content.Length == 0)
@@ -39,6 +50,11 @@ public sealed class CourseText
                 if (content[^1] != ']' || content.Length < 3)
                 {
                     throw new CourseFormatException(file, lineNumber, $"a section header looks like [name], not '{content}'");
+                }
+
+                if (found.Count == CourseLimits.MaxSections)
+                {
+                    throw new CourseFormatException(file, lineNumber, $"a course may have at most {CourseLimits.MaxSections} sections");
                 }
 
                 current = new CourseSection(content[1..^1].Trim().ToLowerInvariant(), lineNumber);
@@ -58,8 +74,23 @@ public sealed class CourseText
                     throw new CourseFormatException(file, lineNumber, "a grid row starts and ends with '|'");
                 }
 
+                if (current.rows.Count == CourseLimits.MaxGridRows)
+                {
+                    throw new CourseFormatException(file, lineNumber, $"a grid may have at most {CourseLimits.MaxGridRows} rows");
+                }
+
+                if (content.Length - 2 > CourseLimits.MaxGridWidth)
+                {
+                    throw new CourseFormatException(file, lineNumber, $"this row is {content.Length - 2} cells wide, more than the {CourseLimits.MaxGridWidth} a grid may have");
+                }
+
                 current.rows.Add(new CourseRow(content[1..^1], lineNumber));
                 continue;
+            }
+
+            if (current.settings.Count == CourseLimits.MaxSettingsPerSection)
+            {
+                throw new CourseFormatException(file, lineNumber, $"a section may have at most {CourseLimits.MaxSettingsPerSection} setting lines");
             }
 
             var parts = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

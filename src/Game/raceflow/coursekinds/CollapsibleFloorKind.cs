@@ -40,10 +40,10 @@ public sealed class CollapsibleFloorKind() : GhostCopiedKind<CollapsibleFloorDef
             switch (setting.key)
             {
                 case "shake":
-                    shake = NonNegative(file, setting);
+                    shake = NonNegative(file, setting, CourseLimits.MaxSeconds);
                     break;
                 case "restore":
-                    restore = NonNegative(file, setting);
+                    restore = NonNegative(file, setting, CourseLimits.MaxSeconds);
                     break;
                 default:
                     throw Unknown(file, setting, PositionKeys + ", shake, restore");

@@ -58,7 +58,7 @@ public sealed class EnemyKind() : GhostCopiedKind<EnemyDefinition, Enemy>("enemy
                     movement = Enum<Enemy.MovementType>(file, setting);
                     break;
                 case "respawn":
-                    respawn = NonNegative(file, setting);
+                    respawn = NonNegative(file, setting, CourseLimits.MaxSeconds);
                     break;
                 case "respawnOnLoop":
                     respawnOnLoop = Bool(file, setting, 0);

@@ -42,13 +42,13 @@ public sealed class KrakenKind() : CourseObjectKind<KrakenDefinition, Kraken>("k
             switch (setting.key)
             {
                 case "acceleration":
-                    acceleration = NonNegative(file, setting);
+                    acceleration = NonNegative(file, setting, CourseLimits.MaxAcceleration);
                     break;
                 case "minSpeed":
-                    minSpeed = NonNegative(file, setting);
+                    minSpeed = NonNegative(file, setting, CourseLimits.MaxSpeed);
                     break;
                 case "maxSpeed":
-                    maxSpeed = NonNegative(file, setting);
+                    maxSpeed = NonNegative(file, setting, CourseLimits.MaxSpeed);
                     break;
                 default:
                     throw Unknown(file, setting, "acceleration, minSpeed, maxSpeed");

@@ -82,7 +82,7 @@ public sealed class RotatingPlatformKind() : GhostCopiedKind<RotatingPlatformDef
 
                     break;
                 case "pause":
-                    pause = NonNegative(file, setting);
+                    pause = NonNegative(file, setting, CourseLimits.MaxSeconds);
                     break;
                 case "shape":
                     shape = Enum<RotatingShape>(file, setting);
