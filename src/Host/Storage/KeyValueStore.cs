@@ -16,6 +16,12 @@ public sealed class KeyValueStore
     /// <summary>A settings file past this size is not read: it cannot be the game's own.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>A settings file that failed to load is copied to this name beside it.</summary>
+    public const string CorruptExtension = ".corrupt";
+
+    /// <summary>Copies set aside before one more is refused (the original then stays in place, untouched).</summary>
+    public const int MaxSetAsideCopies = 100;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly string? path;
@@ -195,23 +201,61 @@ public sealed class KeyValueStore
         return problems;
     }
 
+    private static bool SameBytes(string a, string b)
+    {
+        var length = new FileInfo(a).Length;
+        return length == new FileInfo(b).Length && length <= MaxFileBytes && File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+    }
+
     // Editors on Windows save JSON with a byte order mark, which the reader refuses.
     private static ReadOnlySpan<byte> SkipByteOrderMark(byte[] bytes) =>
         bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
     private void SetAside(string problem, List<string> problems)
     {
-        var aside = path + ".corrupt";
+        string aside;
+        try
+        {
+            aside = FreeAsideName();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = path + CorruptExtension;
+            problems.Add($"Settings Load Failed: {path}: {problem} (defaults in use)");
+            problems.Add($"Settings Copy Failed: {aside}: {e.Message}");
+            return;
+        }
+
         problems.Add($"Settings Load Failed: {path}: {problem} (kept as {aside}; defaults in use)");
         try
         {
-            File.Copy(path!, aside, overwrite: true);
+            if (!File.Exists(aside))
+            {
+                File.Copy(path!, aside, overwrite: false);
+            }
+            else if (!SameBytes(path!, aside))
+            {
+                throw new IOException($"{MaxSetAsideCopies} copies are set aside already");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The original stays where it is until the next save; its ".bak" keeps it after that.
             problems.Add($"Settings Copy Failed: {aside}: {e.Message}");
         }
+    }
+
+    // A copy set aside on an earlier start is the player's too, so a new one takes the next free name;
+    // the same file met again on the next start is kept once.
+    private string FreeAsideName()
+    {
+        var aside = path + CorruptExtension;
+        for (var n = 2; File.Exists(aside) && !SameBytes(path!, aside) && n <= MaxSetAsideCopies; n++)
+        {
+            aside = path + CorruptExtension + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return aside;
     }
 }
 

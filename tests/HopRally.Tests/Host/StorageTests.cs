@@ -126,6 +126,23 @@ public sealed class StorageTests
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
     }
 
+    [Theory]
+    [InlineData("not json", "an earlier broken file", ".corrupt-2")]
+    [InlineData("not json", "not json", ".corrupt")]
+    public void A_copy_set_aside_earlier_keeps_its_bytes_and_the_same_file_is_kept_once(string content, string earlier, string expectedAside)
+    {
+        using var folder = new TempFolder();
+        var path = folder.PathOf(KeyValueStore.FileName);
+        File.WriteAllText(path, content);
+        File.WriteAllText(path + KeyValueStore.CorruptExtension, earlier);
+
+        _ = new KeyValueStore(folder.path, new LogBook());
+
+        Assert.Equal(earlier, File.ReadAllText(path + KeyValueStore.CorruptExtension));
+        Assert.Equal(content, File.ReadAllText(path + expectedAside));
+        Assert.Equal(expectedAside == ".corrupt" ? 2 : 3, Directory.GetFiles(folder.path).Length);
+    }
+
     [Fact]
     public void AHostStartedOnACorruptPrefsFileDoesNotOverwriteItOnShutdown()
     {

@@ -160,7 +160,6 @@ public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
 
         var cases = FuzzCases.Run(run =>
         {
-            using var h = new HeadlessHost();
             foreach (var (i, kind, random) in Plan(1704))
             {
                 foreach (var file in Directory.GetFiles(folder))
@@ -171,14 +170,17 @@ public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
                 var bytes = new FileDamage(random, [good]).Damage(good, kind);
                 File.WriteAllBytes(path, bytes);
                 File.WriteAllBytes(path + ".corrupt", earlierAside);
+                var lines = new List<string>();
                 run.Case($"settings case {i} ({kind})", () =>
                 {
-                    var store = new KeyValueStore(folder, h.host.log);
+                    var log = new HopRally.Host.Diagnostics.LogBook();
+                    log.LineWritten += lines.Add;
+                    var store = new KeyValueStore(folder, log);
                     store.GetInt("MusicVolume");
                     store.GetString("language");
                     Assert.Equal(bytes, File.ReadAllBytes(path));
                     Assert.Equal(earlierAside, File.ReadAllBytes(path + ".corrupt"));
-                    if (h.host.log.recentLines.Count > 0 && h.host.log.recentLines[^1].StartsWith("Settings Load Failed", StringComparison.Ordinal))
+                    if (lines.Exists(l => l.StartsWith("Settings Load Failed", StringComparison.Ordinal)))
                     {
                         Assert.Contains(Directory.GetFiles(folder), f => f != path && File.ReadAllBytes(f).AsSpan().SequenceEqual(bytes));
                     }
