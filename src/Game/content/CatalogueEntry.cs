@@ -11,16 +11,17 @@ internal sealed class CatalogueEntry
 {
     private readonly Dictionary<string, JsonElement> fields = new(StringComparer.Ordinal);
 
-    public CatalogueEntry(string file, string kind, int index, JsonElement element, IReadOnlySet<string> allowedFields, string idField)
+    public CatalogueEntry(string file, string kind, int index, int line, JsonElement element, IReadOnlySet<string> allowedFields, string idField)
     {
         this.file = file;
+        this.line = line;
         label = kind + " #" + (index + 1);
         if (element.ValueKind != JsonValueKind.Object)
         {
             throw Problem("must be an object { ... }");
         }
 
-        if (element.TryGetProperty(idField, out var id) && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 } name)
+        if (element.TryGetProperty(idField, out var id) && id.ValueKind == JsonValueKind.String && id.GetString() is { Length: > 0 and <= CatalogueLimits.MaxTextLength } name)
         {
             label = kind + " '" + name + "'";
         }
@@ -43,19 +44,33 @@ internal sealed class CatalogueEntry
 
     public string label { get; }
 
-    public CatalogueFormatException Problem(string problem) => new(file, label, problem);
+    /// <summary>The line the entry starts on, from 1; 0 when it is not known.</summary>
+    public int line { get; }
+
+    public CatalogueFormatException Problem(string problem) => new(file, label, problem, line);
 
     public bool Has(string name) => fields.ContainsKey(name);
 
     public string String(string name, bool required = false) =>
         Field(name, required) is { } value
-            ? value.ValueKind == JsonValueKind.String ? value.GetString()! : throw WrongType(name, "text in quotes")
+            ? value.ValueKind == JsonValueKind.String ? Bounded(name, value.GetString()!) : throw WrongType(name, "text in quotes")
             : "";
 
-    public int Int(string name, bool required = false, int fallback = 0) =>
-        Field(name, required) is { } value
-            ? value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : throw WrongType(name, "a whole number")
-            : fallback;
+    /// <summary>A whole number; one above <paramref name="max"/> is refused naming the limit.</summary>
+    public int Int(string name, bool required = false, int fallback = 0, int max = int.MaxValue)
+    {
+        if (Field(name, required) is not { } value)
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number))
+        {
+            throw WrongType(name, "a whole number");
+        }
+
+        return number <= max ? number : throw Problem($"'{name}' is {number}, more than the limit of {max}");
+    }
 
     public long Long(string name) =>
         Field(name, false) is { } value
@@ -106,15 +121,26 @@ internal sealed class CatalogueEntry
             throw WrongType(name, "a list of texts [\"...\", ...]");
         }
 
-        var items = new string[value.GetArrayLength()];
+        var length = value.GetArrayLength();
+        if (length > CatalogueLimits.MaxTexts)
+        {
+            throw Problem($"'{name}' lists {length} texts, more than the limit of {CatalogueLimits.MaxTexts}");
+        }
+
+        var items = new string[length];
         var i = 0;
         foreach (var item in value.EnumerateArray())
         {
-            items[i++] = item.ValueKind == JsonValueKind.String ? item.GetString()! : throw WrongType(name, "a list of texts [\"...\", ...]");
+            items[i++] = item.ValueKind == JsonValueKind.String ? Bounded(name, item.GetString()!) : throw WrongType(name, "a list of texts [\"...\", ...]");
         }
 
         return items;
     }
+
+    private string Bounded(string name, string text) =>
+        text.Length <= CatalogueLimits.MaxTextLength
+            ? text
+            : throw Problem($"a text of '{name}' is {text.Length} characters long, more than the limit of {CatalogueLimits.MaxTextLength}");
 
     /// <summary>An enumeration value written by name, exactly as the game spells it.</summary>
     public T Enum<T>(string name, string what, bool required = false, T fallback = default, string[]? excluded = null)

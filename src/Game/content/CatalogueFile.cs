@@ -14,15 +14,18 @@ internal sealed class CatalogueFile : IDisposable
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = CatalogueLimits.MaxDepth,
     };
 
     private readonly JsonDocument? document;
+    private readonly Dictionary<string, List<int>> entryLines;
     private readonly List<CatalogueFormatException> problems;
 
-    private CatalogueFile(string displayName, JsonDocument? document, List<CatalogueFormatException> problems)
+    private CatalogueFile(string displayName, JsonDocument? document, Dictionary<string, List<int>> entryLines, List<CatalogueFormatException> problems)
     {
         this.displayName = displayName;
         this.document = document;
+        this.entryLines = entryLines;
         this.problems = problems;
     }
 
@@ -37,21 +40,23 @@ internal sealed class CatalogueFile : IDisposable
     {
         var path = Path.Combine(folder, fileName);
         var shownName = DisplayPath(path);
-        var parsed = Parse(path, shownName, problems);
+        var lines = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        var parsed = Parse(path, shownName, lines, problems);
         if (parsed != null && !HasExactly(parsed.RootElement, listNames, shownName, problems))
         {
             parsed.Dispose();
             parsed = null;
         }
 
-        return new CatalogueFile(shownName, parsed, problems);
+        return new CatalogueFile(shownName, parsed, lines, problems);
     }
 
     /// <summary>
     /// Reads every entry of one list with <paramref name="read"/>. An entry without an id, or with one an earlier
     /// entry of the list already uses, is refused: the later one would silently replace the earlier in every lookup.
     /// </summary>
-    public List<T> ReadList<T>(string listName, string kind, string idField, IReadOnlySet<string> fields, Func<CatalogueEntry, T> read, Func<T, string> idOf)
+    /// <param name="refuse">A check across lists: the reason a read record is refused, or null.</param>
+    public List<T> ReadList<T>(string listName, string kind, string idField, IReadOnlySet<string> fields, Func<CatalogueEntry, T> read, Func<T, string> idOf, Func<T, string?>? refuse = null)
     {
         var records = new List<T>();
         if (document == null)
@@ -60,12 +65,20 @@ internal sealed class CatalogueFile : IDisposable
         }
 
         var ids = new HashSet<string>(StringComparer.Ordinal);
+        var lines = entryLines.GetValueOrDefault(listName);
         var index = 0;
         foreach (var element in document.RootElement.GetProperty(listName).EnumerateArray())
         {
+            var line = lines != null && index < lines.Count ? lines[index] : 0;
+            if (index == CatalogueLimits.MaxEntries)
+            {
+                problems.Add(new CatalogueFormatException(displayName, "", $"list '{listName}' has more than the limit of {CatalogueLimits.MaxEntries} entries; the rest are left out", line));
+                break;
+            }
+
             try
             {
-                var entry = new CatalogueEntry(displayName, kind, index, element, fields, idField);
+                var entry = new CatalogueEntry(displayName, kind, index, line, element, fields, idField);
                 var record = read(entry);
                 var id = idOf(record);
                 if (id.Length == 0)
@@ -76,6 +89,11 @@ internal sealed class CatalogueFile : IDisposable
                 if (!ids.Add(id))
                 {
                     throw entry.Problem(idField + " '" + id + "' is already used by an earlier " + kind);
+                }
+
+                if (refuse?.Invoke(record) is { } reason)
+                {
+                    throw entry.Problem(reason);
                 }
 
                 records.Add(record);
@@ -93,19 +111,21 @@ internal sealed class CatalogueFile : IDisposable
 
     public void Dispose() => document?.Dispose();
 
-    private static JsonDocument? Parse(string path, string displayName, List<CatalogueFormatException> problems)
+    private static JsonDocument? Parse(string path, string displayName, Dictionary<string, List<int>> entryLines, List<CatalogueFormatException> problems)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (Utf8Text.DescribeInvalid(bytes) is { } where)
+            // The size is checked before reading, so a huge file is never loaded whole.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > CatalogueLimits.MaxFileBytes)
             {
-                problems.Add(new CatalogueFormatException(displayName, "", "a byte that is not UTF-8 at " + where));
+                problems.Add(new CatalogueFormatException(displayName, "", $"the file is {stream.Length} bytes, more than the limit of {CatalogueLimits.MaxFileBytes}"));
                 return null;
             }
 
-            text = Utf8Text.Decode(bytes);
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -114,14 +134,48 @@ internal sealed class CatalogueFile : IDisposable
             return null;
         }
 
+        if (Utf8Text.DescribeInvalid(bytes) is { } where)
+        {
+            problems.Add(new CatalogueFormatException(displayName, "", "a byte that is not UTF-8 at " + where));
+            return null;
+        }
+
+        var json = Utf8Text.WithoutByteOrderMark(bytes);
         try
         {
-            return JsonDocument.Parse(text, Options);
+            var parsed = JsonDocument.Parse(json, Options);
+            FindEntryLines(json.Span, entryLines);
+            return parsed;
         }
         catch (JsonException e)
         {
-            problems.Add(new CatalogueFormatException(displayName, "", "not valid JSON: " + e.Message));
+            var line = e.LineNumber is { } at ? (int)at + 1 : 0;
+            problems.Add(new CatalogueFormatException(displayName, "", "not valid JSON: " + e.Message, line));
             return null;
+        }
+    }
+
+    /// <summary>The line each entry of each top-level list starts on, so a problem with an entry can name it.</summary>
+    private static void FindEntryLines(ReadOnlySpan<byte> json, Dictionary<string, List<int>> entryLines)
+    {
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = CatalogueLimits.MaxDepth });
+        List<int>? list = null;
+        var line = 1;
+        var counted = 0;
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                list = new List<int>();
+                entryLines[reader.GetString()!] = list;
+            }
+            else if (reader.CurrentDepth == 2 && list != null && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray or JsonTokenType.PropertyName))
+            {
+                var start = (int)reader.TokenStartIndex;
+                line += json[counted..start].Count((byte)'\n');
+                counted = start;
+                list.Add(line);
+            }
         }
     }
 

@@ -4,11 +4,18 @@ namespace HopRally.Game.Content;
 public sealed class CatalogueFormatException : Exception
 {
     public CatalogueFormatException(string file, string entry, string problem)
-        : base(string.IsNullOrEmpty(entry) ? $"{file}: {problem}" : $"{file}: {entry}: {problem}")
+        : this(file, entry, problem, 0)
+    {
+    }
+
+    /// <param name="line">The line the entry or the fault starts on, from 1; 0 when no line is to blame.</param>
+    public CatalogueFormatException(string file, string entry, string problem, int line)
+        : base((line > 0 ? $"{file}:{line}" : file) + (string.IsNullOrEmpty(entry) ? $": {problem}" : $": {entry}: {problem}"))
     {
         this.file = file;
         this.entry = entry;
         this.problem = problem;
+        this.line = line;
     }
 
     public CatalogueFormatException()
@@ -40,4 +47,7 @@ public sealed class CatalogueFormatException : Exception
     public string entry { get; }
 
     public string problem { get; }
+
+    /// <summary>The line of the entry or the fault, from 1; 0 for a problem of the whole file.</summary>
+    public int line { get; }
 }

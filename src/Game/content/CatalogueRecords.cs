@@ -62,7 +62,7 @@ internal static class CatalogueRecords
             modeType = e.Enum<GameMode.Type>("modeType", "a race mode", required: true),
             unlockType = e.Enum<LevelManager.UnlockType>("unlockType", UnlockTypeWord, required: true),
             unlockRequirement = e.String("unlockRequirement"),
-            unlockCoinCost = e.Int("unlockCoinCost"),
+            unlockCoinCost = e.Int("unlockCoinCost", max: CatalogueLimits.MaxCoins),
             targetTimeGold = e.Long("targetTimeGold"),
             targetTimeSilver = e.Long("targetTimeSilver"),
             targetTimeBronze = e.Long("targetTimeBronze"),
@@ -105,7 +105,7 @@ internal static class CatalogueRecords
         unlockType = e.Enum<LevelManager.UnlockType>("unlockType", UnlockTypeWord, required: true),
         unlockRequirement = e.String("unlockRequirement"),
         rewardRibbon = e.Enum<LevelManager.RibbonState>("rewardRibbon", "a ribbon"),
-        rewardCoinCount = e.Int("rewardCoinCount"),
+        rewardCoinCount = e.Int("rewardCoinCount", max: CatalogueLimits.MaxCoins),
         rewardTicketRefill = e.Bool("rewardTicketRefill"),
         cardImage = e.String("cardImage"),
         cardImageLocked = e.String("cardImageLocked"),
@@ -117,15 +117,15 @@ internal static class CatalogueRecords
         customisationDisplayName = e.String("customisationDisplayName"),
         customisationImage = e.String("customisationImage"),
         customisationType = e.Enum<CustomisationData.Type>("customisationType", "a character type", required: true),
-        unlockCoinCost = e.Int("unlockCoinCost"),
+        unlockCoinCost = e.Int("unlockCoinCost", max: CatalogueLimits.MaxCoins),
     };
 
     public static StoreOfferData Offer(CatalogueEntry e) => new()
     {
         offerName = e.String("offerName", required: true),
         offerType = e.Enum<StoreOfferData.Type>("offerType", "an offer type", required: true),
-        ticketCount = e.Int("ticketCount"),
-        refillCost = e.Int("refillCost"),
+        ticketCount = e.Int("ticketCount", max: CatalogueLimits.MaxTickets),
+        refillCost = e.Int("refillCost", max: CatalogueLimits.MaxCoins),
         isValueBadge = e.Bool("isValueBadge"),
     };
 
@@ -136,7 +136,7 @@ internal static class CatalogueRecords
         achievementDescription = e.String("achievementDescription"),
         achievementType = e.Enum<AchievementData.Type>("achievementType", "an achievement type", required: true),
         value = e.Int("value", required: true),
-        coinCount = e.Int("coinCount"),
+        coinCount = e.Int("coinCount", max: CatalogueLimits.MaxCoins),
         icon = e.String("icon"),
     };
 
@@ -160,11 +160,18 @@ internal static class CatalogueRecords
                 throw e.Problem("music gives 'bars' and 'tempo', not 'length'");
             }
 
-            var bars = e.Int("bars", required: true);
-            var tempo = e.Int("tempo", required: true);
-            return bars > 0 && tempo > 0
-                ? AudioCatalogue.Music(id, volume, bars, tempo, group, loop)
-                : throw e.Problem("'bars' and 'tempo' must be above 0");
+            var bars = e.Int("bars", required: true, max: CatalogueLimits.MaxBars);
+            var tempo = e.Int("tempo", required: true, max: CatalogueLimits.MaxTempo);
+            if (bars <= 0 || tempo <= 0)
+            {
+                throw e.Problem("'bars' and 'tempo' must be above 0");
+            }
+
+            // The whole piece is rendered at start-up, so its length is bounded, not only its parts.
+            var piece = AudioCatalogue.Music(id, volume, bars, tempo, group, loop);
+            return piece.length <= CatalogueLimits.MaxMusicSeconds
+                ? piece
+                : throw e.Problem($"{bars} bars at {tempo} beats a minute last {piece.length:F0} seconds, more than the limit of {CatalogueLimits.MaxMusicSeconds} for a piece of music");
         }
 
         if (e.Has("bars") || e.Has("tempo"))
@@ -173,6 +180,13 @@ internal static class CatalogueRecords
         }
 
         var length = e.Float("length", 0f);
-        return length > 0f ? AudioCatalogue.Effect(id, volume, length, group, loop) : throw e.Problem("'length' must be given, in seconds above 0");
+        if (!(length > 0f))
+        {
+            throw e.Problem("'length' must be given, in seconds above 0");
+        }
+
+        return length <= CatalogueLimits.MaxSoundSeconds
+            ? AudioCatalogue.Effect(id, volume, length, group, loop)
+            : throw e.Problem($"'length' is {length} seconds, more than the limit of {CatalogueLimits.MaxSoundSeconds} for a sound");
     }
 }

@@ -101,7 +101,7 @@ public sealed class GameCatalogue
         var found = catalogue.problems;
         using (var file = CatalogueFile.Open(folder, WorldsFile, ["worldDatas", "levelDatas", "gateDatas"], found))
         {
-            catalogue.levelDatabase = ReadLevels(file, found);
+            catalogue.levelDatabase = ReadLevels(file);
         }
 
         using (var file = CatalogueFile.Open(folder, CharactersFile, ["customisationDatas"], found))
@@ -140,26 +140,19 @@ public sealed class GameCatalogue
     }
 
     // A gate and a level of one id would make a completion rule ambiguous, so a gate may not reuse a level's id.
-    private static LevelDatabase ReadLevels(CatalogueFile file, List<CatalogueFormatException> problems)
+    private static LevelDatabase ReadLevels(CatalogueFile file)
     {
         var worlds = file.ReadList("worldDatas", "world", "worldId", CatalogueRecords.WorldFields, CatalogueRecords.World, w => w.worldId);
         var levels = file.ReadList("levelDatas", "level", "levelScene", CatalogueRecords.LevelFields, CatalogueRecords.Level, l => l.levelScene);
-        var gates = file.ReadList("gateDatas", "gate", "gateId", CatalogueRecords.GateFields, CatalogueRecords.Gate, g => g.gateId);
         var levelIds = new HashSet<string>(StringComparer.Ordinal);
         foreach (var level in levels)
         {
             levelIds.Add(level.levelScene);
         }
 
-        for (var i = gates.Count - 1; i >= 0; i--)
-        {
-            if (levelIds.Contains(gates[i].gateId))
-            {
-                problems.Add(new CatalogueFormatException(file.displayName, "gate '" + gates[i].gateId + "'", "gateId is also the levelScene of a level"));
-                gates.RemoveAt(i);
-            }
-        }
-
+        var gates = file.ReadList(
+            "gateDatas", "gate", "gateId", CatalogueRecords.GateFields, CatalogueRecords.Gate, g => g.gateId,
+            g => levelIds.Contains(g.gateId) ? "gateId is also the levelScene of a level" : null);
         return new LevelDatabase { worldDatas = [.. worlds], levelDatas = [.. levels], gateDatas = [.. gates] };
     }
 

@@ -37,6 +37,10 @@ public static class Utf8Text
         return false;
     }
 
+    /// <summary>The bytes after the byte-order mark a file may start with.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
     /// <summary>The text of UTF-8 bytes, without the byte-order mark a file may start with.</summary>
     public static string Decode(ReadOnlySpan<byte> bytes) =>
         Encoding.UTF8.GetString(bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes);

@@ -136,7 +136,10 @@ public sealed class CatalogueTests
             Assert.Equal(problem, error.problem);
         }
 
-        Assert.Equal(entry.Length == 0 ? $"{error.file}: {error.problem}" : $"{error.file}: {entry}: {error.problem}", error.Message);
+        // Every case is written on one line, so an entry's problem and a syntax error are on line 1.
+        var where = error.line > 0 ? $"{error.file}:{error.line}" : error.file;
+        Assert.Equal(entry.Length == 0 ? $"{where}: {error.problem}" : $"{where}: {entry}: {error.problem}", error.Message);
+        Assert.Equal(entry.Length > 0 || problem.StartsWith("not valid JSON", StringComparison.Ordinal) ? 1 : 0, error.line);
     }
 
     [Fact]
@@ -185,7 +188,7 @@ public sealed class CatalogueTests
 
         var file = Path.Combine(folder.path, GameCatalogue.WorldsFile).Replace('\\', '/');
         Assert.Contains(
-            GameCatalogue.LoadFailedMessage + file + ": level 'Level_1_03': unlockType 'Foo' is not an unlock type " + UnlockTypes,
+            GameCatalogue.LoadFailedMessage + file + ":1: level 'Level_1_03': unlockType 'Foo' is not an unlock type " + UnlockTypes,
             h.host.log.recentLines);
         Assert.NotNull(levels.GetLevelData("L"));
         Assert.Null(levels.GetLevelData("Level_1_03"));

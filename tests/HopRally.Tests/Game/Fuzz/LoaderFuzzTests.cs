@@ -45,19 +45,25 @@ public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
         Array.Sort(courses, StringComparer.Ordinal);
         var corpus = courses.Select(File.ReadAllBytes).ToArray();
         Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, "Level_Fuzz.course");
+        var built = 0;
 
         var cases = FuzzCases.Run(run =>
         {
+            using var h = new HeadlessHost();
             foreach (var (i, kind, random) in Plan(1701))
             {
                 var bytes = new FileDamage(random, corpus).Damage(corpus[i % corpus.Length], kind);
+                var path = Path.Combine(folder, $"Level_Fuzz_{i}.course");
                 File.WriteAllBytes(path, bytes);
                 run.Case($"course case {i} ({kind} of {Path.GetFileName(courses[i % corpus.Length])})", () =>
                 {
                     try
                     {
-                        CourseObjectKinds.ReadFile(path);
+                        // A course that reads is built too: the scene is where a huge path or grid would cost.
+                        var course = CourseObjectKinds.ReadFile(path);
+                        h.host.scenes.Register(course.name, _ => CourseSceneBuilder.Build(course));
+                        h.LoadScene(course.name);
+                        built++;
                     }
                     catch (CourseFormatException e)
                     {
@@ -67,7 +73,7 @@ public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
                 });
             }
         });
-        output.WriteLine("courses: " + cases);
+        output.WriteLine($"courses: {cases}, {built} read and built");
     }
 
     [Fact]
