@@ -108,9 +108,12 @@ public sealed class GameText : Component
         }
 
         var table = TextTables.Load(folder, language, problems);
-        if (language != GameLanguage.English)
+        foreach (var other in GameLanguage.Supported)
         {
-            FillFromEnglish(folder, language, table, problems);
+            if (other != language)
+            {
+                FillFrom(other, folder, language, table, problems);
+            }
         }
 
         var log = GameHost.Current?.log;
@@ -185,12 +188,18 @@ public sealed class GameText : Component
     private static IReadOnlyDictionary<string, string> LoadDefault(TextState state) =>
         state.table ?? Load(TextTables.DefaultFolder, ChooseLanguage());
 
-    private static void FillFromEnglish(string folder, string language, Dictionary<string, string> table, List<string> problems)
+    // A key the language lacks, because a file of it is broken or not yet translated, is shown in another
+    // language (English first) rather than as the missing mark. That language's own problems are reported
+    // when it is the one in use.
+    private static void FillFrom(string other, string folder, string language, Dictionary<string, string> table, List<string> problems)
     {
-        // The English tables' own problems are reported when English is the language in use.
-        var english = TextTables.Load(folder, GameLanguage.English, []);
+        if (!TextTables.HasLanguage(folder, other))
+        {
+            return;
+        }
+
         var fallen = new List<string>();
-        foreach (var entry in english)
+        foreach (var entry in TextTables.Load(folder, other, []))
         {
             if (table.TryAdd(entry.Key, entry.Value))
             {
@@ -201,9 +210,16 @@ public sealed class GameText : Component
         if (fallen.Count > 0)
         {
             fallen.Sort(StringComparer.Ordinal);
-            problems.Add("GameText: " + fallen.Count + " keys have no " + language + " text and are shown in English: " + string.Join(", ", fallen));
+            problems.Add("GameText: " + fallen.Count + " keys have no " + language + " text and are shown in " + Name(other) + ": " + string.Join(", ", fallen));
         }
     }
+
+    private static string Name(string language) => language switch
+    {
+        GameLanguage.English => "English",
+        GameLanguage.German => "German",
+        _ => language,
+    };
 
     /// <summary>The table in use for one process (one host), and the missing keys already logged.</summary>
     private sealed class TextState

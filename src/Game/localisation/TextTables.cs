@@ -14,9 +14,6 @@ public static class TextTables
     /// <summary>Written as-is in a text, replaced by the game's name when the table is read.</summary>
     public const string GameTitleToken = "%GAME_TITLE%";
 
-    /// <summary>Text files may not be larger than this; a text table has no reason to be.</summary>
-    public const long MaxFileBytes = 1 << 20;
-
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -45,8 +42,24 @@ public static class TextTables
             return table;
         }
 
-        var files = Directory.GetFiles(languageFolder, "*.json");
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(languageFolder, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add("GameText: Text folder " + languageFolder + " cannot be read: " + e.Message);
+            return table;
+        }
+
         Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length > TextTableLimits.MaxFiles)
+        {
+            problems.Add("GameText: Text folder " + language + " holds " + files.Length + " files, more than the limit of " + TextTableLimits.MaxFiles + "; the first " + TextTableLimits.MaxFiles + " are read");
+            files = files[..TextTableLimits.MaxFiles];
+        }
+
         foreach (var file in files)
         {
             ReadFile(file, language + "/" + Path.GetFileName(file), table, origin, problems);
@@ -65,7 +78,7 @@ public static class TextTables
         try
         {
             var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
+            if (length > TextTableLimits.MaxFileBytes)
             {
                 problems.Add("GameText: Text file " + name + " is too large (" + length + " bytes), skipped");
                 return;
@@ -94,7 +107,9 @@ public static class TextTables
         }
         catch (JsonException e)
         {
-            problems.Add("GameText: Broken text file " + name + ": " + e.Message);
+            // The reader counts from 0; people count lines and columns from 1.
+            var at = e.LineNumber is { } line ? "line " + (line + 1) + ", column " + ((e.BytePositionInLine ?? 0) + 1) + ": " : "";
+            problems.Add("GameText: Broken text file " + name + ": " + at + e.Message);
             return;
         }
 
@@ -109,9 +124,22 @@ public static class TextTables
             foreach (var entry in document.RootElement.EnumerateObject())
             {
                 var key = entry.Name;
+                if (key.Length > TextTableLimits.MaxKeyLength)
+                {
+                    problems.Add("GameText: A key of " + key.Length + " characters in " + name + " is longer than the limit of " + TextTableLimits.MaxKeyLength + ", skipped");
+                    continue;
+                }
+
                 if (entry.Value.ValueKind != JsonValueKind.String)
                 {
                     problems.Add("GameText: " + key + " in " + name + " is not a text, skipped");
+                    continue;
+                }
+
+                var text = entry.Value.GetString() ?? string.Empty;
+                if (text.Length > TextTableLimits.MaxTextLength)
+                {
+                    problems.Add("GameText: " + key + " in " + name + " is " + text.Length + " characters long, more than the limit of " + TextTableLimits.MaxTextLength + ", skipped");
                     continue;
                 }
 
@@ -121,7 +149,7 @@ public static class TextTables
                     continue;
                 }
 
-                table[key] = ReplaceTokens(entry.Value.GetString() ?? string.Empty);
+                table[key] = ReplaceTokens(text);
                 origin[key] = name;
             }
         }

@@ -94,6 +94,36 @@ public sealed class GameTextTests : IDisposable
         Assert.StartsWith(expectedLine, TextLines(h)[0], StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, string, string> BrokenTables => new()
+    {
+        { "de", "{\n  \"PLAY\": \"Spielen\"\n  \"QUIT\": \"Ende\"\n}", "GameText: Broken text file de/game.json: line 3, column 3: " },
+        { "en", "{\n  \"PLAY\": \"Play\",\n  \"QUIT\": \"Quit\",,\n}", "GameText: Broken text file en/game.json: line 3, column " },
+        { "de", "[\"PLAY\", \"Spielen\"]", "GameText: Broken text file de/game.json: expected one object" },
+        { "en", "{ \"PLAY\": " + new string('[', 40) + new string(']', 40) + " }", "GameText: Broken text file en/game.json: line 1, column " },
+        { "de", "{ \"PLAY\": \"" + new string('x', TextTableLimits.MaxTextLength + 1) + "\" }", "GameText: PLAY in de/game.json is 4001 characters long, more than the limit of 4000, skipped" },
+        { "en", "{ \"" + new string('K', TextTableLimits.MaxKeyLength + 1) + "\": \"x\", \"PLAY\": 3 }", "GameText: A key of 201 characters in en/game.json is longer than the limit of 200, skipped" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void A_broken_table_is_logged_with_its_place_and_the_other_language_stands_in(string broken, string json, string expectedLine)
+    {
+        using var h = new HeadlessHost();
+        var other = broken == GameLanguage.English ? GameLanguage.German : GameLanguage.English;
+        WriteTable(broken, "game.json", json);
+        WriteTable(broken, "hud.json", broken == "en" ? """{ "PAUSE": "Paused" }""" : """{ "PAUSE": "Pause" }""");
+        WriteTable(other, "game.json", other == "en" ? """{ "PLAY": "Play", "QUIT": "Quit" }""" : """{ "PLAY": "Spielen", "QUIT": "Ende" }""");
+
+        GameText.Load(folder, broken);
+
+        Assert.Equal(broken, GameText.currentLanguage);
+        Assert.Equal(other == "en" ? "Play" : "Spielen", GameText.Get("PLAY"));
+        Assert.Equal(broken == "en" ? "Paused" : "Pause", GameText.Get("PAUSE"));
+        var lines = TextLines(h);
+        Assert.StartsWith(expectedLine, lines[0], StringComparison.Ordinal);
+        Assert.Contains(lines, l => l.Contains("shown in " + (other == "en" ? "English" : "German"), StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_byte_that_is_not_UTF8_leaves_its_file_out_named_with_the_line_and_the_game_runs_on()
     {
