@@ -16,6 +16,15 @@ public sealed class KeyValueStore
     /// <summary>A settings file past this size is not read: it cannot be the game's own.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>Entries the file may hold, numbers and texts together; the game keeps a few dozen.</summary>
+    public const int MaxEntries = 1000;
+
+    /// <summary>Characters of one key; the game's keys are short names.</summary>
+    public const int MaxKeyLength = 200;
+
+    /// <summary>Characters of one stored text; the game's are words, times and addresses.</summary>
+    public const int MaxTextLength = 64 * 1024;
+
     /// <summary>A settings file that failed to load is copied to this name beside it.</summary>
     public const string CorruptExtension = ".corrupt";
 
@@ -179,18 +188,30 @@ public sealed class KeyValueStore
             }
 
             var stored = JsonSerializer.Deserialize(SkipByteOrderMark(File.ReadAllBytes(path)), StoreJson.Default.StoredValues);
+            var skipped = new List<string>();
             foreach (var (key, value) in stored?.ints ?? [])
             {
+                if (Refused(key, null, skipped))
+                {
+                    continue;
+                }
+
                 ints[key] = value;
             }
 
             // A key holds one kind of value; a hand-edited file with both keeps the integer.
             foreach (var (key, value) in stored?.strings ?? [])
             {
-                if (value != null && !ints.ContainsKey(key))
+                if (value != null && !ints.ContainsKey(key) && !Refused(key, value, skipped))
                 {
                     strings[key] = value;
                 }
+            }
+
+            // What was left out stays in a copy set aside, so nothing of the player's file is lost by the next save.
+            if (skipped.Count > 0)
+            {
+                SetAside(string.Join("; ", skipped), problems, "the rest in use");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -199,6 +220,21 @@ public sealed class KeyValueStore
         }
 
         return problems;
+    }
+
+    private bool Refused(string key, string? text, List<string> skipped)
+    {
+        var problem =
+            ints.Count + strings.Count >= MaxEntries ? $"more than the limit of {MaxEntries} entries; the rest are left out"
+            : key.Length > MaxKeyLength ? $"a key of {key.Length} characters, more than the limit of {MaxKeyLength}, is left out"
+            : text?.Length > MaxTextLength ? $"'{key}' holds {text.Length} characters, more than the limit of {MaxTextLength}, and is left out"
+            : null;
+        if (problem != null && (skipped.Count == 0 || skipped[^1] != problem))
+        {
+            skipped.Add(problem);
+        }
+
+        return problem != null;
     }
 
     private static bool SameBytes(string a, string b)
@@ -211,7 +247,7 @@ public sealed class KeyValueStore
     private static ReadOnlySpan<byte> SkipByteOrderMark(byte[] bytes) =>
         bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
-    private void SetAside(string problem, List<string> problems)
+    private void SetAside(string problem, List<string> problems, string inUse = "defaults in use")
     {
         string aside;
         try
@@ -221,12 +257,12 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             aside = path + CorruptExtension;
-            problems.Add($"Settings Load Failed: {path}: {problem} (defaults in use)");
+            problems.Add($"Settings Load Failed: {path}: {problem} ({inUse})");
             problems.Add($"Settings Copy Failed: {aside}: {e.Message}");
             return;
         }
 
-        problems.Add($"Settings Load Failed: {path}: {problem} (kept as {aside}; defaults in use)");
+        problems.Add($"Settings Load Failed: {path}: {problem} (kept as {aside}; {inUse})");
         try
         {
             if (!File.Exists(aside))

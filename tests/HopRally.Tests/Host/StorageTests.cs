@@ -126,6 +126,31 @@ public sealed class StorageTests
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
     }
 
+    public static TheoryData<string, string, string, string> OverLimit => new()
+    {
+        { "{ \"ints\": { \"" + new string('k', KeyValueStore.MaxKeyLength + 1) + "\": 1, \"lives\": 3 } }", "a key of 201 characters, more than the limit of 200", "lives", new string('k', KeyValueStore.MaxKeyLength + 1) },
+        { "{ \"strings\": { \"pad\": \"" + new string('x', KeyValueStore.MaxTextLength + 1) + "\", \"language\": \"de\" } }", "'pad' holds 65537 characters, more than the limit of 65536", "language", "pad" },
+        { "{ \"ints\": { " + string.Join(", ", Enumerable.Range(0, KeyValueStore.MaxEntries + 1).Select(i => $"\"k{i}\": {i}")) + " } }", "more than the limit of 1000 entries", "k999", "k1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverLimit))]
+    public void An_entry_over_a_limit_is_left_out_the_rest_is_kept_and_the_file_is_set_aside(string content, string problem, string keptKey, string leftOut)
+    {
+        using var folder = new TempFolder();
+        var path = folder.PathOf(KeyValueStore.FileName);
+        File.WriteAllText(path, content);
+        var log = new LogBook();
+
+        var store = new KeyValueStore(folder.path, log);
+
+        Assert.True(store.HasKey(keptKey));
+        Assert.False(store.HasKey(leftOut));
+        Assert.Contains(log.recentLines, l => l.StartsWith("Settings Load Failed: " + path + ": " + problem, StringComparison.Ordinal) && l.EndsWith("the rest in use)", StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllText(path + KeyValueStore.CorruptExtension));
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
     [Theory]
     [InlineData("not json", "an earlier broken file", ".corrupt-2")]
     [InlineData("not json", "not json", ".corrupt")]
