@@ -116,16 +116,13 @@ internal sealed class CatalogueFile : IDisposable
         byte[] bytes;
         try
         {
-            // The size is checked before reading, so a huge file is never loaded whole.
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > CatalogueLimits.MaxFileBytes)
+            if (BoundedFile.ReadAtMost(path, CatalogueLimits.MaxFileBytes, out var length) is not { } read)
             {
-                problems.Add(new CatalogueFormatException(displayName, "", $"the file is {stream.Length} bytes, more than the limit of {CatalogueLimits.MaxFileBytes}"));
+                problems.Add(new CatalogueFormatException(displayName, "", $"the file is {length} bytes, more than the limit of {CatalogueLimits.MaxFileBytes}"));
                 return null;
             }
 
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

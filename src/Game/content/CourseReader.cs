@@ -126,15 +126,8 @@ public static partial class CourseReader
         byte[] bytes;
         try
         {
-            // The size is checked before reading, so a huge file is never loaded whole.
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > CourseLimits.MaxFileBytes)
-            {
-                throw new CourseFormatException(path, 0, $"the file is {stream.Length} bytes, more than the {CourseLimits.MaxFileBytes} a course may have");
-            }
-
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = BoundedFile.ReadAtMost(path, CourseLimits.MaxFileBytes, out var length)
+                ?? throw new CourseFormatException(path, 0, $"the file is {length} bytes, more than the {CourseLimits.MaxFileBytes} a course may have");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

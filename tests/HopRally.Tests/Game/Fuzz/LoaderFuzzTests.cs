@@ -17,7 +17,9 @@ namespace HopRally.Tests.Game.Fuzz;
 /// </summary>
 public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
 {
-    private const int CasesPerFormat = 600;
+    /// <summary>Cases per format in the normal run; HOPRALLY_FUZZ_CASES asks for a longer one.</summary>
+    private static readonly int CasesPerFormat =
+        int.TryParse(Environment.GetEnvironmentVariable("HOPRALLY_FUZZ_CASES"), out var asked) && asked > 0 ? asked : 600;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hoprally-fuzz-" + Guid.NewGuid().ToString("N"));
 
