@@ -231,7 +231,7 @@ public sealed partial class PlayerController : Component
         var level = manager?.levelData;
         aiDriver.ResetAi(level?.opponentAiSkill ?? 1f);
 
-        playerReplay = new PlayerReplay(manager?.currentLevel ?? gameObject.scene.name);
+        playerReplay = new PlayerReplay(manager?.currentLevel ?? gameObject.scene.name, manager?.ghostFileStem);
         if (controllerType == ControllerType.Ghost)
         {
             gameObject.SetActive(IsGhostEnabled() && playerReplay.LoadFromFile());

@@ -14,13 +14,17 @@ public sealed class PlayerReplay
     // About ten minutes of hopping at three hops a second: a long race records without growing the list.
     private const int RecordingCapacity = 2048;
 
-    public PlayerReplay(string level)
+    public PlayerReplay(string level, string? fileStem = null)
     {
         levelName = level;
+        this.fileStem = fileStem ?? level;
         ResetReplay();
     }
 
     public string levelName;
+
+    /// <summary>The ghost file's name without its extension: the level's, or the level's with a suffix for runs kept apart.</summary>
+    public string fileStem;
     public List<ReplayAction> actionList = [];
 
     /// <summary>Length of the recorded run in ms; 0 while recording or when nothing was recorded.</summary>
@@ -137,7 +141,7 @@ public sealed class PlayerReplay
     /// <summary>Writes the run as the level's ghost; the old file stays until the new one is complete.</summary>
     public bool SaveToFile()
     {
-        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+        if (!ReplayFileLocation.TryGetPath(fileStem, out var path, out var problem))
         {
             Report("Replay Save Failed: " + problem);
             return false;
@@ -174,7 +178,7 @@ public sealed class PlayerReplay
     /// <summary>Loads the level's ghost; false (and a log line unless there is no file) leaves the replay empty.</summary>
     public bool LoadFromFile()
     {
-        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+        if (!ReplayFileLocation.TryGetPath(fileStem, out var path, out var problem))
             return LoadFailed(problem);
         if (!File.Exists(path))
             return false;

@@ -10,11 +10,11 @@ namespace HopRally.Game.Menus.Settings;
 
 /// <summary>
 /// Builds "Prefabs/UI/SettingsScreen": a sky backdrop and, down the middle, the title bar with Back over the
-/// cream main panel, whose scrolling content holds the five folding sections (statistics, achievements,
-/// options, controls, info). Each section is a white header with its icon, title and arrow over a window that
+/// cream main panel, whose scrolling content holds the six folding sections (statistics, achievements,
+/// options, controls, assist, info). Each section is a white header with its icon, title and arrow over a window that
 /// eases open onto its rows. Portrait and landscape both keep the column at the height's scale.
 /// </summary>
-public static class SettingsScreenTemplate
+public static partial class SettingsScreenTemplate
 {
     public const string Path = PopupTemplates.SettingsScreen;
 
@@ -119,6 +119,7 @@ public static class SettingsScreenTemplate
             BuildAchievements(content, screen),
             BuildOptions(content, screen),
             BuildControls(content, screen),
+            BuildAssist(content, screen),
             BuildInfo(content, screen),
         ];
 
