@@ -17,10 +17,13 @@ public static partial class SettingsScreenTemplate
         ToggleRow(rows, "AssistHeartsToggle", "SETTINGS_ASSIST_HEARTS", screen.OnToggleAssistHearts);
         ToggleRow(rows, "AssistTouchToggle", "SETTINGS_ASSIST_TOUCH", screen.OnToggleAssistTouch);
 
-        var note = Keyed(UiKit.Label("Note", rows.layout, string.Empty, UiKit.SmallSize + 2f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), "SETTINGS_ASSIST_NOTE");
+        // The note lines up with the rows' labels.
+        var noteRow = UiKit.Group("NoteRow", rows.layout);
+        rows.Add(noteRow, StatRowHeight + 30f);
+        var note = Keyed(UiKit.Label("Note", noteRow, string.Empty, UiKit.SmallSize + 2f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), "SETTINGS_ASSIST_NOTE");
         note.horizontalOverflow = HorizontalWrapMode.Wrap;
         note.raycastTarget = false;
-        rows.Add(note.transform, StatRowHeight + 30f);
+        note.rectTransform!.FillParent(36f, 24f, 0f, 0f);
         return rows.Finish(fold);
     }
 
