@@ -113,6 +113,7 @@ public sealed class GhostPopup : GenericPopup
         friends.Clear();
         friends.AddRange(FriendGhosts.List(host, level));
         var chosen = FriendGhosts.ChosenSender(host, level);
+        FitToRows(Math.Min(friends.Count + 1, GhostPopupTemplate.ChoiceRows));
         var chosenIsKept = friends.Exists(f => f.senderName == chosen);
         for (var i = 0; i < GhostPopupTemplate.ChoiceRows; i++)
         {
@@ -140,6 +141,25 @@ public sealed class GhostPopup : GenericPopup
                 face.color = GhostPopupTemplate.ChoiceTint(isChosen);
             }
         }
+    }
+
+    // The race card holds just the rows it shows; the hint, Close and the panel follow it up.
+    private void FitToRows(int rows)
+    {
+        if (transform.Find(GhostPopupTemplate.RaceCardPath) is not RectTransform card || transform.Find(GhostPopupTemplate.PanelPath) is not RectTransform panel)
+        {
+            return;
+        }
+
+        var height = GhostPopupTemplate.RaceCardHeight(rows);
+        card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, height);
+        var bottom = GhostPopupTemplate.RaceCardTop + height;
+        if (transform.Find(GhostPopupTemplate.DropHintPath) is RectTransform hint)
+        {
+            hint.anchoredPosition = new System.Numerics.Vector2(0f, -(bottom + 20f));
+        }
+
+        panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, bottom + GhostPopupTemplate.BelowRaceCard);
     }
 
     protected override void Awake() => Singleton.Claim(ref instance, this);

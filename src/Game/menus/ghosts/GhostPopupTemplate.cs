@@ -27,6 +27,15 @@ public static class GhostPopupTemplate
     public const string StatusTextPath = PanelPath + "/SendCard/StatusText";
     public const string ChoiceListPath = PanelPath + "/RaceCard/List";
     public const string CloseButtonPath = PanelPath + "/CloseButton";
+    public const string RaceCardPath = PanelPath + "/RaceCard";
+    public const string DropHintPath = PanelPath + "/DropHint";
+
+    /// <summary>Where the race card starts below the panel's top, and the room its heading takes.</summary>
+    public const float RaceCardTop = 780f;
+    public const float RaceCardHeading = 110f;
+
+    /// <summary>The panel's room below the race card: the hint, Close and the margins.</summary>
+    public const float BelowRaceCard = 260f;
 
     /// <summary>The row of a ghost to race, by its place in the list (0 is the player's own).</summary>
     public static string ChoicePath(int index) => ChoiceListPath + "/Choice" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -38,8 +47,8 @@ public static class GhostPopupTemplate
     public const float ChoiceHeight = 88f;
     public const float ChoiceSpacing = 8f;
 
-    /// <summary>Rows of ghosts to race the card shows: the player's own and up to five friends'.</summary>
-    public const int ChoiceRows = 6;
+    /// <summary>Rows of ghosts to race the card shows: the player's own and up to four friends'.</summary>
+    public const int ChoiceRows = 5;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -69,7 +78,7 @@ public static class GhostPopupTemplate
 
         var panel = UiKit.Panel("Panel", mask, UiKit.PanelCream).Place(Centre, Vector2.Zero, new Vector2(PanelWidth, 1700f));
         var face = panel.transform;
-        UiKit.Icon("Icon", face, SpritePaths.Ui.Ghost, 150f).Place(Top, new Vector2(0f, -30f), new Vector2(150f, 150f));
+        UiKit.Icon("GhostIcon", face, SpritePaths.Ui.Ghost, 150f).Place(Top, new Vector2(0f, -30f), new Vector2(150f, 150f));
         Keyed(UiKit.Label("Title", face, string.Empty, UiKit.HeadingSize, UiKit.Ink), "GHOSTS_TITLE").Place(Top, new Vector2(0f, -185f), new Vector2(CardWidth, 80f));
         UiKit.Label("LevelText", face, string.Empty, UiKit.BodySize - 6f, UiKit.InkSoft, bold: false).Place(Top, new Vector2(0f, -255f), new Vector2(CardWidth, 60f));
 
@@ -122,7 +131,7 @@ public static class GhostPopupTemplate
     // One row per ghost that can race the level; the screen fills and shows as many as there are.
     private static void BuildRaceCard(Transform face)
     {
-        var card = UiKit.Panel("RaceCard", face, UiKit.PanelWhite).Place(Top, new Vector2(0f, -780f), new Vector2(CardWidth, 110f + (ChoiceRows * (ChoiceHeight + ChoiceSpacing))));
+        var card = UiKit.Panel("RaceCard", face, UiKit.PanelWhite).Place(Top, new Vector2(0f, -RaceCardTop), new Vector2(CardWidth, RaceCardHeight(ChoiceRows)));
         card.raycastTarget = false;
         var inside = card.transform;
         Keyed(UiKit.Label("Heading", inside, string.Empty, UiKit.BodySize - 4f, UiKit.Ink), "GHOSTS_RACE").Place(Top, new Vector2(0f, -20f), new Vector2(CardWidth - 60f, 60f));
@@ -143,6 +152,9 @@ public static class GhostPopupTemplate
             row.gameObject.SetActive(false);
         }
     }
+
+    /// <summary>The race card's height with <paramref name="rows"/> rows showing.</summary>
+    public static float RaceCardHeight(int rows) => RaceCardHeading + (rows * (ChoiceHeight + ChoiceSpacing));
 
     private static Text Keyed(Text label, string key) => TextKey.Set(label, key);
 
