@@ -1,6 +1,5 @@
 using System.Numerics;
 using HopRally.Game.Art;
-using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
@@ -79,17 +78,17 @@ public static class GhostPopupTemplate
         var panel = UiKit.Panel("Panel", mask, UiKit.PanelCream).Place(Centre, Vector2.Zero, new Vector2(PanelWidth, 1700f));
         var face = panel.transform;
         UiKit.Icon("GhostIcon", face, SpritePaths.Ui.Ghost, 150f).Place(Top, new Vector2(0f, -30f), new Vector2(150f, 150f));
-        Keyed(UiKit.Label("Title", face, string.Empty, UiKit.HeadingSize, UiKit.Ink), "GHOSTS_TITLE").Place(Top, new Vector2(0f, -185f), new Vector2(CardWidth, 80f));
+        UiKit.Keyed(UiKit.Label("Title", face, string.Empty, UiKit.HeadingSize, UiKit.Ink), "GHOSTS_TITLE").Place(Top, new Vector2(0f, -185f), new Vector2(CardWidth, 80f));
         UiKit.Label("LevelText", face, string.Empty, UiKit.BodySize - 6f, UiKit.InkSoft, bold: false).Place(Top, new Vector2(0f, -255f), new Vector2(CardWidth, 60f));
 
         BuildSendCard(face, popup);
         BuildRaceCard(face);
 
-        var hint = Keyed(UiKit.Label("DropHint", face, string.Empty, UiKit.SmallSize, UiKit.InkSoft, bold: false), "GHOSTS_DROP_HINT");
+        var hint = UiKit.Keyed(UiKit.Label("DropHint", face, string.Empty, UiKit.SmallSize, UiKit.InkSoft, bold: false), "GHOSTS_DROP_HINT");
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         hint.Place(Top, new Vector2(0f, -1460f), new Vector2(CardWidth, 70f));
 
-        var close = Keyed(UiKit.Button("CloseButton", face, string.Empty, UiKit.ButtonBlue), "GHOSTS_CLOSE");
+        var close = UiKit.Keyed(UiKit.Button("CloseButton", face, string.Empty, UiKit.ButtonBlue), "GHOSTS_CLOSE");
         close.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(360f, 110f));
         close.onClick.AddListener(popup.OnClickClose);
 
@@ -103,7 +102,7 @@ public static class GhostPopupTemplate
         var card = UiKit.Panel("SendCard", face, UiKit.PanelWhite).Place(Top, new Vector2(0f, -320f), new Vector2(CardWidth, 440f));
         card.raycastTarget = false;
         var inside = card.transform;
-        Keyed(UiKit.Label("Heading", inside, string.Empty, UiKit.BodySize - 4f, UiKit.Ink), "GHOSTS_SEND").Place(Top, new Vector2(0f, -20f), new Vector2(CardWidth - 60f, 60f));
+        UiKit.Keyed(UiKit.Label("Heading", inside, string.Empty, UiKit.BodySize - 4f, UiKit.Ink), "GHOSTS_SEND").Place(Top, new Vector2(0f, -20f), new Vector2(CardWidth - 60f, 60f));
         UiKit.Label("BestText", inside, string.Empty, UiKit.BodySize - 8f, UiKit.InkSoft, bold: false).Place(Top, new Vector2(0f, -84f), new Vector2(CardWidth - 60f, 56f));
 
         var field = UiKit.Pill("NameField", inside, FieldTint).Place(Top, new Vector2(-150f, -160f), new Vector2(480f, 110f));
@@ -116,7 +115,7 @@ public static class GhostPopupTemplate
         entry.maxLength = Race.Ghosts.GhostParcelFile.MaxSenderNameLength;
         entry.onValueChanged.AddListener(popup.OnNameChanged);
 
-        var export = Keyed(UiKit.Button("ExportButton", inside, string.Empty, UiKit.ButtonGreen, UiKit.BodySize - 6f), "GHOSTS_EXPORT");
+        var export = UiKit.Keyed(UiKit.Button("ExportButton", inside, string.Empty, UiKit.ButtonGreen, UiKit.BodySize - 6f), "GHOSTS_EXPORT");
         export.Place(Top, new Vector2(255f, -160f), new Vector2(290f, 110f));
         export.onClick.AddListener(popup.OnClickExport);
 
@@ -134,7 +133,7 @@ public static class GhostPopupTemplate
         var card = UiKit.Panel("RaceCard", face, UiKit.PanelWhite).Place(Top, new Vector2(0f, -RaceCardTop), new Vector2(CardWidth, RaceCardHeight(ChoiceRows)));
         card.raycastTarget = false;
         var inside = card.transform;
-        Keyed(UiKit.Label("Heading", inside, string.Empty, UiKit.BodySize - 4f, UiKit.Ink), "GHOSTS_RACE").Place(Top, new Vector2(0f, -20f), new Vector2(CardWidth - 60f, 60f));
+        UiKit.Keyed(UiKit.Label("Heading", inside, string.Empty, UiKit.BodySize - 4f, UiKit.Ink), "GHOSTS_RACE").Place(Top, new Vector2(0f, -20f), new Vector2(CardWidth - 60f, 60f));
 
         var list = UiKit.Group("List", inside);
         list.SetLayout(Top, Top, Top, new Vector2(0f, -90f), new Vector2(CardWidth - 60f, ChoiceRows * (ChoiceHeight + ChoiceSpacing)));
@@ -155,18 +154,6 @@ public static class GhostPopupTemplate
 
     /// <summary>The race card's height with <paramref name="rows"/> rows showing.</summary>
     public static float RaceCardHeight(int rows) => RaceCardHeading + (rows * (ChoiceHeight + ChoiceSpacing));
-
-    private static Text Keyed(Text label, string key) => TextKey.Set(label, key);
-
-    private static Button Keyed(Button button, string key)
-    {
-        if (button.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } label)
-        {
-            TextKey.Set(label, key);
-        }
-
-        return button;
-    }
 
     /// <summary>The chosen look of a row (a pale green face), or the plain one.</summary>
     public static Color ChoiceTint(bool chosen) => chosen ? ChosenTint : FieldTint;

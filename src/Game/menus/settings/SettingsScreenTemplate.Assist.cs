@@ -20,7 +20,7 @@ public static partial class SettingsScreenTemplate
         // The note lines up with the rows' labels.
         var noteRow = UiKit.Group("NoteRow", rows.layout);
         rows.Add(noteRow, StatRowHeight + 30f);
-        var note = Keyed(UiKit.Label("Note", noteRow, string.Empty, UiKit.SmallSize + 2f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), "SETTINGS_ASSIST_NOTE");
+        var note = UiKit.Keyed(UiKit.Label("Note", noteRow, string.Empty, UiKit.SmallSize + 2f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), "SETTINGS_ASSIST_NOTE");
         note.horizontalOverflow = HorizontalWrapMode.Wrap;
         note.raycastTarget = false;
         note.rectTransform!.FillParent(36f, 24f, 0f, 0f);
@@ -33,7 +33,7 @@ public static partial class SettingsScreenTemplate
         var face = UiKit.Panel("AssistSpeedRow", rows.layout, UiKit.PanelWhite);
         face.raycastTarget = false;
         rows.Add(face.transform, ToggleRowHeight);
-        var label = Keyed(UiKit.Label("Text", face.transform, string.Empty, UiKit.BodySize - 6f, UiKit.Ink, TextAnchor.MiddleLeft), "SETTINGS_ASSIST_SPEED");
+        var label = UiKit.Keyed(UiKit.Label("Text", face.transform, string.Empty, UiKit.BodySize - 6f, UiKit.Ink, TextAnchor.MiddleLeft), "SETTINGS_ASSIST_SPEED");
         label.rectTransform!.FillParent(36f, 420f, 4f, 0f);
 
         // Right to left: faster, the figure, slower.
