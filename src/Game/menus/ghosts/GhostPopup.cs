@@ -68,6 +68,13 @@ public sealed class GhostPopup : GenericPopup
             return;
         }
 
+        // A pad has no letters to type: an empty name goes out as the game's stand-in, shown in the field.
+        if (string.IsNullOrWhiteSpace(nameField.text))
+        {
+            nameField.text = GameText.Get("GHOSTS_DEFAULT_NAME");
+            OnNameChanged(nameField.text);
+        }
+
         host.prefs.Save();
         var saved = FriendGhosts.TryExport(host, level, nameField.text, out var path, out var problem);
         SetText(GhostPopupTemplate.StatusTextPath, saved ? GameText.Format("GHOSTS_EXPORTED", path) : GameText.Format("GHOSTS_NOT_EXPORTED", problem));
