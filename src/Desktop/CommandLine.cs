@@ -30,6 +30,7 @@ internal static class CommandLine
           --level ID          start in the level scene ID (default: the title, then the first course)
           --seed N            seed the shared random generator (default 0)
           --ghost             turn the ghost option on
+          --import FILE       take in a friend's ghost file (.hopghost) before starting
           --headless          run without a window at full speed (needs --frames, or --bot)
           --bot               let the bot play by touch: with --level the player's racer (with
                               --headless to its result, printed, save and replay left); without it
@@ -92,6 +93,13 @@ internal static class CommandLine
                     if (TryValue(args, ref i, arg, out var level, ref error))
                     {
                         options = options with { level = level };
+                    }
+
+                    break;
+                case "--import":
+                    if (TryValue(args, ref i, arg, out var importPath, ref error))
+                    {
+                        options = options with { importPath = importPath };
                     }
 
                     break;

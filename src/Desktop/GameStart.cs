@@ -9,6 +9,7 @@ using HopRally.Game.Content;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
+using HopRally.Game.Race.Ghosts;
 using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
@@ -116,6 +117,19 @@ internal sealed class GameStart
         if (options.ghost)
         {
             host.prefs.SetInt(SettingsManager.GhostKey, 1);
+        }
+
+        if (options.importPath != null)
+        {
+            var import = FriendGhosts.Import(host, options.importPath);
+            if (!import.accepted)
+            {
+                problem = $"--import: {options.importPath}: {import.message}";
+                isBadOption = true;
+                return false;
+            }
+
+            Console.WriteLine("Ghost Imported: " + import.message);
         }
 
         var scene = SceneFlow.FirstScene;

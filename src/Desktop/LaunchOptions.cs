@@ -31,6 +31,9 @@ internal sealed record LaunchOptions
     /// <summary>The level scene to start in; null shows the title, then the first level the content holds.</summary>
     public string? level { get; init; }
 
+    /// <summary>A friend's ghost file to take in before the first scene.</summary>
+    public string? importPath { get; init; }
+
     /// <summary>Seed of the shared random generator.</summary>
     public int seed { get; init; }
 

@@ -43,7 +43,28 @@ internal sealed class WindowInput : IDisposable
     {
         feedNumber++;
         FeedKeys(input);
+        FeedText(input);
         FeedPointers(input, window);
+    }
+
+    private static void FeedText(InputState input)
+    {
+        // Letters outside the basic plane need two chars; the name fields take none of them.
+        for (var code = Raylib.GetCharPressed(); code != 0; code = Raylib.GetCharPressed())
+        {
+            if (code is > 0 and <= char.MaxValue && !char.IsSurrogate((char)code))
+            {
+                input.FeedText((char)code);
+            }
+        }
+
+        if (Raylib.IsFileDropped())
+        {
+            foreach (var path in Raylib.GetDroppedFiles())
+            {
+                input.FeedDroppedFile(path);
+            }
+        }
     }
 
     public void Dispose() => watcher?.Dispose();

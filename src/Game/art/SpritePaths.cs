@@ -157,6 +157,7 @@ public static class SpritePaths
         public const string ArrowUp = Folder + "ArrowUp";
         public const string ArrowDown = Folder + "ArrowDown";
         public const string Badge = Folder + "Badge";
+        public const string Ghost = Folder + "Ghost";
     }
 
     /// <summary>The race HUD's own pictures.</summary>

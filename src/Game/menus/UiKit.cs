@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopRally.Game.Art;
+using HopRally.Game.Localisation;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;
@@ -107,6 +108,20 @@ public static class UiKit
         image.color = Overlay;
         image.rectTransform!.FillParent();
         return image;
+    }
+
+    /// <summary>A label whose text follows the language: the text of <paramref name="key"/> now and after each switch.</summary>
+    public static Text Keyed(Text label, string key) => TextKey.Set(label, key);
+
+    /// <summary>A button whose label follows the language.</summary>
+    public static Button Keyed(Button button, string key)
+    {
+        if (button.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } label)
+        {
+            TextKey.Set(label, key);
+        }
+
+        return button;
     }
 
     /// <summary>

@@ -33,6 +33,9 @@ public record struct LevelResult
 
     public int coinCount;
 
+    /// <summary>Raced with assist on: measured against the assisted records, never the normal ones.</summary>
+    public bool isAssisted;
+
     /// <summary>The cleared result: nothing completed, no place.</summary>
     public static LevelResult Cleared => new() { racePosition = -1 };
 }

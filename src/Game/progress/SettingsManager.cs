@@ -11,6 +11,9 @@ public sealed class SettingsManager : Component
 
     public Settings settings = Settings.Default;
 
+    /// <summary>The assist mode's options, stored beside the others.</summary>
+    public AssistOptions assist = AssistOptions.Off;
+
     public enum ControlsType
     {
         LeftRightSwipe = 0,
@@ -51,6 +54,9 @@ public sealed class SettingsManager : Component
     /// <summary>The options in force: the scene's manager, or the defaults in a scene without one.</summary>
     public static Settings current => instance?.settings ?? Settings.Default;
 
+    /// <summary>The assist options in force; off in a scene without a manager.</summary>
+    public static AssistOptions currentAssist => instance?.assist ?? AssistOptions.Off;
+
     public void Load()
     {
         if (Prefs is not { } prefs)
@@ -65,6 +71,7 @@ public sealed class SettingsManager : Component
         settings.isControlsVisible = ReadBool(prefs, ControlsVisibleKey, defaults.isControlsVisible);
         settings.controlType = ReadControlType(prefs, defaults.controlType);
         settings.isNodeTouchControlEnabled = ReadBool(prefs, NodeTouchKey, defaults.isNodeTouchControlEnabled);
+        assist = AssistOptions.Read(prefs, GameHost.Current is { } host ? host.log.Write : null);
     }
 
     // A stored number that is no control method would leave the racer with no working controls: it is
@@ -95,6 +102,7 @@ public sealed class SettingsManager : Component
         prefs.SetInt(ControlsVisibleKey, settings.isControlsVisible ? 1 : 0);
         prefs.SetInt(ControlTypeKey, (int)settings.controlType);
         prefs.SetInt(NodeTouchKey, settings.isNodeTouchControlEnabled ? 1 : 0);
+        assist.Write(prefs);
     }
 
     /// <summary>Erases every key of the store, the game's other keys too, and falls back to the defaults.</summary>

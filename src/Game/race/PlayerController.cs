@@ -4,6 +4,7 @@ using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Progress;
 using HopRally.Game.Race.Controls;
+using HopRally.Game.Race.Ghosts;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseObjects;
 using HopRally.Game.Services;
@@ -231,10 +232,10 @@ public sealed partial class PlayerController : Component
         var level = manager?.levelData;
         aiDriver.ResetAi(level?.opponentAiSkill ?? 1f);
 
-        playerReplay = new PlayerReplay(manager?.currentLevel ?? gameObject.scene.name);
+        playerReplay = new PlayerReplay(manager?.currentLevel ?? gameObject.scene.name, manager?.ghostFileStem);
         if (controllerType == ControllerType.Ghost)
         {
-            gameObject.SetActive(IsGhostEnabled() && playerReplay.LoadFromFile());
+            gameObject.SetActive(LoadGhostRun());
         }
         else
         {
@@ -797,6 +798,24 @@ public sealed partial class PlayerController : Component
     }
 
     private static bool IsGhostEnabled() => SettingsManager.current.isGhostEnabled;
+
+    /// <summary>Who sent the run this ghost races, when it is a friend's; null for the player's own.</summary>
+    public string? ghostSenderName { get; private set; }
+
+    // A friend's ghost chosen for the level races whatever the ghost option says: the player picked it.
+    private bool LoadGhostRun()
+    {
+        ghostSenderName = null;
+        var host = GameHost.Current;
+        if (host != null && playerReplay is { } replay && FriendGhosts.TryChosenRun(host, replay.levelName, out var sender, out var bytes)
+            && replay.LoadFromBytes(bytes))
+        {
+            ghostSenderName = sender;
+            return true;
+        }
+
+        return IsGhostEnabled() && playerReplay!.LoadFromFile();
+    }
 
     private void SetPosition(Vector2 p) => transform.position = new Vector3(p.X, p.Y, transform.position.Z);
 }

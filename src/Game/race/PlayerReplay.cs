@@ -14,13 +14,17 @@ public sealed class PlayerReplay
     // About ten minutes of hopping at three hops a second: a long race records without growing the list.
     private const int RecordingCapacity = 2048;
 
-    public PlayerReplay(string level)
+    public PlayerReplay(string level, string? fileStem = null)
     {
         levelName = level;
+        this.fileStem = fileStem ?? level;
         ResetReplay();
     }
 
     public string levelName;
+
+    /// <summary>The ghost file's name without its extension: the level's, or the level's with a suffix for runs kept apart.</summary>
+    public string fileStem;
     public List<ReplayAction> actionList = [];
 
     /// <summary>Length of the recorded run in ms; 0 while recording or when nothing was recorded.</summary>
@@ -137,7 +141,7 @@ public sealed class PlayerReplay
     /// <summary>Writes the run as the level's ghost; the old file stays until the new one is complete.</summary>
     public bool SaveToFile()
     {
-        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+        if (!ReplayFileLocation.TryGetPath(fileStem, out var path, out var problem))
         {
             Report("Replay Save Failed: " + problem);
             return false;
@@ -174,37 +178,62 @@ public sealed class PlayerReplay
     /// <summary>Loads the level's ghost; false (and a log line unless there is no file) leaves the replay empty.</summary>
     public bool LoadFromFile()
     {
-        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+        if (!ReplayFileLocation.TryGetPath(fileStem, out var path, out var problem))
             return LoadFailed(problem);
         if (!File.Exists(path))
             return false;
 
-        ReplayFileContents file;
+        byte[] bytes;
         try
         {
-            file = ReplayFile.Decode(ReplayFile.ReadBytes(path));
+            bytes = ReplayFile.ReadBytes(path);
         }
         catch (Exception e) when (e is NrbfFormatException or IOException or UnauthorizedAccessException)
         {
             return LoadFailed(e.Message);
         }
 
-        if (file.version != REPLAY_VERSION)
-            return LoadFailed("Version mismatch (" + file.version + ")");
-        if (!string.Equals(file.levelName, levelName, StringComparison.Ordinal))
-            return LoadFailed("Level mismatch (" + file.levelName + ")");
-        if (file.tag != MAGIC_NUMBER)
-            return LoadFailed("Magic number mismatch (" + file.tag + ")");
-        if (file.runLength <= 0)
-            return LoadFailed("Invalid replay time (" + file.runLength + ")");
-        if (file.actions.Count != file.actionCount)
-            return LoadFailed("Action count mismatch (" + file.actionCount + ")");
+        return LoadFromBytes(bytes);
+    }
 
-        levelName = file.levelName;
+    /// <summary>Takes a ghost file's bytes (the level's own, or one a friend sent) when they are a run of this level.</summary>
+    public bool LoadFromBytes(byte[] bytes)
+    {
+        var problem = Check(bytes, levelName, out var file);
+        if (problem != null)
+            return LoadFailed(problem);
+
+        levelName = file!.levelName;
         actionList = file.actions;
         totalReplayTime = file.runLength;
         Report("Replay Loaded");
         return true;
+    }
+
+    /// <summary>Why <paramref name="bytes"/> are not a playable run of <paramref name="level"/>, or null with the file read.</summary>
+    public static string? Check(byte[] bytes, string level, out ReplayFileContents? file)
+    {
+        file = null;
+        try
+        {
+            file = ReplayFile.Decode(bytes);
+        }
+        catch (NrbfFormatException e)
+        {
+            return e.Message;
+        }
+
+        if (file.version != REPLAY_VERSION)
+            return "Version mismatch (" + file.version + ")";
+        if (!string.Equals(file.levelName, level, StringComparison.Ordinal))
+            return "Level mismatch (" + file.levelName + ")";
+        if (file.tag != MAGIC_NUMBER)
+            return "Magic number mismatch (" + file.tag + ")";
+        if (file.runLength <= 0)
+            return "Invalid replay time (" + file.runLength + ")";
+        if (file.actions.Count != file.actionCount)
+            return "Action count mismatch (" + file.actionCount + ")";
+        return null;
     }
 
     /// <summary>Whether the level has a ghost file; a level name that cannot be a file name has none.</summary>

@@ -113,6 +113,21 @@ public sealed class GameManager : Component
     /// <summary>The "ReplayRealm" object holding the ghost's copies.</summary>
     public GameObject? replayRealm { get; private set; }
 
+    /// <summary>The name of the file in the data folder that holds the assisted races' records.</summary>
+    public const string AssistRecordsFileName = "assist-records.txt";
+
+    /// <summary>What an assisted race's ghost file adds to the level's name, so it never replaces the normal ghost.</summary>
+    public const string AssistGhostSuffix = ".assist";
+
+    /// <summary>The assist options of this race, taken when the scene wakes and at each restart.</summary>
+    public AssistOptions assist { get; private set; } = AssistOptions.Off;
+
+    /// <summary>The game clock's scale while racing: below 1 when the assist slows the game.</summary>
+    public static float raceTimeScale => instance?.assist.timeScale ?? 1f;
+
+    /// <summary>The name the level's ghost file goes by in this race; assisted runs keep their own.</summary>
+    public string ghostFileStem => assist.isActive ? currentLevel + AssistGhostSuffix : currentLevel;
+
     protected override void Awake()
     {
         if (!Singleton.Claim(ref instance, this))
@@ -128,6 +143,7 @@ public sealed class GameManager : Component
         }
 
         currentLevel = gameObject.scene.name;
+        assist = SettingsManager.currentAssist;
         gameMode = new GameMode(levelData);
         finalResult = LevelResult.Cleared;
         CacheDynamicObjects();
@@ -148,7 +164,16 @@ public sealed class GameManager : Component
         ResetGame();
     }
 
-    protected override void OnDestroy() => Singleton.Release(ref instance, this);
+    protected override void OnDestroy()
+    {
+        // The menus after a slowed race run at the normal speed.
+        if (instance == this && assist.timeScale != 1f && Time.timeScale == assist.timeScale)
+        {
+            Time.timeScale = 1f;
+        }
+
+        Singleton.Release(ref instance, this);
+    }
 
     protected override void Update()
     {
@@ -171,7 +196,15 @@ public sealed class GameManager : Component
         ResultsMethods.Reset(ref finalResult);
         finalReplay = null;
         resultsShown = false;
+        assist = SettingsManager.currentAssist;
+        gameMode.assist = assist;
         gameMode.ResetState();
+
+        // A paused race keeps its clock stopped; the pause screen brings it back at this speed.
+        if (Time.timeScale != 0f)
+        {
+            Time.timeScale = assist.timeScale;
+        }
 
         var nodes = JumpNodeManager.instance;
         if (nodes != null)
@@ -243,6 +276,11 @@ public sealed class GameManager : Component
     {
         finalReplay = playerReplay;
         finalResult = gameMode.GetResult();
+        if (assist.isActive)
+        {
+            SetAssistedResult(playerReplay);
+            return;
+        }
 
         var progress = ProgressManager.instance;
         var previous = progress?.GetLevelProgress(currentLevel) ?? default;
@@ -280,6 +318,43 @@ public sealed class GameManager : Component
         if (levelData!.modeType == GameMode.Type.HeadToHead && finalResult.starCount >= 1)
         {
             CustomisationManager.instance?.UnlockCustomisation(levelData.opponentCustomisationId);
+        }
+    }
+
+    // An assisted race is held only against the assisted records and keeps its ghost apart, so a medal of
+    // the worlds always means an unassisted run. Coins and statistics are kept as in any race.
+    private void SetAssistedResult(PlayerReplay? playerReplay)
+    {
+        finalResult.isAssisted = true;
+        var progress = ProgressManager.instance;
+        progress?.SaveToFile();
+        if (GameHost.Current is not { } host)
+        {
+            return;
+        }
+
+        var records = SideRecordBook.Open(Path.Combine(host.folders.dataFolder, AssistRecordsFileName), host.log.Write);
+        var previous = records.Get(currentLevel);
+        if (previous.isCompleted)
+        {
+            finalResult.isNewRecord = false;
+            finalResult.bestTime = previous.bestTime / 1000f;
+            finalResult.splitTime = finalResult.raceTime - finalResult.bestTime;
+            finalResult.bestScore = previous.bestScore;
+        }
+
+        if (!records.Offer(currentLevel, finalResult))
+        {
+            return;
+        }
+
+        finalResult.isNewRecord = true;
+        finalResult.bestTime = finalResult.raceTime;
+        finalResult.splitTime = 0f;
+        finalResult.bestScore = finalResult.score;
+        if (playerReplay != null && !playerReplay.SaveToFile())
+        {
+            Log.Write("GameManager: the new assisted best run of '" + currentLevel + "' could not be saved as its ghost.");
         }
     }
 

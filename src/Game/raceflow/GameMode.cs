@@ -21,6 +21,9 @@ public sealed class GameMode
 
     public LevelData levelData { get; }
 
+    /// <summary>The race's assist options; the race manager sets them at each restart.</summary>
+    public AssistOptions assist = AssistOptions.Off;
+
     /// <summary>Crashes of the player racer in this race, in every mode.</summary>
     public int crashCount;
 
@@ -71,7 +74,7 @@ public sealed class GameMode
     public void OnPlayerCrash()
     {
         crashCount++;
-        if (SessionManager.isInfiniteTickets || (WalletManager.instance?.IsInfiniteTickets(true) ?? false))
+        if (assist.unlimitedHearts || SessionManager.isInfiniteTickets || (WalletManager.instance?.IsInfiniteTickets(true) ?? false))
         {
             return;
         }

@@ -41,6 +41,7 @@ public static class CourseLibrary
         }
 
         var failed = host.processState.Get<FailedCourses>().byName;
+        var origins = host.processState.Get<CourseOrigins>();
         foreach (var result in results)
         {
             if (result.course is not { } course)
@@ -51,6 +52,7 @@ public static class CourseLibrary
             }
 
             host.scenes.Register(course.name, _ => CourseSceneBuilder.Build(course));
+            origins.Record(course.name, result.file);
             names.Add(course.name);
         }
 

@@ -21,6 +21,7 @@ public static partial class RaceScreens
             manager.gameHUD = hud;
         }
 
+        GhostNameTagTemplate.Build();
         new GameObject("PauseManager").AddComponent<PauseManager>();
         PauseScreenTemplate.Register(GameHost.Current!);
     }

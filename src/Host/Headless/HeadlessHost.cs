@@ -142,6 +142,18 @@ public sealed class HeadlessHost : IDisposable
         KeyUp(key);
     }
 
+    /// <summary>Types <paramref name="text"/> as a keyboard would, one character after another.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text)
+        {
+            host.input.FeedText(c);
+        }
+    }
+
+    /// <summary>A file dropped on the window.</summary>
+    public void DropFile(string path) => host.input.FeedDroppedFile(path);
+
     public void MouseMove(float x, float y) => host.input.FeedMouseMove(new Vector2(x, y));
 
     public void MouseDown(float x, float y, int button = 0) => host.input.FeedMouseButtonDown(button, new Vector2(x, y));

@@ -26,6 +26,10 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
 
+    public static ReadOnlySpan<char> typedText => State.typedText;
+
+    public static IReadOnlyList<string> droppedFiles => State.droppedFiles;
+
     /// <summary>The back key was pressed this frame.</summary>
     public static bool backKeyPressed => State.backKeyPressed;
 }

@@ -13,6 +13,12 @@ public sealed class InputState
     private const int KeySlots = 128;
     private const int MouseButtons = 3;
 
+    /// <summary>Letters typed in one frame beyond this wait for the next, so a burst is never lost.</summary>
+    public const int TypedPerFrame = 32;
+
+    /// <summary>Files dropped on the window in one frame beyond this are dropped for good, and said so.</summary>
+    public const int MaxDroppedFiles = 8;
+
     private readonly List<RawInput> queue = [];
     private readonly List<RawInput> postponed = [];
     private readonly List<TouchSlot> touches = [];
@@ -22,7 +28,20 @@ public sealed class InputState
     private readonly int[] mouseChangedFrame = new int[MouseButtons];
     private readonly HashSet<int> fingersChangedThisFrame = [];
     private readonly HashSet<int> blocked = [];
+    private readonly char[] typed = new char[TypedPerFrame];
+    private readonly List<string> dropsWaiting = [];
+    private readonly List<string> dropped = [];
+    private int typedCount;
     private int frame;
+
+    /// <summary>The characters typed this frame, in order (text entry; keys are read apart).</summary>
+    public ReadOnlySpan<char> typedText => typed.AsSpan(0, typedCount);
+
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> droppedFiles => dropped;
+
+    /// <summary>Dropped files that did not fit in a frame's list and were not passed on.</summary>
+    public int droppedFilesRefused { get; private set; }
 
     public Vector2 mousePosition { get; private set; }
 
@@ -89,12 +108,41 @@ public sealed class InputState
 
     public void FeedScroll(float delta) => queue.Add(new RawInput(RawKind.Scroll, 0, new Vector2(0, delta)));
 
+    /// <summary>One typed character; control characters are not text and are ignored.</summary>
+    public void FeedText(char character)
+    {
+        if (!char.IsControl(character))
+        {
+            queue.Add(new RawInput(RawKind.Text, character, default));
+        }
+    }
+
+    public void FeedDroppedFile(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+
+        if (dropsWaiting.Count >= MaxDroppedFiles)
+        {
+            droppedFilesRefused++;
+            return;
+        }
+
+        dropsWaiting.Add(path);
+    }
+
     /// <summary>Turns the events fed since the last frame into this frame's state.</summary>
     internal void BeginFrame(int frameNumber)
     {
         frame = frameNumber;
         scrollDelta = 0f;
+        typedCount = 0;
         fingersChangedThisFrame.Clear();
+        dropped.Clear();
+        dropped.AddRange(dropsWaiting);
+        dropsWaiting.Clear();
 
         for (var i = touches.Count - 1; i >= 0; i--)
         {
@@ -166,6 +214,14 @@ public sealed class InputState
                 return true;
             case RawKind.Scroll:
                 scrollDelta += raw.position.Y;
+                return true;
+            case RawKind.Text:
+                if (typedCount == typed.Length)
+                {
+                    return false;
+                }
+
+                typed[typedCount++] = (char)raw.id;
                 return true;
             default:
                 return true;
@@ -282,6 +338,7 @@ public sealed class InputState
         MouseDown,
         MouseUp,
         Scroll,
+        Text,
     }
 
     private readonly record struct RawInput(RawKind kind, int id, Vector2 position)
@@ -292,6 +349,8 @@ public sealed class InputState
             RawKind.PointerDown or RawKind.PointerMove or RawKind.PointerUp or RawKind.PointerCancel => id & 0xFFFF,
             RawKind.KeyDown or RawKind.KeyUp => 0x10000 + id,
             RawKind.MouseDown or RawKind.MouseUp => 0x20000 + id,
+            RawKind.Text => 0x30000, // typed letters keep their order
+
             _ => -1,
         };
     }

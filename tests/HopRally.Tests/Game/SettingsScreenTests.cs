@@ -309,7 +309,7 @@ public sealed class SettingsScreenTests
     {
         using var h = new HeadlessHost();
         var s = Open(h);
-        foreach (var group in new[] { SettingsPaths.StatsGroup, SettingsPaths.AchievementsGroup, SettingsPaths.OptionsGroup, SettingsPaths.ControlsGroup, SettingsPaths.InfoGroup })
+        foreach (var group in new[] { SettingsPaths.StatsGroup, SettingsPaths.AchievementsGroup, SettingsPaths.OptionsGroup, SettingsPaths.ControlsGroup, SettingsPaths.AssistGroup, SettingsPaths.InfoGroup })
         {
             Assert.False(s.IsShown(Screen, SettingsPaths.Group(group) + "/" + SettingsPaths.DropdownPanel));
         }
@@ -324,18 +324,18 @@ public sealed class SettingsScreenTests
     {
         using var h = new HeadlessHost();
         var s = Open(h);
-        string[] groups = [SettingsPaths.AchievementsGroup, SettingsPaths.OptionsGroup, SettingsPaths.ControlsGroup];
+        string[] groups = [SettingsPaths.AchievementsGroup, SettingsPaths.OptionsGroup, SettingsPaths.ControlsGroup, SettingsPaths.AssistGroup];
         foreach (var group in groups)
         {
             TapSection(s, group);
         }
 
-        var reached = TabThrough(h, 60);
+        var reached = TabThrough(h, 80);
         string[] rows =
         [
             "BackButton", "GameCenterButton", "MusicToggle", "SoundToggle", "EnglishButton", "GermanButton", "FullscreenToggle",
             "ReplayTutorialButton", "PrivacyButton", "ResetSaveButton", "ControlsButtonA", "ControlsButtonB", "ControlsButtonC",
-            "ControlsButtonD", "NodeTouchToggle",
+            "ControlsButtonD", "NodeTouchToggle", "SlowerButton", "FasterButton", "AssistHeartsToggle", "AssistTouchToggle",
         ];
         foreach (var row in rows)
         {
@@ -352,6 +352,42 @@ public sealed class SettingsScreenTests
         h.PressKey(Key.Enter);
         h.Step();
         Assert.Equal(0, h.host.prefs.GetInt(SettingsManager.MusicKey, -1));
+    }
+
+    [Fact]
+    public void The_assist_rows_step_the_speed_within_its_range_flip_their_switches_and_are_stored_at_once()
+    {
+        using var h = new HeadlessHost();
+        var s = Open(h);
+        TapSection(s, SettingsPaths.AssistGroup);
+        Assert.Equal("100%", Text(SettingsPaths.AssistSpeedText));
+
+        // Faster at normal speed stays there; slower goes down in steps to the slowest and no further.
+        TapOn(s, SettingsPaths.AssistFasterButton);
+        h.Step();
+        Assert.False(h.host.prefs.HasKey(AssistOptions.SpeedKey));
+        for (var i = 0; i < 6; i++)
+        {
+            TapOn(s, SettingsPaths.AssistSlowerButton);
+            h.Step();
+        }
+
+        Assert.Equal("60%", Text(SettingsPaths.AssistSpeedText));
+        Assert.Equal(60, h.host.prefs.GetInt(AssistOptions.SpeedKey));
+        TapOn(s, SettingsPaths.AssistFasterButton);
+        h.Step();
+        TapOn(s, SettingsPaths.AssistHeartsToggle);
+        h.Step();
+        TapOn(s, SettingsPaths.AssistTouchToggle);
+        h.Step();
+
+        s.Reload();
+        Assert.Equal(new AssistOptions(70, true, true), SettingsManager.instance!.assist);
+        Reopen(s);
+        TapSection(s, SettingsPaths.AssistGroup);
+        Assert.Equal("70%", Text(SettingsPaths.AssistSpeedText));
+        Assert.True(Toggle(SettingsPaths.AssistHeartsToggle).isOn);
+        Assert.True(Toggle(SettingsPaths.AssistTouchToggle).isOn);
     }
 
     [Fact]
@@ -379,6 +415,8 @@ public sealed class SettingsScreenTests
     private static SettingsScreen Screen => SettingsScreen.instance!;
 
     private static Toggle Toggle(string path) => Screen.transform.Find(path)!.gameObject.GetComponent<Toggle>()!;
+
+    private static string Text(string path) => Screen.transform.Find(path)!.gameObject.GetComponent<Text>()!.text;
 
     private static string Stat(string row) => Screen.transform.Find(SettingsPaths.StatValue(row))!.gameObject.GetComponent<Text>()!.text;
 

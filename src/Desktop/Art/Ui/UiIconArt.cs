@@ -21,6 +21,7 @@ internal enum UiIcon
     ArrowUp,
     ArrowDown,
     Badge,
+    Ghost,
 }
 
 /// <summary>
@@ -59,6 +60,7 @@ internal sealed class UiIconArt : ArtRecipe
         UiIcon.ArrowRight => SpritePaths.Ui.ArrowRight,
         UiIcon.ArrowUp => SpritePaths.Ui.ArrowUp,
         UiIcon.ArrowDown => SpritePaths.Ui.ArrowDown,
+        UiIcon.Ghost => SpritePaths.Ui.Ghost,
         _ => SpritePaths.Ui.Badge,
     };
 
@@ -116,11 +118,42 @@ internal sealed class UiIconArt : ArtRecipe
                 }
 
                 break;
+            case UiIcon.Ghost:
+                PaintGhost(canvas);
+                break;
             default:
                 PaintArrow(canvas);
                 break;
         }
     }
+
+    // A round-topped sheet with a wavy hem and two dark eyes, pale so it reads as the race's see-through racer.
+    private static void PaintGhost(SKCanvas canvas)
+    {
+        using var sheet = new SKPath();
+        const float left = 22f;
+        const float right = Size - 22f;
+        const float hem = Size - 18f;
+        sheet.MoveTo(left, 62f);
+        sheet.ArcTo(new SKRect(left, 14f, right, 110f), 180f, 180f, false);
+        sheet.LineTo(right, hem);
+        var wave = (right - left) / 4f;
+        for (var i = 0; i < 4; i++)
+        {
+            var x = right - (i * wave);
+            sheet.QuadTo(x - (wave / 2f), hem - (i % 2 == 0 ? 16f : -2f), x - wave, hem - 6f);
+        }
+
+        sheet.Close();
+        UiPaint.IconShadow(canvas, sheet);
+        ObjectPaint.Body(canvas, sheet, GhostWhite, Line, shadeDepth: 0.12f);
+        using var eye = new SKPaint { Color = GhostEyes, IsAntialias = true };
+        canvas.DrawOval(new SKRect(44f, 50f, 58f, 70f), eye);
+        canvas.DrawOval(new SKRect(70f, 50f, 84f, 70f), eye);
+    }
+
+    private static readonly SKColor GhostWhite = new(0xEE, 0xF0, 0xFF);
+    private static readonly SKColor GhostEyes = new(0x3A, 0x3F, 0x66);
 
     private static void Shadowed(SKCanvas canvas, SKPath shape, SKColor fill)
     {

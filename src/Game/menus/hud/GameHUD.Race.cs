@@ -337,7 +337,8 @@ public sealed partial class GameHUD
 
     private void RefreshHearts(GameMode.Type mode, int hearts)
     {
-        var unlimited = SessionManager.isInfiniteTickets
+        var unlimited = GameManager.instance?.assist.unlimitedHearts == true
+            || SessionManager.isInfiniteTickets
             || WalletManager.instance?.IsInfiniteTickets(true) == true
             || mode is not (GameMode.Type.Obstacle or GameMode.Type.EggCollect or GameMode.Type.Endurance);
         SetShown(heartText, !unlimited);

@@ -18,7 +18,7 @@ public static class HudSprites
     private static readonly string[] Icons =
     [
         SpritePaths.Ui.StarFilled, SpritePaths.Ui.StarEmpty, SpritePaths.Ui.HeartFull, SpritePaths.Ui.Infinity, SpritePaths.Ui.Ticket,
-        SpritePaths.Ui.ArrowLeft, SpritePaths.Ui.ArrowRight,
+        SpritePaths.Ui.ArrowLeft, SpritePaths.Ui.ArrowRight, SpritePaths.Ui.Ghost,
     ];
 
     /// <summary>

@@ -41,7 +41,7 @@ public sealed class PauseManager : Component
         }
     }
 
-    public void Unpause() => Time.timeScale = 1f;
+    public void Unpause() => Time.timeScale = GameManager.raceTimeScale;
 
     public bool IsPaused() => Time.timeScale == 0f;
 

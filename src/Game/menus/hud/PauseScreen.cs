@@ -97,7 +97,7 @@ public sealed class PauseScreen : GenericPopup
     }
 
     /// <summary>The slide-out's end: game time runs again.</summary>
-    public void Animation_OnSlideOutFinished() => Time.timeScale = 1f;
+    public void Animation_OnSlideOutFinished() => Time.timeScale = GameManager.raceTimeScale;
 
     public void Animation_OnTransitionOverlayOut()
     {

@@ -32,6 +32,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
     public const string FlawlessPillPath = "Panel/TopPanel/Panel/FlawlessPill";
     public const string FlawlessStarPath = "Panel/TopPanel/Panel/FlawlessPill/StarGroup/Star";
     public const string FlawlessCrossPath = "Panel/TopPanel/Panel/FlawlessPill/StarGroup/Cross";
+    public const string AssistedPillPath = "Panel/TopPanel/Panel/AssistedPill";
     public const string LayoutPath = "Panel/BottomPanel/Panel/Layout";
     public const string FailedGroupPath = "Panel/BottomPanel/Panel/Layout/FailedGroup";
     public const string FailedTextPath = "Panel/BottomPanel/Panel/Layout/FailedGroup/Text";
@@ -90,6 +91,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
     public GameObject? star3;
     public GameObject? flawlessStar;
     public GameObject? flawlessCross;
+    public GameObject? assistedPill;
     public Text? failedText;
     public Text? failedTargetText;
     public Text? positionText;
@@ -144,6 +146,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         star3 = FindChild(Star3Path);
         flawlessStar = FindChild(FlawlessStarPath);
         flawlessCross = FindChild(FlawlessCrossPath);
+        assistedPill = FindChild(AssistedPillPath);
         failedText = FindText(FailedTextPath);
         failedTargetText = FindText(FailedTargetTextPath);
         positionText = FindText(PositionTextPath);
@@ -194,6 +197,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         Show(star3, stars >= 3);
         Show(flawlessStar, finalResult.flawlessRun);
         Show(flawlessCross, !finalResult.flawlessRun);
+        Show(assistedPill, finalResult.isAssisted);
 
         FillFailure(mode, gameMode);
 

@@ -23,6 +23,7 @@ public static class ResultsScreenTemplate
     public const string CompleteTitleKey = "RESULTS_TITLE_COMPLETE";
     public const string FailedTitleKey = "RESULTS_TITLE_FAILED";
     public const string FlawlessKey = "RESULTS_FLAWLESS";
+    public const string AssistedKey = "RESULTS_ASSISTED";
     public const string NextTargetKey = "RESULTS_NEXT_TARGET";
     public const string PreviousBestKey = "RESULTS_PREVIOUS_BEST";
     public const string NewRecordKey = "RESULTS_NEW_RECORD";
@@ -116,6 +117,13 @@ public static class ResultsScreenTemplate
         UiKit.Icon("Cross", mark, SpritePaths.Results.Cross, 84f);
         var caption = UiKit.Label("Text", pill.transform, GameText.Get(FlawlessKey), UiKit.SmallSize + 8f, UiKit.Ink);
         caption.Place(Centre, new Vector2(46f, 4f), new Vector2(400f, 60f));
+
+        // A race run with assist says so over the banner's corner, so its stars are never mistaken for the worlds'.
+        var assisted = UiKit.Pill("AssistedPill", inner, UiKit.ButtonOrange).Place(Centre, new Vector2(330f, 385f), new Vector2(300f, 84f));
+        assisted.raycastTarget = false;
+        var assistedText = UiKit.Label("Text", assisted.transform, GameText.Get(AssistedKey), UiKit.SmallSize + 4f, UiKit.InkOnColour);
+        assistedText.rectTransform!.FillParent(10f, 10f, 4f, 0f);
+        assisted.gameObject.SetActive(false);
     }
 
     private static void BuildBottom(RectTransform panel)

@@ -18,6 +18,7 @@ public static class SettingsPaths
     public const string AchievementsGroup = "AchievementsGroup";
     public const string OptionsGroup = "OptionsGroup";
     public const string ControlsGroup = "ControlsGroup";
+    public const string AssistGroup = "AssistGroup";
     public const string InfoGroup = "InfoGroup";
 
     /// <summary>Inside a group: its header button, the folding window and the rows' column.</summary>
@@ -32,6 +33,7 @@ public static class SettingsPaths
     public const string AchievementsLayout = Content + "/" + AchievementsGroup + "/" + Layout;
     public const string OptionsLayout = Content + "/" + OptionsGroup + "/" + Layout;
     public const string ControlsLayout = Content + "/" + ControlsGroup + "/" + Layout;
+    public const string AssistLayout = Content + "/" + AssistGroup + "/" + Layout;
     public const string InfoLayout = Content + "/" + InfoGroup + "/" + Layout;
 
     public const string VersionText = InfoLayout + "/Version";
@@ -43,6 +45,12 @@ public static class SettingsPaths
     public const string LanguageRow = OptionsLayout + "/LanguageRow";
     public const string FullscreenToggle = OptionsLayout + "/FullscreenToggle";
     public const string NodeTouchToggle = ControlsLayout + "/NodeTouchToggle";
+    public const string AssistSpeedRow = AssistLayout + "/AssistSpeedRow";
+    public const string AssistSpeedText = AssistSpeedRow + "/Value";
+    public const string AssistSlowerButton = AssistSpeedRow + "/SlowerButton";
+    public const string AssistFasterButton = AssistSpeedRow + "/FasterButton";
+    public const string AssistHeartsToggle = AssistLayout + "/AssistHeartsToggle";
+    public const string AssistTouchToggle = AssistLayout + "/AssistTouchToggle";
     public const string AchievementsNotificationDot = Content + "/" + AchievementsGroup + "/Badge/NotificationDot";
     public const string AchievementsList = AchievementsLayout + "/List";
     public const string GameCenterButton = AchievementsLayout + "/GameCenterButton";

@@ -16,7 +16,7 @@ using HopRally.Host.UI;
 namespace HopRally.Game.Menus.Settings;
 
 /// <summary>
-/// The settings screen: five folding sections (statistics, achievements, options, controls, info), all shut
+/// The settings screen: six folding sections (statistics, achievements, options, controls, assist, info), all shut
 /// each time it opens. Every option and control change is stored the moment it is made; the statistics are
 /// read once, when the screen opens. Back, Escape or the pad's B close it while it is the top popup.
 /// </summary>
@@ -35,6 +35,7 @@ public sealed partial class SettingsScreen : GenericPopup
     public Animator? animatorAchievements;
     public Animator? animatorOptions;
     public Animator? animatorControls;
+    public Animator? animatorAssist;
     public Animator? animatorInfo;
     public Text? versionText;
     public Toggle? musicToggle;
@@ -215,6 +216,7 @@ public sealed partial class SettingsScreen : GenericPopup
         FillAchievements();
         FillOptions();
         FillControls();
+        FillAssist();
         FillVersion();
     }
 
@@ -435,8 +437,10 @@ public sealed partial class SettingsScreen : GenericPopup
         animatorAchievements = Section(SettingsPaths.AchievementsGroup);
         animatorOptions = Section(SettingsPaths.OptionsGroup);
         animatorControls = Section(SettingsPaths.ControlsGroup);
+        animatorAssist = Section(SettingsPaths.AssistGroup);
         animatorInfo = Section(SettingsPaths.InfoGroup);
-        sections = [animatorStats, animatorAchievements, animatorOptions, animatorControls, animatorInfo];
+        sections = [animatorStats, animatorAchievements, animatorOptions, animatorControls, animatorAssist, animatorInfo];
+        FindAssistViews();
         versionText = FindText(SettingsPaths.VersionText);
         musicToggle = FindChild(SettingsPaths.MusicToggle)?.GetComponent<Toggle>();
         soundToggle = FindChild(SettingsPaths.SoundToggle)?.GetComponent<Toggle>();

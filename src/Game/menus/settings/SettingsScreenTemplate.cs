@@ -1,6 +1,5 @@
 using System.Numerics;
 using HopRally.Game.Art;
-using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
@@ -10,11 +9,11 @@ namespace HopRally.Game.Menus.Settings;
 
 /// <summary>
 /// Builds "Prefabs/UI/SettingsScreen": a sky backdrop and, down the middle, the title bar with Back over the
-/// cream main panel, whose scrolling content holds the five folding sections (statistics, achievements,
-/// options, controls, info). Each section is a white header with its icon, title and arrow over a window that
+/// cream main panel, whose scrolling content holds the six folding sections (statistics, achievements,
+/// options, controls, assist, info). Each section is a white header with its icon, title and arrow over a window that
 /// eases open onto its rows. Portrait and landscape both keep the column at the height's scale.
 /// </summary>
-public static class SettingsScreenTemplate
+public static partial class SettingsScreenTemplate
 {
     public const string Path = PopupTemplates.SettingsScreen;
 
@@ -119,6 +118,7 @@ public static class SettingsScreenTemplate
             BuildAchievements(content, screen),
             BuildOptions(content, screen),
             BuildControls(content, screen),
+            BuildAssist(content, screen),
             BuildInfo(content, screen),
         ];
 
@@ -135,7 +135,7 @@ public static class SettingsScreenTemplate
         UiKit.Icon("Icon", back.transform, SpritePaths.Ui.ArrowLeft, 76f).Place(Centre, new Vector2(0f, 8f), new Vector2(76f, 76f));
         back.onClick.AddListener(screen.OnClickBack);
 
-        var title = Keyed(UiKit.Label("Title", bar, string.Empty, UiKit.TitleSize, UiKit.InkOnColour), "SETTINGS_TITLE");
+        var title = UiKit.Keyed(UiKit.Label("Title", bar, string.Empty, UiKit.TitleSize, UiKit.InkOnColour), "SETTINGS_TITLE");
         title.Place(Centre, new Vector2(30f, 0f), new Vector2(ColumnWidth - 360f, 120f));
     }
 
@@ -198,7 +198,7 @@ public static class SettingsScreenTemplate
         column.spacing = RowSpacing;
         column.controlChildWidth = true;
 
-        var services = Keyed(UiKit.Button("GameCenterButton", rows.layout, string.Empty, UiKit.ButtonBlue, UiKit.BodySize - 4f), "SETTINGS_GAME_SERVICES");
+        var services = UiKit.Keyed(UiKit.Button("GameCenterButton", rows.layout, string.Empty, UiKit.ButtonBlue, UiKit.BodySize - 4f), "SETTINGS_GAME_SERVICES");
         rows.Add(services.transform, ToggleRowHeight);
         services.onClick.AddListener(screen.OnClickGameCenter);
         return rows.Finish(fold);
@@ -242,7 +242,7 @@ public static class SettingsScreenTemplate
         var row = UiKit.Panel("VersionRow", rows.layout, StripeTint);
         row.raycastTarget = false;
         rows.Add(row.transform, ToggleRowHeight);
-        var label = Keyed(UiKit.Label("Text", row.transform, string.Empty, UiKit.BodySize - 6f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), "SETTINGS_VERSION");
+        var label = UiKit.Keyed(UiKit.Label("Text", row.transform, string.Empty, UiKit.BodySize - 6f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), "SETTINGS_VERSION");
         label.rectTransform!.FillParent(36f, RowWidth * 0.5f, 0f, 0f);
 
         // The version line sits straight in the rows' column, where the screen looks for it.
@@ -262,7 +262,7 @@ public static class SettingsScreenTemplate
         var button = header.gameObject.AddComponent<Button>();
         button.onClick.AddListener(onClick);
         UiKit.Icon("Icon", header.transform, icon, 100f).Place(new Vector2(0f, 0.5f), new Vector2(34f, 6f), new Vector2(100f, 100f)).rectTransform!.pivot = new Vector2(0f, 0.5f);
-        var label = Keyed(UiKit.Label("Text", header.transform, string.Empty, UiKit.HeadingSize - 8f, UiKit.Ink, TextAnchor.MiddleLeft), titleKey);
+        var label = UiKit.Keyed(UiKit.Label("Text", header.transform, string.Empty, UiKit.HeadingSize - 8f, UiKit.Ink, TextAnchor.MiddleLeft), titleKey);
         label.rectTransform!.FillParent(160f, 130f, 6f, 0f);
         var down = UiKit.Icon("ArrowDown", header.transform, SpritePaths.Ui.ArrowDown, 64f);
         down.color = UiKit.ButtonBlue;
@@ -296,7 +296,7 @@ public static class SettingsScreenTemplate
         var row = UiKit.Pill(name, rows.layout, striped ? StripeTint : RowsTint);
         row.raycastTarget = false;
         rows.Add(row.transform, StatRowHeight, spacing: 4f);
-        var label = Keyed(UiKit.Label("Text", row.transform, string.Empty, UiKit.SmallSize + 6f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), labelKey);
+        var label = UiKit.Keyed(UiKit.Label("Text", row.transform, string.Empty, UiKit.SmallSize + 6f, UiKit.InkSoft, TextAnchor.MiddleLeft, bold: false), labelKey);
         label.rectTransform!.FillParent(30f, 230f, 0f, 0f);
         var value = UiKit.Label("ValueText", row.transform, string.Empty, UiKit.BodySize - 4f, UiKit.Ink, TextAnchor.MiddleRight);
         value.rectTransform!.FillParent(RowWidth - 300f, 30f, 0f, 0f);
@@ -307,7 +307,7 @@ public static class SettingsScreenTemplate
     {
         var face = UiKit.Panel(name, rows.layout, UiKit.PanelWhite);
         rows.Add(face.transform, ToggleRowHeight);
-        var label = Keyed(UiKit.Label("Text", face.transform, string.Empty, UiKit.BodySize - 6f, UiKit.Ink, TextAnchor.MiddleLeft), labelKey);
+        var label = UiKit.Keyed(UiKit.Label("Text", face.transform, string.Empty, UiKit.BodySize - 6f, UiKit.Ink, TextAnchor.MiddleLeft), labelKey);
         label.rectTransform!.FillParent(36f, 220f, 4f, 0f);
 
         var track = UiObject.Create<Image>("Switch", face.transform);
@@ -339,7 +339,7 @@ public static class SettingsScreenTemplate
 
     private static void ActionRow(Rows rows, string name, string labelKey, Color tint, Action onClick)
     {
-        var button = Keyed(UiKit.Button(name, rows.layout, string.Empty, tint, UiKit.BodySize - 4f), labelKey);
+        var button = UiKit.Keyed(UiKit.Button(name, rows.layout, string.Empty, tint, UiKit.BodySize - 4f), labelKey);
         rows.Add(button.transform, ToggleRowHeight);
         button.onClick.AddListener(onClick);
     }
@@ -350,14 +350,14 @@ public static class SettingsScreenTemplate
         var face = UiKit.Panel("LanguageRow", rows.layout, UiKit.PanelWhite);
         face.raycastTarget = false;
         rows.Add(face.transform, ToggleRowHeight);
-        var label = Keyed(UiKit.Label("Text", face.transform, string.Empty, UiKit.BodySize - 6f, UiKit.Ink, TextAnchor.MiddleLeft), "SETTINGS_LANGUAGE");
+        var label = UiKit.Keyed(UiKit.Label("Text", face.transform, string.Empty, UiKit.BodySize - 6f, UiKit.Ink, TextAnchor.MiddleLeft), "SETTINGS_LANGUAGE");
         label.rectTransform!.FillParent(36f, 500f, 4f, 0f);
         string[] names = ["EnglishButton", "GermanButton"];
         string[] keys = ["SETTINGS_LANGUAGE_EN", "SETTINGS_LANGUAGE_DE"];
         Action[] handlers = [screen.OnSelectEnglish, screen.OnSelectGerman];
         for (var i = 0; i < names.Length; i++)
         {
-            var pill = Keyed(UiKit.Button(names[i], face.transform, string.Empty, ChoiceIdle, UiKit.SmallSize + 4f), keys[i]);
+            var pill = UiKit.Keyed(UiKit.Button(names[i], face.transform, string.Empty, ChoiceIdle, UiKit.SmallSize + 4f), keys[i]);
             pill.Place(new Vector2(1f, 0.5f), new Vector2(-24f - ((1 - i) * 236f), 0f), new Vector2(224f, 100f));
             pill.transform.Find("Text")!.gameObject.GetComponent<Text>()!.color = ChoiceInk;
             pill.onClick.AddListener(handlers[i]);
@@ -387,24 +387,10 @@ public static class SettingsScreenTemplate
         picture.Place(Top, new Vector2(0f, -24f), new Vector2(270f, 270f));
         var letter = UiKit.Label("Letter", rect, ((char)('A' + index)).ToString(), UiKit.HeadingSize, UiKit.ButtonBlue);
         letter.Place(TopLeft, new Vector2(56f, -56f), new Vector2(80f, 80f));
-        var text = Keyed(UiKit.Label("Text", rect, string.Empty, UiKit.SmallSize + 2f, UiKit.Ink), ControlLabels[index]);
+        var text = UiKit.Keyed(UiKit.Label("Text", rect, string.Empty, UiKit.SmallSize + 2f, UiKit.Ink), ControlLabels[index]);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.rectTransform!.SetLayout(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(ControlCardWidth - 40f, 100f));
         return rect;
-    }
-
-    // A label whose text follows the language.
-    private static Text Keyed(Text label, string key) => TextKey.Set(label, key);
-
-    // A button whose label follows the language.
-    private static Button Keyed(Button button, string key)
-    {
-        if (button.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } label)
-        {
-            TextKey.Set(label, key);
-        }
-
-        return button;
     }
 
     /// <summary>Places rows down a section's column and sizes the column and its panel to hold them.</summary>

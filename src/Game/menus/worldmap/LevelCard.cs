@@ -17,7 +17,7 @@ namespace HopRally.Game.Menus.WorldMap;
 /// Play (with the ticket it costs once the first-time flow is over) or the lock, with a coin price when the
 /// level may be bought. Laid out on refresh only; each frame it only hides itself while off screen.
 /// </summary>
-public sealed class LevelCard : Component
+public sealed partial class LevelCard : Component
 {
     public const string StateParameter = "CompletedState";
     public const string TitleText = "LEVEL_CARD_TITLE";
@@ -174,6 +174,7 @@ public sealed class LevelCard : Component
         completedStamp?.SetActive(record.bestStarCount >= 3 && record.flawlessRun);
 
         ticketIcon?.SetActive(progress?.HasCompletedFTUE() ?? false);
+        ghostButton?.SetActive(unlocked);
 
         var buyable = levels?.IsLevelCoinUnlockable(id) ?? false;
         coinPill?.SetActive(buyable);
@@ -331,6 +332,7 @@ public sealed class LevelCard : Component
         descriptionText = TextAt(DescriptionTextPath);
         coinPill = Child(CoinPillPath);
         coinCostText = TextAt(CoinCostTextPath);
+        ghostButton = Child(GhostButtonPath);
     }
 
     private GameObject? Child(string path) => transform.Find(path)?.gameObject;

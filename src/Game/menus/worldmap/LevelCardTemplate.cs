@@ -61,6 +61,7 @@ public static class LevelCardTemplate
         BuildInfo(face);
         BuildPlay(face, card);
         BuildLocked(face, card);
+        BuildGhostButton(face, card);
 
         PopupAnimators.Attach(root.gameObject, Graph());
         return root.gameObject;
@@ -142,6 +143,18 @@ public static class LevelCardTemplate
         }
 
         UiKit.Label("Text", pill.transform, string.Empty, UiKit.SmallSize - 2f, UiKit.Ink).Place(Centre, new Vector2(22f, 0f), new Vector2(120f, 56f));
+    }
+
+    // A round button in the top corner opens the level's ghosts; it steps the carousel with the side keys as Play does.
+    private static void BuildGhostButton(Transform face, LevelCard card)
+    {
+        var ghosts = UiKit.Button("GhostButton", face, string.Empty, ModePill, UiKit.SmallSize);
+        ghosts.Place(new Vector2(1f, 1f), new Vector2(-22f, -22f), new Vector2(112f, 112f));
+        ghosts.keepsSideKeys = true;
+        Objects.Destroy(ghosts.transform.Find("Text")!.gameObject);
+        var icon = UiKit.Icon("Icon", ghosts.transform, SpritePaths.Ui.Ghost, 80f).Place(Centre, new Vector2(0f, 4f), new Vector2(80f, 80f));
+        icon.raycastTarget = false;
+        ghosts.onClick.AddListener(card.OnClickGhosts);
     }
 
     private static void BuildPlay(Transform face, LevelCard card)

@@ -1,6 +1,7 @@
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
+using HopRally.Game.Menus.Ghosts;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Progress;
@@ -36,6 +37,7 @@ public static class WorldMapScene
         new GameObject("PopupManager").AddComponent<PopupManager>();
         new GameObject("StoreManager").AddComponent<StoreManager>();
         new GameObject("AdManager").AddComponent<AdManager>();
+        new GameObject("GhostDropReceiver").AddComponent<GhostDropReceiver>();
 
         WorldMapSprites.RegisterAll(host.sprites);
         WorldMapTemplates.EnsureRegistered(host);

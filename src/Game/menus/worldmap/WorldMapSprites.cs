@@ -36,7 +36,7 @@ public static class WorldMapSprites
     private static readonly string[] UiIcons =
     [
         SpritePaths.Ui.StarFilled, SpritePaths.Ui.StarEmpty, SpritePaths.Ui.Flawless, SpritePaths.Ui.Infinity,
-        SpritePaths.Ui.Ticket, SpritePaths.Ui.Coin, SpritePaths.Ui.Egg, SpritePaths.Ui.Padlock, SpritePaths.Results.Cross,
+        SpritePaths.Ui.Ticket, SpritePaths.Ui.Coin, SpritePaths.Ui.Egg, SpritePaths.Ui.Padlock, SpritePaths.Results.Cross, SpritePaths.Ui.Ghost,
         SpritePaths.Popups.Clock,
     ];
 

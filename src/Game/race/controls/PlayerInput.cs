@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopRally.Game.Progress;
+using HopRally.Game.RaceFlow;
 using HopRally.Host.Cameras;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
@@ -391,7 +392,8 @@ public sealed class PlayerInput
             }
         }
 
-        if (best >= 0 && bestDistance < NodeTouchReach)
+        var reach = NodeTouchReach * (GameManager.instance?.assist.nodeTouchReachFactor ?? 1f);
+        if (best >= 0 && bestDistance < reach)
         {
             PulseTouchEcho(bestPosition);
             return nodeTouchCandidates[best].action;
