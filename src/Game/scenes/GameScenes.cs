@@ -1,4 +1,5 @@
 using HopRally.Game.Content;
+using HopRally.Game.Menus.Notices;
 using HopRally.Game.Race;
 using HopRally.Host.Core;
 
@@ -19,6 +20,9 @@ public static partial class GameScenes
         RegisterServiceScenes(host);
         RegisterMenuScenes(host);
         RegisterMenuScreens(host);
+
+        // Every scene has the save notice above it, whichever scene the run starts in.
+        host.scenes.SceneLoaded += _ => SaveFailureNotice.Ensure();
     }
 
     /// <summary>The splash with its boot and the title.</summary>
