@@ -131,7 +131,7 @@ internal static class DesktopApp
     // The player's last choice of window or fullscreen, unless the command line says; frame-limited runs
     // (screenshots, tests) always start as launched, so their pictures do not depend on the data folder.
     private static LaunchOptions WithStoredScreenMode(LaunchOptions options, GameHost host) =>
-        options.fullscreen == null && options.frames == null && host.prefs.GetInt(DisplayModeSetting.FullscreenKey, 0) == 1
+        options.fullscreen == null && options.frames == null && StoredOption.ReadSwitch(host.prefs, DisplayModeSetting.FullscreenKey, false, host.log)
             ? options with { fullscreen = true }
             : options;
 
