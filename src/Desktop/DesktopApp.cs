@@ -117,7 +117,8 @@ internal static class DesktopApp
             // first scene and its first frame down; they join the loop when they are ready.
             var sounds = new Task<SoundBank>(SoundBank.RenderAll);
             using var loop = new GameLoop(host, window, options, start, sounds);
-            return loop.Run(renderer);
+            var code = loop.Run(renderer);
+            return code == ExitOk && start.isContentBroken ? ExitFailure : code;
         }
         catch (Exception e)
         {

@@ -120,9 +120,25 @@ internal sealed class CatalogueFile : IDisposable
         }
         catch (JsonException e)
         {
-            problems.Add(new CatalogueFormatException(displayName, "", "not valid JSON: " + e.Message));
+            problems.Add(new CatalogueFormatException(displayName, "", "not valid JSON" + Where(e) + ": " + WithoutPosition(e.Message)));
             return null;
         }
+    }
+
+    // The reader counts lines and bytes from 0; people count from 1.
+    private static string Where(JsonException e) =>
+        e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
+
+    // The reader's message ends with its own "Path: $ | LineNumber: 3 | BytePositionInLine: 4.", given above in words.
+    private static string WithoutPosition(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0)
+        {
+            cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        }
+
+        return cut > 0 ? message[..cut] : message;
     }
 
     private static bool HasExactly(JsonElement root, string[] listNames, string displayName, List<CatalogueFormatException> problems)

@@ -21,6 +21,9 @@ public static partial class SceneFlow
     public const string InterstitialAdScene = "InterstitialAdScene";
     public const string PreRaceScene = "PreRaceScene";
 
+    /// <summary>Stands in for the first scene and every level when the game's content could not be read.</summary>
+    public const string CatalogueErrorScene = "CatalogueErrorScene";
+
     /// <summary>The scene the game opens on.</summary>
     public const string FirstScene = SplashScene;
 
@@ -190,6 +193,9 @@ public static partial class SceneFlow
         SessionManager.Clear();
         Load(SplashScene);
     }
+
+    /// <summary>The content error screen's Quit: the game ends (the window closes at the end of the frame).</summary>
+    public static void Quit() => GameHost.Current?.RequestQuit();
 
     /// <summary>The scene's catalogue entry for a level id, or the shipped catalogue's in a scene without one.</summary>
     public static LevelData? FindLevel(string levelId)

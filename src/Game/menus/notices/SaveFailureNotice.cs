@@ -26,6 +26,9 @@ public sealed class SaveFailureNotice : Component
     public RectTransform? banner;
     public CanvasGroup? group;
 
+    /// <summary>Off while nothing shows, so an idle notice costs the renderer nothing.</summary>
+    public Canvas? canvas;
+
     private Vector2 restingPosition;
     private int streaksShown;
     private Phase phase = Phase.Hidden;
@@ -62,8 +65,9 @@ public sealed class SaveFailureNotice : Component
         if (banner != null)
         {
             restingPosition = banner.anchoredPosition;
-            banner.gameObject.SetActive(false);
         }
+
+        Show(false);
     }
 
     protected override void OnDestroy() => Singleton.Release(ref instance, this);
@@ -123,7 +127,7 @@ public sealed class SaveFailureNotice : Component
     {
         phase = next;
         phaseSeconds = 0f;
-        banner?.gameObject.SetActive(next != Phase.Hidden);
+        Show(next != Phase.Hidden);
         if (next == Phase.In)
         {
             Pose(0f);
@@ -131,6 +135,15 @@ public sealed class SaveFailureNotice : Component
         else if (next == Phase.Shown)
         {
             Pose(1f);
+        }
+    }
+
+    private void Show(bool shown)
+    {
+        banner?.gameObject.SetActive(shown);
+        if (canvas != null)
+        {
+            canvas.enabled = shown;
         }
     }
 

@@ -61,6 +61,7 @@ public static class SaveFailureNoticeTemplate
             var notice = canvas.gameObject.AddComponent<SaveFailureNotice>();
             notice.banner = banner;
             notice.group = group;
+            notice.canvas = canvas;
             return notice;
         });
     }
