@@ -25,6 +25,12 @@ internal static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        if (LaunchPaths.Problem(options) is { } badPath)
+        {
+            Console.Error.WriteLine("Hop Rally: " + badPath);
+            return ExitBadOption;
+        }
+
         if (options.artSheetPath != null)
         {
             return WriteArtSheet(options.artSheetPath);
