@@ -29,6 +29,7 @@ public sealed class SaveFailureNotice : Component
     /// <summary>Off while nothing shows, so an idle notice costs the renderer nothing.</summary>
     public Canvas? canvas;
 
+    private SaveHealth? saveHealth;
     private Vector2 restingPosition;
     private int streaksShown;
     private Phase phase = Phase.Hidden;
@@ -74,7 +75,7 @@ public sealed class SaveFailureNotice : Component
 
     protected override void Update()
     {
-        var health = SaveHealth.Current;
+        var health = saveHealth ??= SaveHealth.Current;
         var failing = health.isFailing;
         if (!failing && phase is Phase.In or Phase.Shown)
         {
