@@ -27,7 +27,6 @@ public static partial class GameScenes
 
         // Without its content the game cannot be played: the first scene says why instead (and so does every
         // level, see CourseSceneBuilder).
-        host.scenes.Register(SceneFlow.CatalogueErrorScene, BuildCatalogueError);
         if (GameCatalogue.Default.fatalProblem != null)
         {
             host.scenes.Register(SceneFlow.FirstScene, BuildCatalogueError);

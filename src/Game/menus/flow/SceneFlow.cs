@@ -21,9 +21,6 @@ public static partial class SceneFlow
     public const string InterstitialAdScene = "InterstitialAdScene";
     public const string PreRaceScene = "PreRaceScene";
 
-    /// <summary>Stands in for the first scene and every level when the game's content could not be read.</summary>
-    public const string CatalogueErrorScene = "CatalogueErrorScene";
-
     /// <summary>The scene the game opens on.</summary>
     public const string FirstScene = SplashScene;
 
