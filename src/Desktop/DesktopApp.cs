@@ -25,6 +25,12 @@ internal static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
+        if (LaunchPaths.Problem(options) is { } badPath)
+        {
+            Console.Error.WriteLine("Hop Rally: " + badPath);
+            return ExitBadOption;
+        }
+
         if (options.artSheetPath != null)
         {
             return WriteArtSheet(options.artSheetPath);
@@ -117,7 +123,8 @@ internal static class DesktopApp
             // first scene and its first frame down; they join the loop when they are ready.
             var sounds = new Task<SoundBank>(SoundBank.RenderAll);
             using var loop = new GameLoop(host, window, options, start, sounds);
-            return loop.Run(renderer);
+            var code = loop.Run(renderer);
+            return code == ExitOk && start.isContentBroken ? ExitFailure : code;
         }
         catch (Exception e)
         {
@@ -131,7 +138,7 @@ internal static class DesktopApp
     // The player's last choice of window or fullscreen, unless the command line says; frame-limited runs
     // (screenshots, tests) always start as launched, so their pictures do not depend on the data folder.
     private static LaunchOptions WithStoredScreenMode(LaunchOptions options, GameHost host) =>
-        options.fullscreen == null && options.frames == null && host.prefs.GetInt(DisplayModeSetting.FullscreenKey, 0) == 1
+        options.fullscreen == null && options.frames == null && StoredOption.ReadSwitch(host.prefs, DisplayModeSetting.FullscreenKey, false, host.log)
             ? options with { fullscreen = true }
             : options;
 

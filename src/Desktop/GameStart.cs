@@ -25,6 +25,9 @@ internal sealed class GameStart
     /// <summary>After a failed <see cref="TryStart"/>: the problem lies in an option the player gave (exit code 2).</summary>
     public bool isBadOption { get; private set; }
 
+    /// <summary>The game's content could not be read: the window shows why and waits for Quit; the run then ends in failure (exit code 1).</summary>
+    public bool isContentBroken { get; private set; }
+
     /// <summary>The bot playing the whole game from the launch, when asked for without a level.</summary>
     public JourneyBot? journey { get; private set; }
 
@@ -114,6 +117,19 @@ internal sealed class GameStart
     {
         isBadOption = false;
         GameScenes.RegisterAll(host);
+        if (GameCatalogue.Default.fatalProblem is { } broken)
+        {
+            // The window shows it on screen; a headless run has nobody to show it to.
+            isContentBroken = true;
+            if (options.headless)
+            {
+                problem = "the game's content could not be read: " + broken.Message;
+                return false;
+            }
+
+            Console.Error.WriteLine("Hop Rally: the game's content could not be read: " + broken.Message);
+        }
+
         if (options.ghost)
         {
             host.prefs.SetInt(SettingsManager.GhostKey, 1);

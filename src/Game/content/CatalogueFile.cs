@@ -147,7 +147,7 @@ internal sealed class CatalogueFile : IDisposable
         catch (JsonException e)
         {
             var line = e.LineNumber is { } at ? (int)at + 1 : 0;
-            problems.Add(new CatalogueFormatException(displayName, "", "not valid JSON: " + e.Message, line));
+            problems.Add(new CatalogueFormatException(displayName, "", "not valid JSON" + Where(e) + ": " + WithoutPosition(e.Message), line));
             return null;
         }
     }
@@ -174,6 +174,22 @@ internal sealed class CatalogueFile : IDisposable
                 list.Add(line);
             }
         }
+    }
+
+    // The reader counts lines and bytes from 0; people count from 1.
+    private static string Where(JsonException e) =>
+        e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
+
+    // The reader's message ends with its own "Path: $ | LineNumber: 3 | BytePositionInLine: 4.", given above in words.
+    private static string WithoutPosition(string message)
+    {
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0)
+        {
+            cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        }
+
+        return cut > 0 ? message[..cut] : message;
     }
 
     private static bool HasExactly(JsonElement root, string[] listNames, string displayName, List<CatalogueFormatException> problems)

@@ -25,6 +25,27 @@ public sealed class GameCatalogue
     /// <summary>What could not be read, in file order; empty for a clean catalogue.</summary>
     public List<CatalogueFormatException> problems = [];
 
+    /// <summary>
+    /// The first problem the game cannot be played with, or null: a file that could not be used at all, or any
+    /// entry of the worlds file (a level left out would race and record nothing, and its world's cards stop
+    /// there). A left-out character, offer, achievement or sound is logged and the game plays on without it.
+    /// </summary>
+    public CatalogueFormatException? fatalProblem
+    {
+        get
+        {
+            foreach (var problem in problems)
+            {
+                if (problem.entry.Length == 0 || Path.GetFileName(problem.file) == WorldsFile)
+                {
+                    return problem;
+                }
+            }
+
+            return null;
+        }
+    }
+
     /// <summary>The shipped catalogue, next to the game's binaries.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "catalogue");
 
@@ -60,6 +81,19 @@ public sealed class GameCatalogue
             var folder = DefaultFolder;
             slot.reading = Task.Run(() => Load(folder));
         }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="catalogue"/> the one <see cref="Default"/> gives on <paramref name="host"/>, instead of
+    /// the shipped files (a test playing a catalogue of its own).
+    /// </summary>
+    public static void UseAsDefault(GameHost host, GameCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(catalogue);
+        var slot = host.processState.Get<DefaultSlot>();
+        slot.reading = null;
+        slot.catalogue = catalogue;
     }
 
     /// <summary>The level whose scene is <paramref name="levelScene"/>; the later of two with the same scene, as the level table keeps it.</summary>

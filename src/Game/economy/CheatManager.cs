@@ -67,6 +67,12 @@ public sealed class CheatManager : Component
 
     public static bool IsOnlineTimeValid() => State.onlineTimeValid;
 
+    /// <summary>
+    /// The last check that reached the time source disagreed with the device clock (wrong time or cheat): the
+    /// device's "now" is known to be wrong, so nothing may be granted or scheduled by it.
+    /// </summary>
+    public static bool IsDeviceClockDisputed() => State.onlineTimeConnected && !State.onlineTimeValid;
+
     /// <summary>The tamper guard found a protected value changed behind the game's back (saves are refused).</summary>
     public static bool IsValueTampered() => State.valueTampered;
 

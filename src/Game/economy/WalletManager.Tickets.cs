@@ -22,6 +22,7 @@ public sealed partial class WalletManager : IReminderSource
 
         var now = Now();
         var valid = CheatManager.IsOnlineTimeValid();
+        var disputed = CheatManager.IsDeviceClockDisputed();
         var interval = Interval();
         var max = maxTicketCount;
         var limit = offlineTicketRefreshLimit;
@@ -35,9 +36,11 @@ public sealed partial class WalletManager : IReminderSource
         var cap = TicketCap(progress, storedCount);
         var changed = false;
 
-        // A step further ahead than one interval means the clock was set back: pull it in.
+        // A step further ahead than one interval means the clock was set back: pull it in, but only on a
+        // confirmed clock. Pulled in by a clock still set back, the step would lie a day behind once the clock
+        // is put right, and every ticket would come at once.
         var next = storedNext;
-        if (storedNext > now + interval)
+        if (valid && storedNext > now + interval)
         {
             next = now + interval;
             changed = true;
@@ -82,7 +85,7 @@ public sealed partial class WalletManager : IReminderSource
         }
         else
         {
-            if (next < now && cap < max)
+            if (next < now && cap < max && !disputed)
             {
                 next = now + interval;
                 changed = true;
@@ -129,10 +132,13 @@ public sealed partial class WalletManager : IReminderSource
 
     public int GetNumTicketsToFull() => maxTicketCount - GetTicketCount();
 
-    /// <summary>False once the offline refills reached their limit, or while the tamper guard reports a moved clock.</summary>
+    /// <summary>
+    /// False once the offline refills reached their limit, while the tamper guard reports a moved clock, or while
+    /// the online time check says the device clock is wrong.
+    /// </summary>
     public bool IsRefreshTicketAllowed()
     {
-        if (CheatManager.IsClockMoved())
+        if (CheatManager.IsClockMoved() || CheatManager.IsDeviceClockDisputed())
         {
             return false;
         }
@@ -174,7 +180,9 @@ public sealed partial class WalletManager : IReminderSource
         }
 
         count--;
-        if (!IsRefreshTicketAllowed())
+
+        // A clock the time check disputes moves no step that is already running.
+        if (!IsRefreshTicketAllowed() && !(CheatManager.IsDeviceClockDisputed() && next != 0))
         {
             next = now + Interval();
         }

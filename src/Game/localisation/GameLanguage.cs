@@ -71,6 +71,9 @@ public static class GameLanguage
 
     private static readonly string[] LocaleVariables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
 
+    /// <summary>True for a text that names a language the game has tables for ("de", "de_DE.UTF-8", "DE", "de-AT").</summary>
+    public static bool NamesSupported(string? value) => IsSupported(Normalise(value));
+
     // "de_DE.UTF-8", "DE", "de-AT" all mean German.
     private static string? Normalise(string? value)
     {

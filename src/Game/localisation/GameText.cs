@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using HopRally.Host.Core;
+using HopRally.Host.Storage;
 
 namespace HopRally.Game.Localisation;
 
@@ -170,8 +171,13 @@ public sealed class GameText : Component
     public static string ChooseLanguage() =>
         GameLanguage.Choose(
             Environment.GetEnvironmentVariable(GameLanguage.EnvironmentVariable),
-            GameHost.Current?.prefs.GetString(GameLanguage.SettingKey, string.Empty),
+            StoredLanguage(),
             GameLanguage.SystemLanguage(Environment.GetEnvironmentVariable));
+
+    // A stored language the game has no tables for is dropped, so the system's language is followed again.
+    private static string StoredLanguage() =>
+        GameHost.Current is not { } host ? string.Empty
+        : StoredOption.ReadText(host.prefs, GameLanguage.SettingKey, GameLanguage.NamesSupported, "not one of " + string.Join(", ", GameLanguage.Supported), string.Empty, host.log);
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+using HopRally.Host.Diagnostics;
 using HopRally.Host.Storage;
 
 namespace HopRally.Game.Progress;
@@ -32,20 +33,19 @@ public readonly record struct AssistOptions(int speedPercent, bool unlimitedHear
     public AssistOptions WithSpeedSteps(int steps) =>
         this with { speedPercent = Math.Clamp(speedPercent + (steps * SpeedStep), MinSpeedPercent, MaxSpeedPercent) };
 
-    /// <summary>Reads the options; a stored speed that is not one of the steps is logged and put back to normal.</summary>
-    public static AssistOptions Read(KeyValueStore prefs, Action<string>? log)
+    /// <summary>Reads the options, each checked as every stored option is; a speed between the steps is logged and put back to normal.</summary>
+    public static AssistOptions Read(KeyValueStore prefs, LogBook? log)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        var speed = prefs.GetInt(SpeedKey, MaxSpeedPercent);
+        var speed = StoredOption.ReadNumber(prefs, SpeedKey, MinSpeedPercent, MaxSpeedPercent, MaxSpeedPercent, log);
         if (!IsSpeedStep(speed))
         {
-            log?.Invoke($"Settings: \"{SpeedKey}\" is {speed}, which is no assist speed; {MaxSpeedPercent} is used instead");
-            prefs.SetInt(SpeedKey, MaxSpeedPercent);
+            log?.Write($"{StoredOption.LinePrefix}\"{SpeedKey}\" is {speed}, which is not a step of {SpeedStep}; {MaxSpeedPercent} is used instead");
+            prefs.DeleteKey(SpeedKey);
             speed = MaxSpeedPercent;
         }
 
-        // Only exactly 1 is on, as for every other switch of the options.
-        return new AssistOptions(speed, prefs.GetInt(HeartsKey) == 1, prefs.GetInt(NodeTouchKey) == 1);
+        return new AssistOptions(speed, StoredOption.ReadSwitch(prefs, HeartsKey, false, log), StoredOption.ReadSwitch(prefs, NodeTouchKey, false, log));
     }
 
     /// <summary>Stores only what differs from off, so a player who never opens the assists keeps the store as it was.</summary>

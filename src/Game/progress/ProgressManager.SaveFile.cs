@@ -32,14 +32,12 @@ public sealed partial class ProgressManager
 
         if (!TryGetSettings(out var settings, out var problem))
         {
-            Log.Write("Progress Save Refused: " + problem);
-            return false;
+            return Failed("Progress Save Refused: " + problem);
         }
 
         if (keepFileReason != null)
         {
-            Log.Write("Progress Save Refused: " + keepFileReason);
-            return false;
+            return Failed("Progress Save Refused: " + keepFileReason);
         }
 
         byte[] file;
@@ -49,25 +47,31 @@ public sealed partial class ProgressManager
         }
         catch (Exception e)
         {
-            Log.Write("Progress Save Failed: " + e.Message);
-            return false;
+            return Failed("Progress Save Failed: " + e.Message);
         }
 
         // A file the loader would refuse must not replace one it accepts.
         if (file.Length > SaveFile.MaxFileBytes)
         {
-            Log.Write($"Progress Save Failed: the progress takes {file.Length} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save");
-            return false;
+            return Failed($"Progress Save Failed: the progress takes {file.Length} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save");
         }
 
         if (!SafeFileWriter.TryWrite(SaveFilePath, file, out var error))
         {
-            Log.Write("Progress Save Failed: " + error);
-            return false;
+            return Failed("Progress Save Failed: " + error);
         }
 
         Log.Write("Progress Saved");
+        SaveHealth.Current.ReportSaved();
         return true;
+    }
+
+    // The player hears of it through the save notice; a refusal by the tamper guard is not reported there.
+    private static bool Failed(string line)
+    {
+        Log.Write(line);
+        SaveHealth.Current.ReportFailed(line);
+        return false;
     }
 
     /// <summary>

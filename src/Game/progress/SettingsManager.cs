@@ -65,28 +65,16 @@ public sealed class SettingsManager : Component
         }
 
         var defaults = Settings.Default;
-        settings.isMusicEnabled = ReadBool(prefs, MusicKey, defaults.isMusicEnabled);
-        settings.isSoundEnabled = ReadBool(prefs, SoundKey, defaults.isSoundEnabled);
-        settings.isGhostEnabled = ReadBool(prefs, GhostKey, defaults.isGhostEnabled);
-        settings.isControlsVisible = ReadBool(prefs, ControlsVisibleKey, defaults.isControlsVisible);
-        settings.controlType = ReadControlType(prefs, defaults.controlType);
-        settings.isNodeTouchControlEnabled = ReadBool(prefs, NodeTouchKey, defaults.isNodeTouchControlEnabled);
-        assist = AssistOptions.Read(prefs, GameHost.Current is { } host ? host.log.Write : null);
-    }
+        var log = GameHost.Current?.log;
+        settings.isMusicEnabled = StoredOption.ReadSwitch(prefs, MusicKey, defaults.isMusicEnabled, log);
+        settings.isSoundEnabled = StoredOption.ReadSwitch(prefs, SoundKey, defaults.isSoundEnabled, log);
+        settings.isGhostEnabled = StoredOption.ReadSwitch(prefs, GhostKey, defaults.isGhostEnabled, log);
+        settings.isControlsVisible = StoredOption.ReadSwitch(prefs, ControlsVisibleKey, defaults.isControlsVisible, log);
 
-    // A stored number that is no control method would leave the racer with no working controls: it is
-    // said in the log and the default takes its place, in the store too.
-    private static ControlsType ReadControlType(KeyValueStore prefs, ControlsType fallback)
-    {
-        var stored = prefs.GetInt(ControlTypeKey, (int)fallback);
-        if (Enum.IsDefined((ControlsType)stored))
-        {
-            return (ControlsType)stored;
-        }
-
-        GameHost.Current?.log.Write($"Settings: \"{ControlTypeKey}\" is {stored}, which is no control method; {fallback} is used instead");
-        prefs.SetInt(ControlTypeKey, (int)fallback);
-        return fallback;
+        // A number that is no control method would leave the racer with no working controls.
+        settings.controlType = StoredOption.ReadChoice(prefs, ControlTypeKey, defaults.controlType, "no control method", log);
+        settings.isNodeTouchControlEnabled = StoredOption.ReadSwitch(prefs, NodeTouchKey, defaults.isNodeTouchControlEnabled, log);
+        assist = AssistOptions.Read(prefs, log);
     }
 
     public void Save()
@@ -124,8 +112,4 @@ public sealed class SettingsManager : Component
 
     // Components only live under a host; without one there is no store to read or write.
     private static KeyValueStore? Prefs => GameHost.Current?.prefs;
-
-    // Anything but exactly 1 is off, so a stray value never switches an option on.
-    private static bool ReadBool(KeyValueStore prefs, string key, bool defaultValue) =>
-        prefs.GetInt(key, defaultValue ? 1 : 0) == 1;
 }

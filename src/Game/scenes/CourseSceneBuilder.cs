@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopRally.Game.Content;
 using HopRally.Game.Economy;
+using HopRally.Game.Menus.Notices;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
@@ -37,6 +38,14 @@ public static class CourseSceneBuilder
         // The settings and records come before the race manager: it asks the economy how many coins to
         // offer while it gathers the course.
         var catalogue = GameCatalogue.Default;
+
+        // A race without its level's record would finish as "not completed, 0 stars": none runs.
+        if (catalogue.fatalProblem is { } problem)
+        {
+            CatalogueErrorScreenTemplate.Build(problem);
+            return;
+        }
+
         new GameObject("SettingsManager").AddComponent<SettingsManager>();
         BuildRecords(catalogue);
 

@@ -1,4 +1,6 @@
 using HopRally.Game.Content;
+using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Notices;
 using HopRally.Game.Race;
 using HopRally.Host.Core;
 
@@ -19,7 +21,21 @@ public static partial class GameScenes
         RegisterServiceScenes(host);
         RegisterMenuScenes(host);
         RegisterMenuScreens(host);
+
+        // Every scene has the save notice above it, whichever scene the run starts in.
+        host.scenes.SceneLoaded += _ => SaveFailureNotice.Ensure();
+
+        // Without its content the game cannot be played: the first scene says why instead (and so does every
+        // level, see CourseSceneBuilder).
+        if (GameCatalogue.Default.fatalProblem != null)
+        {
+            host.scenes.Register(SceneFlow.FirstScene, BuildCatalogueError);
+        }
     }
+
+    /// <summary>The content error screen for the shipped catalogue's first problem it cannot be played with.</summary>
+    public static void BuildCatalogueError(Scene scene) =>
+        CatalogueErrorScreenTemplate.Build(GameCatalogue.Default.fatalProblem ?? new CatalogueFormatException(GameCatalogue.WorldsFile, "", "no problem was found"));
 
     /// <summary>The splash with its boot and the title.</summary>
     static partial void RegisterBootScenes(GameHost host);

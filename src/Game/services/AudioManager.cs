@@ -3,6 +3,7 @@ using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Host.Audio;
 using HopRally.Host.Core;
+using HopRally.Host.Storage;
 using HopRally.Host.Diagnostics;
 using HopRally.Host.Sequences;
 using HopRally.Host.Timing;
@@ -253,7 +254,7 @@ public sealed class AudioManager : Component
 
     // The same storage rule as the settings: a flag is on only when stored as exactly 1; both default to on.
     private static bool StoredFlag(string key) =>
-        GameHost.Current?.prefs is not { } prefs || prefs.GetInt(key, 1) == 1;
+        GameHost.Current is not { } host || StoredOption.ReadSwitch(host.prefs, key, true, host.log);
 
     /// <summary>Mutes or unmutes both groups of music or of sound, and keeps the choice in the settings (or the store without them).</summary>
     private void SetEnabled(bool music, bool enabled)

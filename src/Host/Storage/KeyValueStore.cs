@@ -92,6 +92,27 @@ public sealed class KeyValueStore
         return strings.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
+    /// <summary>The integer stored under <paramref name="key"/>; false when there is none (absent, or a string).</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        FinishReading();
+        return ints.TryGetValue(key, out value);
+    }
+
+    /// <summary>The string stored under <paramref name="key"/>; false when there is none (absent, or an integer).</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        FinishReading();
+        if (strings.TryGetValue(key, out var found))
+        {
+            value = found;
+            return true;
+        }
+
+        value = string.Empty;
+        return false;
+    }
+
     public void SetInt(string key, int value)
     {
         FinishReading();

@@ -89,6 +89,19 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen --windowed", "--fullscreen and --windowed cannot be used together")]
     [InlineData("--fly", "unknown option '--fly' (see --help)")]
     [InlineData("game.exe", "unknown option 'game.exe'")]
+    [InlineData("--size 800x600x3", "--size: '800x600x3' is not WIDTHxHEIGHT")]
+    [InlineData("--frames 99999999999", "--frames: '99999999999' is not a whole number")]
+    [InlineData("--frames +5", "--frames: '+5' is not a whole number")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--screenshot --frames 3", "--screenshot needs a value")]
+    [InlineData("--art-sheet", "--art-sheet needs a value")]
+    [InlineData("--art-sheet sheet.jpg", "--art-sheet: 'sheet.jpg' must be a .png file")]
+    [InlineData("--bot-skill", "--bot-skill needs a value")]
+    [InlineData("--bot-skill godlike", "--bot-skill: 'godlike' is not a skill (expert, good, casual, weak)")]
+    [InlineData("--seed ten", "--seed: 'ten' is not a whole number")]
+    [InlineData("--windowed --fullscreen", "--fullscreen and --windowed cannot be used together")]
+    [InlineData("--headless --bot", "--headless --bot needs --level ID")]
+    [InlineData("--headless --bot-skill weak", "--headless --bot needs --level ID")]
     public void BadArguments_GiveAMessageNamingTheOption(string args, string message)
     {
         var result = CommandLine.Parse(Split(args));

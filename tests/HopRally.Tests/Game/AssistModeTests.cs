@@ -3,6 +3,7 @@ using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
 using HopRally.Host.Core;
+using HopRally.Host.Diagnostics;
 using HopRally.Host.Headless;
 using HopRally.Host.Storage;
 using HopRally.Host.Timing;
@@ -102,10 +103,10 @@ public sealed class AssistModeTests
     {
         var prefs = new KeyValueStore();
         prefs.SetInt(AssistOptions.SpeedKey, stored);
-        var lines = new List<string>();
-        var options = AssistOptions.Read(prefs, lines.Add);
+        var log = new LogBook();
+        var options = AssistOptions.Read(prefs, log);
         Assert.Equal(read, options.speedPercent);
-        Assert.Equal(logged, lines.Count == 1 && lines[0].Contains(AssistOptions.SpeedKey, StringComparison.Ordinal));
+        Assert.Equal(logged, log.recentLines.Count(l => l.Contains(AssistOptions.SpeedKey, StringComparison.Ordinal)) == 1);
         Assert.Equal(read, prefs.GetInt(AssistOptions.SpeedKey, 100));
     }
 

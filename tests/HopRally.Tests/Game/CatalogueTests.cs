@@ -105,7 +105,7 @@ public sealed class CatalogueTests
     [InlineData("worlds.json", "{'worldDatas': [], 'levelDatas': [], 'gateDatas': {}}", "", "'gateDatas' must be a list [ ... ]")]
     [InlineData("worlds.json", "{'worldDatas': [], 'levelDatas': [], 'gateDatas': [], 'gateDatas': []}", "", "list 'gateDatas' is given twice")]
     [InlineData("worlds.json", "[]", "", WorldsShape)]
-    [InlineData("worlds.json", "{'worldDatas': [", "", "not valid JSON: *")]
+    [InlineData("worlds.json", "{'worldDatas': [", "", "not valid JSON at line 1, column *")]
     [InlineData("characters.json", "{'customisationDatas': [{'customisationId': 'boss', 'customisationType': 'Boss'}]}", "character 'boss'", "customisationType 'Boss' is not a character type (Champion, Extra)")]
     [InlineData("characters.json", "{'customisationDatas': [{'customisationId': 'dog', 'customisationType': 'Extra', 'unlockCoinCost': true}]}", "character 'dog'", "'unlockCoinCost' must be a whole number")]
     [InlineData("store.json", "{'storeOfferDatas': [{'offerName': 'Coins', 'offerType': 'Coins'}]}", "offer 'Coins'", "offerType 'Coins' is not an offer type (TicketRefill, Tickets)")]

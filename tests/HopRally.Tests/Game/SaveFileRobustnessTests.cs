@@ -180,8 +180,12 @@ public sealed class SaveFileRobustnessTests
         Assert.Single(LinesStartingWith(h, "Progress Save Refused: player.save failed to load and could not be moved aside"));
         Assert.Equal(garbage, File.ReadAllBytes(SavePath(h)));
 
+        // Every save failing this way is one the player is told of.
+        Assert.True(SaveHealth.Current.isFailing);
+
         manager.DeleteAll();
         Assert.True(manager.SaveToFile());
+        Assert.False(SaveHealth.Current.isFailing);
     }
 
     [Fact]

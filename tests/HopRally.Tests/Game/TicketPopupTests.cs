@@ -86,16 +86,18 @@ public sealed class TicketPopupTests
     }
 
     [Theory]
-    // tickets held, clock moved, offline refills used up, the disclaimer ("" hidden)
-    [InlineData(3, true, false, PopupManager.ClockErrorDisclaimer)]
-    [InlineData(3, true, true, PopupManager.ClockErrorDisclaimer)]
-    [InlineData(3, false, true, PopupManager.OfflineErrorDisclaimer)]
-    [InlineData(3, false, false, "")]
-    [InlineData(8, true, true, "")]
-    public void The_disclaimer_says_why_tickets_stopped_refilling(int tickets, bool clockMoved, bool offlineUsedUp, string expected)
+    // tickets held, clock moved, offline refills used up, the time check disputes the clock, the disclaimer ("" hidden)
+    [InlineData(3, true, false, false, PopupManager.ClockErrorDisclaimer)]
+    [InlineData(3, true, true, false, PopupManager.ClockErrorDisclaimer)]
+    [InlineData(3, false, true, false, PopupManager.OfflineErrorDisclaimer)]
+    [InlineData(3, false, false, false, "")]
+    [InlineData(8, true, true, false, "")]
+    [InlineData(3, false, false, true, PopupManager.ClockErrorDisclaimer)]
+    public void The_disclaimer_says_why_tickets_stopped_refilling(int tickets, bool clockMoved, bool offlineUsedUp, bool disputed, string expected)
     {
         using var h = new HeadlessHost();
         var s = PopupTestScene.Build(h, connected: false);
+        s.economy.online.onlineTimeConnected = disputed;
         s.record.ticketCount = tickets;
         s.record.ticketNextRefreshTime = tickets < 8 ? s.economy.now + 300 : 0;
         s.record.ticketOfflineRefreshCount = offlineUsedUp ? s.wallet.offlineTicketRefreshLimit : 0;
@@ -135,20 +137,24 @@ public sealed class TicketPopupTests
         Assert.Equal(later, s.TextAt(popup, MessagePopup.TicketInfoTimeTextPath));
     }
 
-    [Fact]
-    public void With_refills_stopped_the_info_line_says_offline()
+    [Theory]
+    // Offline refills used up: go online. The time check reached and disputing the clock: set the clock.
+    [InlineData(false, MessagePopup.OfflineText)]
+    [InlineData(true, MessagePopup.ClockWrongText)]
+    public void With_refills_stopped_the_info_line_says_why(bool disputed, string expected)
     {
         using var h = new HeadlessHost();
         var s = PopupTestScene.Build(h, connected: false);
+        s.economy.online.onlineTimeConnected = disputed;
         s.record.ticketCount = 2;
         s.record.ticketNextRefreshTime = s.economy.now + 100;
-        s.record.ticketOfflineRefreshCount = s.wallet.offlineTicketRefreshLimit;
+        s.record.ticketOfflineRefreshCount = disputed ? 0 : s.wallet.offlineTicketRefreshLimit;
 
         s.popups.ShowTicketsPopup(null, null);
         var popup = s.top;
         h.Step();
 
-        Assert.Equal(MessagePopup.OfflineText, s.TextAt(popup, MessagePopup.TicketInfoTextPath));
+        Assert.Equal(expected, s.TextAt(popup, MessagePopup.TicketInfoTextPath));
         Assert.False(s.IsShown(popup, MessagePopup.TicketInfoTimePanelPath));
     }
 

@@ -33,7 +33,8 @@ public sealed class WalletTests
     [InlineData(false, false, 8, None, 0, 3600, -1, 8, None, 0, 3600, None, false)]
     // A step two hours ahead (clock set back) is pulled in to one interval.
     [InlineData(true, false, 5, 7200, 0, None, -1, 5, 600, 0, None, 600, true)]
-    [InlineData(false, false, 5, 7200, 0, None, -1, 5, 600, 0, None, 600, true)]
+    // Unconfirmed, it stays: pulled in by a clock still set back, it would lie far behind once the clock is right.
+    [InlineData(false, false, 5, 7200, 0, None, -1, 5, 7200, 0, None, 7200, false)]
     // Online with an offline count left over and nothing due: only the counter is cleared.
     [InlineData(true, false, 5, 300, 3, None, -1, 5, 300, 0, None, 300, true)]
     // Offline with nothing due: nothing to write.
@@ -49,7 +50,9 @@ public sealed class WalletTests
         int wantCount, long wantStoredNext, int wantOfflineCount, long wantOfflineTime, long wantReturnedNext, bool written)
     {
         using var h = new HeadlessHost();
-        var s = EconomyTestScene.Build(h, valid);
+
+        // Unconfirmed here is offline: the time source was not reached (a check that disagreed is another matter).
+        var s = EconomyTestScene.Build(h, valid, connected: valid);
         s.online.clockMoved = clockMoved;
         s.record.ticketCount = count;
         s.record.ticketNextRefreshTime = At(s, next);
@@ -73,7 +76,7 @@ public sealed class WalletTests
     public void Offline_refills_stop_at_the_limit_until_the_time_is_confirmed()
     {
         using var h = new HeadlessHost();
-        var s = EconomyTestScene.Build(h, valid: false);
+        var s = EconomyTestScene.Build(h, valid: false, connected: false);
         s.record.ticketCount = 0;
         s.record.ticketNextRefreshTime = s.now - 3000;
         s.record.ticketOfflineRefreshCount = 6;

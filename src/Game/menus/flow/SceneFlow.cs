@@ -191,6 +191,9 @@ public static partial class SceneFlow
         Load(SplashScene);
     }
 
+    /// <summary>The content error screen's Quit: the game ends (the window closes at the end of the frame).</summary>
+    public static void Quit() => GameHost.Current?.RequestQuit();
+
     /// <summary>The scene's catalogue entry for a level id, or the shipped catalogue's in a scene without one.</summary>
     public static LevelData? FindLevel(string levelId)
     {

@@ -9,6 +9,7 @@ public sealed partial class MessagePopup
     public const string TicketsFullText = "TICKETS_POPUP_FULL";
     public const string MoreTicketsInText = "TICKETS_POPUP_MORE_TICKETS_IN";
     public const string OfflineText = "OFFLINE";
+    public const string ClockWrongText = "TICKETS_CLOCK_WRONG";
     public const string UnlimitedTicketsHeader = "TICKETS_POPUP_UNLIMITED_TICKETS";
     public const string UnlimitedExpiredHeader = "TICKETS_POPUP_UNLIMITED_EXPIRED";
     public const string ExpiresInText = "TICKETS_POPUP_EXPIRES_IN";
@@ -42,7 +43,8 @@ public sealed partial class MessagePopup
         }
         else
         {
-            ShowInfo(OfflineText, timeShown: false);
+            // Online with a clock the time check disputes, "offline" would send the player looking for a network.
+            ShowInfo(CheatManager.IsDeviceClockDisputed() || CheatManager.IsClockMoved() ? ClockWrongText : OfflineText, timeShown: false);
         }
     }
 

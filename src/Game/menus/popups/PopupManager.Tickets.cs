@@ -50,7 +50,7 @@ public sealed partial class PopupManager
 
             if (!full)
             {
-                if (CheatManager.IsClockMoved())
+                if (CheatManager.IsClockMoved() || CheatManager.IsDeviceClockDisputed())
                 {
                     screen.SetDisclaimerText(GameText.Get(ClockErrorDisclaimer));
                 }

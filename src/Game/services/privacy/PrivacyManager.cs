@@ -1,5 +1,7 @@
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
+using HopRally.Host.Platform;
+using HopRally.Host.Storage;
 
 namespace HopRally.Game.Services.Privacy;
 
@@ -106,10 +108,14 @@ public sealed class PrivacyManager : Component
             return;
         }
 
-        consentVersion = prefs.GetInt(ConsentVersionKey, 0);
-        consentAdvertising = prefs.GetInt(ConsentAdvertisingKey, 1) == 1;
-        consentZarvoAnalyticsOptUrl = prefs.GetString(ConsentOptUrlKey, string.Empty);
+        // A version above this game's would skip the consent of a later version, so it is asked again.
+        var log = GameHost.Current?.log;
+        consentVersion = StoredOption.ReadNumber(prefs, ConsentVersionKey, 0, PRIVACY_CONSENT_VERSION, 0, log);
+        consentAdvertising = StoredOption.ReadSwitch(prefs, ConsentAdvertisingKey, true, log);
+        consentZarvoAnalyticsOptUrl = StoredOption.ReadText(prefs, ConsentOptUrlKey, IsOptOutAddress, "no http or https address", string.Empty, log);
     }
+
+    private static bool IsOptOutAddress(string text) => text.Length == 0 || WebAddress.TryParse(text, out _, out _);
 
     /// <summary>Writes the three keys and the store.</summary>
     public void Save()

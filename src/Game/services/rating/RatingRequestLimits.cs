@@ -1,4 +1,5 @@
 using System.Globalization;
+using HopRally.Host.Core;
 using HopRally.Host.Storage;
 
 namespace HopRally.Game.Services.Rating;
@@ -26,7 +27,7 @@ public sealed class RatingRequestLimits
     public bool IsDisabled(KeyValueStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        return prefs.GetInt(DisabledKey) == 1;
+        return StoredOption.ReadSwitch(prefs, DisabledKey, false, GameHost.Current?.log);
     }
 
     public bool CanRequest(KeyValueStore prefs, long now)
@@ -76,10 +77,13 @@ public sealed class RatingRequestLimits
             return 0;
         }
 
-        return Math.Max(0, prefs.GetInt(WindowCountKey));
+        return StoredOption.ReadNumber(prefs, WindowCountKey, 0, int.MaxValue, 0, GameHost.Current?.log);
     }
 
     // A hand-edited or damaged value reads as no request made, rather than blocking the dialog for good.
     private static long? ReadTime(KeyValueStore prefs, string key) =>
-        long.TryParse(prefs.GetString(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
+        TryParseTime(StoredOption.ReadText(prefs, key, text => TryParseTime(text) != null, "no unix time in seconds", string.Empty, GameHost.Current?.log));
+
+    private static long? TryParseTime(string text) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
 }
