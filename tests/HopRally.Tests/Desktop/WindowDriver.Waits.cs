@@ -28,23 +28,25 @@ internal sealed partial class WindowDriver
     /// <summary>Clicks until the log holds <paramref name="line"/>.</summary>
     public bool ClickUntilLog(float x, float y, string line) => ClickUntil(x, y, () => LogText.Contains(line, StringComparison.Ordinal));
 
+    /// <summary>The last screenshot <see cref="ScreenshotShowing"/> took, to say what the window showed instead.</summary>
+    public string? lastScreenshot { get; private set; }
+
     /// <summary>
-    /// Takes F12 screenshots until one <paramref name="shows"/> what the test waits for, or <paramref name="seconds"/>
-    /// have passed; that screenshot's path, else the last one taken (null when F12 saves nothing).
+    /// Takes F12 screenshots until one <paramref name="shows"/> what the test waits for; that screenshot's path, or
+    /// null when none did within <paramref name="seconds"/> (<see cref="lastScreenshot"/> is the last one taken).
     /// </summary>
     public string? ScreenshotShowing(Func<PngImage, bool> shows, double seconds = 30)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        string? last = null;
         do
         {
             var shot = TakeScreenshot(Screenshots().Count + 1);
             if (shot == null)
             {
-                return last;
+                return null;
             }
 
-            last = shot;
+            lastScreenshot = shot;
             if (shows(PngImage.Load(shot)))
             {
                 return shot;
@@ -52,24 +54,21 @@ internal sealed partial class WindowDriver
         }
         while (clock.Elapsed < TimeSpan.FromSeconds(seconds));
 
-        return last;
+        return null;
     }
 
-    /// <summary>Clicks until a screenshot <paramref name="shows"/> the click's effect; that screenshot's path, or the last one taken.</summary>
+    /// <summary>Clicks until a screenshot <paramref name="shows"/> the click's effect, at most three times; that screenshot's path, or null.</summary>
     public string? ClickUntilShown(float x, float y, Func<PngImage, bool> shows)
     {
-        string? last = null;
         for (var attempt = 0; attempt < 3; attempt++)
         {
             QuickClick(x, y);
-            var shot = ScreenshotShowing(shows, ClickPatience);
-            last = shot ?? last;
-            if (shot != null && shows(PngImage.Load(shot)))
+            if (ScreenshotShowing(shows, ClickPatience) is { } shot)
             {
                 return shot;
             }
         }
 
-        return last;
+        return null;
     }
 }

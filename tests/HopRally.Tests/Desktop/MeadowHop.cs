@@ -1,0 +1,89 @@
+using System.Numerics;
+using HopRally.Game.Race;
+using HopRally.Game.RaceFlow;
+using HopRally.Game.Scenes;
+using HopRally.Host.Cameras;
+using HopRally.Host.Headless;
+
+namespace HopRally.Tests.Desktop;
+
+/// <summary>
+/// The player's first hop on the meadow course, seen in the window: the camera follows the racer up by a row, so
+/// the start row's pad on the right (no racer stands there) moves down to where the ground below the course was.
+/// Where, is found on a headless host of the same size that makes the same hop. A window test waits on that
+/// picture instead of for a fixed time before it stops the game.
+/// </summary>
+internal sealed class MeadowHop
+{
+    public const string Course = "Level_Meadow_01";
+
+    private static readonly Vector3 StartRowPad = new(1f, 0f, 0f);
+
+    private MeadowHop(Vector2 node, Vector2 padBefore, Vector2 padAfter)
+    {
+        this.node = node;
+        this.padBefore = padBefore;
+        this.padAfter = padAfter;
+    }
+
+    /// <summary>Window pixel (from the top-left) of the node ahead of the player, the one to click.</summary>
+    public Vector2 node { get; }
+
+    private Vector2 padBefore { get; }
+
+    private Vector2 padAfter { get; }
+
+    public static MeadowHop Find(int width, int height)
+    {
+        using var h = new HeadlessHost(width, height);
+        GameScenes.RegisterAll(h.host);
+        h.LoadScene(Course);
+        h.RunFrames(2);
+        var ahead = Window(new Vector3(0f, 1f, 0f), height);
+        var before = Window(StartRowPad, height);
+        Assert.True(h.RunUntil(() => GameManager.instance?.gameState == GameManager.GameState.Racing, 60 * 10), "the countdown never started the race");
+        h.Tap(ahead.X, height - ahead.Y);
+        Assert.True(h.RunUntil(() => PlayerController.playerInstance?.position2D == new Vector2(0f, 1f), 60 * 5), "the headless tap did not hop the player");
+
+        // Long enough for the camera to come to rest on the racer's new row.
+        h.RunSeconds(3f);
+        return new MeadowHop(ahead, before, Window(StartRowPad, height));
+    }
+
+    /// <summary>
+    /// Whether <paramref name="now"/> shows the hop done and the camera at rest on the new row: the pad seen in
+    /// <paramref name="before"/> (a frame of the race before the hop) is now where the ground was.
+    /// </summary>
+    public bool HasLanded(PngImage before, PngImage now)
+    {
+        var pad = MeanAround(before, padBefore);
+        return PixelColours.Distance(MeanAround(before, padAfter), pad) > 60 && PixelColours.Distance(MeanAround(now, padAfter), pad) < 30;
+    }
+
+    // Host pixels count up from the bottom; images and X count down from the top.
+    private static Vector2 Window(Vector3 world, int height)
+    {
+        var screen = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, height - screen.Y);
+    }
+
+    /// <summary>The mean colour of a small square, so a ground texture's specks do not decide a sample.</summary>
+    public static uint MeanAround(PngImage image, Vector2 point)
+    {
+        const int Half = 4;
+        long r = 0, g = 0, b = 0, n = 0;
+        for (var y = (int)point.Y - Half; y <= (int)point.Y + Half; y++)
+        {
+            for (var x = (int)point.X - Half; x <= (int)point.X + Half; x++)
+            {
+                var pixel = image.GetPixel(x, y);
+                r += (pixel >> 24) & 0xFF;
+                g += (pixel >> 16) & 0xFF;
+                b += (pixel >> 8) & 0xFF;
+                n++;
+            }
+        }
+
+        return ((uint)(r / n) << 24) | ((uint)(g / n) << 16) | ((uint)(b / n) << 8) | 0xFF;
+    }
+}
