@@ -54,8 +54,8 @@ public sealed class DesktopRaceTests : IDisposable
         var points = ScreenPointsOf(new(0f, 1f), new(0f, 2f), new(1f, 4f), new(-2f, 1f), new(-2f, 2f), new(-2f, 4f));
         for (var i = 0; i < 3; i++)
         {
-            var pad = MeadowHop.MeanAround(image, points[i]);
-            var ground = MeadowHop.MeanAround(image, points[i + 3]);
+            var pad = PixelColours.MeanAround(image, points[i]);
+            var ground = PixelColours.MeanAround(image, points[i + 3]);
             Assert.True(PixelColours.Distance(pad, ground) > 60, $"node {i}: pad {pad:X8} at {points[i]} looks like the ground {ground:X8} at {points[i + 3]}");
         }
 

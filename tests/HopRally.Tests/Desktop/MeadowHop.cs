@@ -56,8 +56,8 @@ internal sealed class MeadowHop
     /// </summary>
     public bool HasLanded(PngImage before, PngImage now)
     {
-        var pad = MeanAround(before, padBefore);
-        return PixelColours.Distance(MeanAround(before, padAfter), pad) > 60 && PixelColours.Distance(MeanAround(now, padAfter), pad) < 30;
+        var pad = PixelColours.MeanAround(before, padBefore);
+        return PixelColours.Distance(PixelColours.MeanAround(before, padAfter), pad) > 60 && PixelColours.Distance(PixelColours.MeanAround(now, padAfter), pad) < 30;
     }
 
     // Host pixels count up from the bottom; images and X count down from the top.
@@ -65,25 +65,5 @@ internal sealed class MeadowHop
     {
         var screen = Camera.main!.WorldToScreenPoint(world);
         return new Vector2(screen.X, height - screen.Y);
-    }
-
-    /// <summary>The mean colour of a small square, so a ground texture's specks do not decide a sample.</summary>
-    public static uint MeanAround(PngImage image, Vector2 point)
-    {
-        const int Half = 4;
-        long r = 0, g = 0, b = 0, n = 0;
-        for (var y = (int)point.Y - Half; y <= (int)point.Y + Half; y++)
-        {
-            for (var x = (int)point.X - Half; x <= (int)point.X + Half; x++)
-            {
-                var pixel = image.GetPixel(x, y);
-                r += (pixel >> 24) & 0xFF;
-                g += (pixel >> 16) & 0xFF;
-                b += (pixel >> 8) & 0xFF;
-                n++;
-            }
-        }
-
-        return ((uint)(r / n) << 24) | ((uint)(g / n) << 16) | ((uint)(b / n) << 8) | 0xFF;
     }
 }

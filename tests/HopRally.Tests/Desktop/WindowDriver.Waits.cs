@@ -7,14 +7,19 @@ namespace HopRally.Tests.Desktop;
 /// </summary>
 internal sealed partial class WindowDriver
 {
-    /// <summary>How long one click may take to show its effect before it is given again.</summary>
+    /// <summary>How long a click that opens a popup may take to show it before it is given again.</summary>
     public const double ClickPatience = 10;
 
-    /// <summary>Clicks at (<paramref name="x"/>, <paramref name="y"/>) until <paramref name="done"/> holds, at most three times; whether it came to hold.</summary>
-    public bool ClickUntil(float x, float y, Func<bool> done, double secondsPerClick = ClickPatience)
+    /// <summary>
+    /// Clicks at (<paramref name="x"/>, <paramref name="y"/>), once the picture there has come to rest, until <paramref name="done"/>
+    /// holds; whether it came to hold. For clicks that lead to another scene: a click given again while the first one's
+    /// scene is on its way lands on a screen that is leaving, so a short wait between clicks costs nothing.
+    /// </summary>
+    public bool ClickUntil(float x, float y, Func<bool> done, double secondsPerClick = 3, int clicks = 10)
     {
-        for (var attempt = 0; attempt < 3; attempt++)
+        for (var attempt = 0; attempt < clicks; attempt++)
         {
+            WaitUntilStill(x, y);
             QuickClick(x, y);
             if (WaitFor(done, secondsPerClick))
             {
@@ -25,10 +30,36 @@ internal sealed partial class WindowDriver
         return false;
     }
 
+    /// <summary>
+    /// Takes screenshots until the picture around (<paramref name="x"/>, <paramref name="y"/>) is the same in two in a row:
+    /// whatever slides or fades in there has come to rest, so a click lands on it. False when it never rests.
+    /// </summary>
+    public bool WaitUntilStill(float x, float y, double seconds = 20)
+    {
+        var point = new System.Numerics.Vector2(x, y);
+        uint? previous = null;
+        return WaitFor(
+            () =>
+            {
+                var shot = TakeScreenshot(Screenshots().Count + 1);
+                if (shot == null)
+                {
+                    return false;
+                }
+
+                lastScreenshot = shot;
+                var now = PixelColours.MeanAround(PngImage.Load(shot), point);
+                var still = previous is { } before && PixelColours.Distance(before, now) <= 6;
+                previous = now;
+                return still;
+            },
+            seconds);
+    }
+
     /// <summary>Clicks until the log holds <paramref name="line"/>.</summary>
     public bool ClickUntilLog(float x, float y, string line) => ClickUntil(x, y, () => LogText.Contains(line, StringComparison.Ordinal));
 
-    /// <summary>The last screenshot <see cref="ScreenshotShowing"/> took, to say what the window showed instead.</summary>
+    /// <summary>The last screenshot a wait here took: what the window showed when it ended.</summary>
     public string? lastScreenshot { get; private set; }
 
     /// <summary>
@@ -62,6 +93,7 @@ internal sealed partial class WindowDriver
     {
         for (var attempt = 0; attempt < 3; attempt++)
         {
+            WaitUntilStill(x, y);
             QuickClick(x, y);
             if (ScreenshotShowing(shows, ClickPatience) is { } shot)
             {
