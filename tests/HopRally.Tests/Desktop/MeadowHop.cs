@@ -13,25 +13,14 @@ namespace HopRally.Tests.Desktop;
 /// Where, is found on a headless host of the same size that makes the same hop. A window test waits on that
 /// picture instead of for a fixed time before it stops the game.
 /// </summary>
-internal sealed class MeadowHop
+/// <param name="node">Window pixel (from the top-left) of the node ahead of the player, the one to click.</param>
+/// <param name="padBefore">Where the start row's right pad is seen before the hop.</param>
+/// <param name="padAfter">Where it is seen once the camera rests on the player's new row.</param>
+internal sealed record MeadowHop(Vector2 node, Vector2 padBefore, Vector2 padAfter)
 {
     public const string Course = "Level_Meadow_01";
 
     private static readonly Vector3 StartRowPad = new(1f, 0f, 0f);
-
-    private MeadowHop(Vector2 node, Vector2 padBefore, Vector2 padAfter)
-    {
-        this.node = node;
-        this.padBefore = padBefore;
-        this.padAfter = padAfter;
-    }
-
-    /// <summary>Window pixel (from the top-left) of the node ahead of the player, the one to click.</summary>
-    public Vector2 node { get; }
-
-    private Vector2 padBefore { get; }
-
-    private Vector2 padAfter { get; }
 
     public static MeadowHop Find(int width, int height)
     {
