@@ -21,20 +21,33 @@ internal sealed class DataFolderLock : IDisposable
     {
         ArgumentNullException.ThrowIfNull(folders);
         var path = Path.Combine(folders.stateFolder, FileName);
+        FileStream held;
         try
         {
-            var held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            held.SetLength(0);
-            held.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            held.Flush();
-            problem = null;
-            return new DataFolderLock(held);
+            // Unbuffered, so a write refused below leaves nothing pending for the close to throw on.
+            held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException)
         {
             problem = $"another Hop Rally is already running on this data folder ({folders.dataFolder}); close it first. Nothing was written.";
             return null;
         }
+
+        // The open file is the lock; the process id in it is only for a person looking, so a full disk that
+        // refuses those few bytes must not turn into "another game is running".
+        try
+        {
+            held.SetLength(0);
+            held.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            held.Flush();
+        }
+        catch (IOException)
+        {
+            // The lock is held all the same.
+        }
+
+        problem = null;
+        return new DataFolderLock(held);
     }
 
     public void Dispose() => stream.Dispose();

@@ -23,7 +23,12 @@ public static class CrashSafetyRun
     /// <summary>The bench's own binary, started again as the child: beside the bench (or the tests), as the build copies it.</summary>
     public static string BenchPath => Path.Combine(AppContext.BaseDirectory, "HopRally.Bench.dll");
 
-    public static CrashSafetyReport Run(int kills, int seed = 1)
+    /// <summary>
+    /// Runs <paramref name="kills"/> children one after another. <paramref name="whileSaving"/>, when given, is called with the data
+    /// folder once each child has completed its first save and before the kill: a second writer tried on the folder in use. What it
+    /// returns, when not null, is a failure of that kill.
+    /// </summary>
+    public static CrashSafetyReport Run(int kills, int seed = 1, Func<string, string?>? whileSaving = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "hoprally-crash-" + Guid.NewGuid().ToString("N"));
         var random = new Random(seed);
@@ -35,11 +40,16 @@ public static class CrashSafetyRun
         {
             for (var kill = 1; kill <= kills; kill++)
             {
-                var lastReported = RunAndKill(root, random.Next(MaxKillDelayMicroseconds), out var loadedAtStart, out var problem);
+                var lastReported = RunAndKill(root, random.Next(MaxKillDelayMicroseconds), whileSaving, out var loadedAtStart, out var problem, out var secondWriter);
                 if (problem != null)
                 {
                     failures.Add($"kill {kill}: {problem}");
                     break;
+                }
+
+                if (secondWriter != null)
+                {
+                    failures.Add($"kill {kill}: {secondWriter}");
                 }
 
                 if (loadedAtStart != expected)
@@ -80,11 +90,15 @@ public static class CrashSafetyRun
         return new CrashSafetyReport(kills, completed, fromBackup, failures);
     }
 
-    /// <summary>Starts the loop, waits for its first completed save, lets it run <paramref name="delayMicroseconds"/> more, kills it; the last number it reported.</summary>
-    private static int RunAndKill(string root, int delayMicroseconds, out int loadedAtStart, out string? problem)
+    /// <summary>
+    /// Starts the loop, waits for its first completed save, calls <paramref name="whileSaving"/>, lets it run <paramref name="delayMicroseconds"/>
+    /// more, kills it; the last number it reported.
+    /// </summary>
+    private static int RunAndKill(string root, int delayMicroseconds, Func<string, string?>? whileSaving, out int loadedAtStart, out string? problem, out string? secondWriter)
     {
         loadedAtStart = -1;
         problem = null;
+        secondWriter = null;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -117,24 +131,37 @@ public static class CrashSafetyRun
             return last;
         }
 
-        var wait = Stopwatch.StartNew();
-        while (wait.Elapsed.TotalMicroseconds < delayMicroseconds)
+        // Read on while the child runs, so a second writer that takes a while never leaves it blocked on a full pipe.
+        var reading = Task.Run(() =>
         {
-            Thread.SpinWait(50);
-        }
-
-        child.Kill();
-        child.WaitForExit();
-
-        // Everything printed before the kill is still in the pipe: the last line is the last completed save.
-        for (; line != null; line = child.StandardOutput.ReadLine())
-        {
-            if (line.StartsWith("Saved ", StringComparison.Ordinal))
+            var lastSaved = -1;
+            for (var next = line; next != null; next = child.StandardOutput.ReadLine())
             {
-                last = int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture);
+                if (next.StartsWith("Saved ", StringComparison.Ordinal))
+                {
+                    lastSaved = int.Parse(next.AsSpan(6), CultureInfo.InvariantCulture);
+                }
+            }
+
+            return lastSaved;
+        });
+        try
+        {
+            secondWriter = whileSaving?.Invoke(root);
+            var wait = Stopwatch.StartNew();
+            while (wait.Elapsed.TotalMicroseconds < delayMicroseconds)
+            {
+                Thread.SpinWait(50);
             }
         }
+        finally
+        {
+            child.Kill();
+            child.WaitForExit();
+        }
 
+        // Everything printed before the kill is still in the pipe: the last line is the last completed save.
+        last = Math.Max(last, reading.Result);
         return last;
     }
 

@@ -1,13 +1,16 @@
 using System.Globalization;
+using HopRally.Desktop;
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
+using HopRally.Host.Storage;
 
 namespace HopRally.Bench;
 
 /// <summary>
-/// The crash check's child process, the bench started again: loads the progress from --data-dir, then
+/// The crash check's child process, the bench started again: takes the data folder's lock as the game
+/// does, loads the progress from --data-dir, then
 /// saves it again and again, each save one number further, and prints "Saved N" once a save has completed.
 /// The check kills it at random moments and looks whether the file still loads with the last number printed.
 /// </summary>
@@ -25,7 +28,18 @@ internal static class SaveLoop
             return 2;
         }
 
-        using var headless = new HeadlessHost(dataRoot: Path.GetFullPath(args[3]));
+        // The folder is held as the game holds it, so a second game started on it meets a running writer.
+        var root = Path.GetFullPath(args[3]);
+        var folders = AppFolders.UnderRoot(root);
+        folders.CreateAll();
+        using var folderLock = DataFolderLock.TryTake(folders, out var problem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine("Hop Rally bench: " + problem);
+            return 1;
+        }
+
+        using var headless = new HeadlessHost(dataRoot: root);
         var manager = headless.host.Build(() => new GameObject("ProgressManager").AddComponent<ProgressManager>());
         var progress = manager.playerProgress;
         var sequence = progress.statsProgress.totalRaceCount;

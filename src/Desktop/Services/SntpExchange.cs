@@ -14,11 +14,12 @@ internal static class SntpExchange
     // The low bits of our transmit timestamp are random, so a forged reply cannot simply guess it.
     private const ulong RandomBitsMask = 0xFFFF;
 
-    /// <param name="localUnixSeconds">Our clock, read when the request leaves and when the reply arrives.</param>
-    public static async Task<OnlineTimeAnswer> AskAsync(TimeServer server, TimeSpan timeout, Func<double> localUnixSeconds, CancellationToken cancel)
+    /// <param name="time">Our clock, read when the request leaves and when each reply arrives, and the time-out's timer.</param>
+    public static async Task<OnlineTimeAnswer> AskAsync(TimeServer server, TimeSpan timeout, TimeProvider time, CancellationToken cancel)
     {
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(timeout);
+        ArgumentNullException.ThrowIfNull(time);
+        using var timer = new CancellationTokenSource(timeout, time);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel, timer.Token);
         var skipped = 0;
         try
         {
@@ -33,7 +34,7 @@ internal static class SntpExchange
             // A connected socket takes datagrams from that server only and hears of a closed port.
             await socket.ConnectAsync(new IPEndPoint(address, server.port), deadline.Token).ConfigureAwait(false);
             var request = new byte[SntpPacket.Length];
-            var sentAt = localUnixSeconds();
+            var sentAt = UnixSeconds(time);
             var transmit = (NtpTime.FromUnixSeconds(sentAt) & ~RandomBitsMask) | (uint)RandomNumberGenerator.GetInt32(0, (int)RandomBitsMask + 1);
             SntpPacket.WriteRequest(request, transmit);
             await socket.SendAsync(request, SocketFlags.None, deadline.Token).ConfigureAwait(false);
@@ -42,7 +43,7 @@ internal static class SntpExchange
             while (true)
             {
                 var length = await socket.ReceiveAsync(buffer, SocketFlags.None, deadline.Token).ConfigureAwait(false);
-                var receivedAt = localUnixSeconds();
+                var receivedAt = UnixSeconds(time);
                 switch (SntpPacket.Read(buffer.AsSpan(0, length), transmit, out var reply, out var problem))
                 {
                     case SntpReplyStatus.NotOurs:
@@ -69,6 +70,8 @@ internal static class SntpExchange
             return OnlineTimeAnswer.NoAnswer($"{server}: {e.Message}");
         }
     }
+
+    private static double UnixSeconds(TimeProvider time) => (time.GetUtcNow() - DateTimeOffset.UnixEpoch).TotalSeconds;
 
     // Offset of the server's clock from ours: ((T2 - T1) + (T3 - T4)) / 2.
     private static OnlineTimeAnswer Answered(TimeServer server, SntpReply reply, double t1, double t4)

@@ -15,16 +15,17 @@ internal sealed class SntpOnlineTime : OnlineTimeCheckService
 
     private readonly TimeServer[] servers;
     private readonly string[] listProblems;
-    private readonly Func<double> localUnixSeconds;
+    private readonly TimeProvider time;
 
-    public SntpOnlineTime(IReadOnlyList<TimeServer> servers, TimeSpan timeoutPerServer, IReadOnlyList<string>? listProblems = null, OnlineTimeJudge? judge = null)
+    /// <param name="time">The device clock and the time-outs' timers; the machine's unless a test gives its own.</param>
+    public SntpOnlineTime(IReadOnlyList<TimeServer> servers, TimeSpan timeoutPerServer, IReadOnlyList<string>? listProblems = null, OnlineTimeJudge? judge = null, TimeProvider? time = null)
         : base(judge)
     {
         ArgumentNullException.ThrowIfNull(servers);
         this.servers = [.. servers];
         this.listProblems = listProblems is null ? [] : [.. listProblems];
         this.timeoutPerServer = timeoutPerServer > TimeSpan.Zero ? timeoutPerServer : DefaultTimeoutPerServer;
-        localUnixSeconds = static () => DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalSeconds;
+        this.time = time ?? TimeProvider.System;
     }
 
     public TimeSpan timeoutPerServer { get; }
@@ -80,7 +81,7 @@ internal sealed class SntpOnlineTime : OnlineTimeCheckService
         var missed = new List<string>();
         foreach (var server in servers)
         {
-            var answer = await SntpExchange.AskAsync(server, timeoutPerServer, localUnixSeconds, CancellationToken.None).ConfigureAwait(false);
+            var answer = await SntpExchange.AskAsync(server, timeoutPerServer, time, CancellationToken.None).ConfigureAwait(false);
             switch (answer.kind)
             {
                 case OnlineTimeAnswerKind.Answered:

@@ -24,22 +24,33 @@ public sealed class CustomisationWindowTests : IDisposable
         var (button, dog, cat) = Places();
         using var game = WindowDriver.Start(dataDir, "--size", $"{Width}x{Height}", "--level", SceneFlow.WorldMapScene);
         Assert.True(game.WaitForLog("Start Scene: " + SceneFlow.WorldMapScene), "The world map did not start:\n" + game.LogText);
-        Thread.Sleep(1500);
-        game.QuickClick(button.X, button.Y);
-        Thread.Sleep(1200);
-        game.Xdotool("key", "--window", game.window, "F12");
-        Assert.True(game.WaitForLog("Screenshot: "), "F12 saved no screenshot:\n" + game.LogText);
-        var line = game.LogText.Split('\n').Last(l => l.Contains("Screenshot: ", StringComparison.Ordinal));
-        var image = PngImage.Load(line[(line.IndexOf("Screenshot: ", StringComparison.Ordinal) + 12)..].Trim());
-        game.Terminate();
 
-        // The worn dog's card has its green rim just outside the face; every card's face is cream near its
-        // lower corner; between the cards the screen's sky shows.
-        Assert.True(AnyNear(image, dog.left, dog.middleY, 0x5CC14E), "the worn dog's card has no green rim at its left edge");
-        AssertNear(image, dog.left + (dog.width * 0.07f), dog.top + (dog.height * 0.72f), 0xFFF8EC, "the dog card's face");
-        AssertNear(image, cat.left + (cat.width * 0.07f), cat.top + (cat.height * 0.72f), 0xFFF8EC, "the cat card's face");
-        AssertNear(image, (dog.left + dog.width + cat.left) / 2f, dog.middleY, 0x8CCBEA, "the sky between the cards");
-        Assert.False(AnyNear(image, cat.left, cat.middleY, 0x5CC14E), "the cat card is not worn but has a green rim");
+        // The button is clicked, once it has come to rest, until the cards show with the dog worn.
+        var shot = game.ClickUntilShown(button.X, button.Y, image => CardsProblem(image, dog, cat) == null);
+        game.Terminate();
+        Assert.True(game.lastScreenshot != null, "F12 saved no screenshot:\n" + game.LogText);
+        Assert.True(shot != null, CardsProblem(PngImage.Load(game.lastScreenshot!), dog, cat));
+    }
+
+    /// <summary>
+    /// What of the cards <paramref name="image"/> does not show, or null: the worn dog's card has its green rim just outside
+    /// the face; every card's face is cream near its lower corner; between the cards the screen's sky shows.
+    /// </summary>
+    private static string? CardsProblem(PngImage image, Box dog, Box cat)
+    {
+        if (!AnyNear(image, dog.left, dog.middleY, 0x5CC14E))
+        {
+            return "the worn dog's card has no green rim at its left edge";
+        }
+
+        if (AnyNear(image, cat.left, cat.middleY, 0x5CC14E))
+        {
+            return "the cat card is not worn but has a green rim";
+        }
+
+        return NotNear(image, dog.left + (dog.width * 0.07f), dog.top + (dog.height * 0.72f), 0xFFF8EC, "the dog card's face")
+            ?? NotNear(image, cat.left + (cat.width * 0.07f), cat.top + (cat.height * 0.72f), 0xFFF8EC, "the cat card's face")
+            ?? NotNear(image, (dog.left + dog.width + cat.left) / 2f, dog.middleY, 0x8CCBEA, "the sky between the cards");
     }
 
     public void Dispose()
@@ -85,10 +96,10 @@ public sealed class CustomisationWindowTests : IDisposable
         return (button, dog, cat);
     }
 
-    private static void AssertNear(PngImage image, float x, float y, uint rgb, string what)
+    private static string? NotNear(PngImage image, float x, float y, uint rgb, string what)
     {
         var pixel = image.GetPixel((int)x, (int)y);
-        Assert.True(IsNear(pixel, rgb), $"{what} at ({x:0}, {y:0}) is #{pixel >> 8:X6}, not near #{rgb:X6}");
+        return IsNear(pixel, rgb) ? null : $"{what} at ({x:0}, {y:0}) is #{pixel >> 8:X6}, not near #{rgb:X6}";
     }
 
     // Along a row across an edge, a few pixels either side.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using HopRally.Game.Menus.Hud;
@@ -39,37 +38,6 @@ public sealed class DesktopRaceTests : IDisposable
         return points;
     }
 
-    /// <summary>The mean colour of a small square, so a ground texture's specks do not decide a sample.</summary>
-    private static uint MeanAround(PngImage image, Vector2 point)
-    {
-        const int Half = 4;
-        long r = 0, g = 0, b = 0, n = 0;
-        for (var y = (int)point.Y - Half; y <= (int)point.Y + Half; y++)
-        {
-            for (var x = (int)point.X - Half; x <= (int)point.X + Half; x++)
-            {
-                var pixel = image.GetPixel(x, y);
-                r += (pixel >> 24) & 0xFF;
-                g += (pixel >> 16) & 0xFF;
-                b += (pixel >> 8) & 0xFF;
-                n++;
-            }
-        }
-
-        return ((uint)(r / n) << 24) | ((uint)(g / n) << 16) | ((uint)(b / n) << 8) | 0xFF;
-    }
-
-    private static int Distance(uint a, uint b)
-    {
-        var total = 0;
-        for (var shift = 8; shift < 32; shift += 8)
-        {
-            total += Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF));
-        }
-
-        return total;
-    }
-
     [DisplayFact]
     [Trait("Category", "Display")]
     public void TheMeadowCourseIsDrawnWithItsPadsWhereTheCameraPutsTheNodes()
@@ -86,9 +54,9 @@ public sealed class DesktopRaceTests : IDisposable
         var points = ScreenPointsOf(new(0f, 1f), new(0f, 2f), new(1f, 4f), new(-2f, 1f), new(-2f, 2f), new(-2f, 4f));
         for (var i = 0; i < 3; i++)
         {
-            var pad = MeanAround(image, points[i]);
-            var ground = MeanAround(image, points[i + 3]);
-            Assert.True(Distance(pad, ground) > 60, $"node {i}: pad {pad:X8} at {points[i]} looks like the ground {ground:X8} at {points[i + 3]}");
+            var pad = PixelColours.MeanAround(image, points[i]);
+            var ground = PixelColours.MeanAround(image, points[i + 3]);
+            Assert.True(PixelColours.Distance(pad, ground) > 60, $"node {i}: pad {pad:X8} at {points[i]} looks like the ground {ground:X8} at {points[i + 3]}");
         }
 
         Assert.Contains("Player at (0, 0) in " + Course, LogText);
@@ -98,40 +66,33 @@ public sealed class DesktopRaceTests : IDisposable
     [Trait("Category", "Display")]
     public void AMouseTapOnTheNextNodeHopsThePlayerThereAndTheGameExitsCleanly()
     {
-        var xdotool = WindowDriver.FindOnPath("xdotool");
-        Assert.True(xdotool != null, "xdotool is not installed (.ci/run installs it)");
-
-        var next = ScreenPointsOf(new Vector2(0f, 1f))[0];
-        using var game = StartGame(["--size", $"{Width}x{Height}", "--level", Course, "--data-dir", dataDir]);
+        var hop = MeadowHop.Find(Width, Height);
+        using var game = WindowDriver.Start(dataDir, "--size", $"{Width}x{Height}", "--level", Course);
         try
         {
-            var window = WindowDriver.Run(xdotool!, "search", "--sync", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            Assert.True(WaitFor(() => LogText.Contains("Start Scene: " + Course, StringComparison.Ordinal)), "The level did not start");
-            Assert.True(WaitFor(() => LogText.Contains(GameHUD.CountdownFinishedMessage + Course, StringComparison.Ordinal)), "The countdown did not start the race");
-            // Let the loop settle at its frame rate so the press spans frames.
-            Thread.Sleep(500);
+            Assert.True(game.WaitForLog("Start Scene: " + Course), "The level did not start");
+            Assert.True(game.WaitForLog(GameHUD.CountdownFinishedMessage + Course), "The countdown did not start the race");
+            var before = game.TakeScreenshot();
+            Assert.True(before != null, "F12 saved no screenshot:\n" + game.LogText);
 
-            var x = ((int)next.X).ToString(CultureInfo.InvariantCulture);
-            var y = ((int)next.Y).ToString(CultureInfo.InvariantCulture);
-            WindowDriver.Run(xdotool!, "mousemove", "--window", window, x, y);
-            Thread.Sleep(100);
-            WindowDriver.Run(xdotool!, "mousedown", "1");
+            var x = ((int)hop.node.X).ToString(CultureInfo.InvariantCulture);
+            var y = ((int)hop.node.Y).ToString(CultureInfo.InvariantCulture);
+            game.Xdotool("mousemove", "--window", game.window, x, y, "mousedown", "1");
 
-            // Held for many frames, as a finger would, so even a slow frame cannot swallow the press.
+            // The press is held as a finger rests on the glass, many frames long; this is the gesture, not a wait.
             Thread.Sleep(500);
-            WindowDriver.Run(xdotool!, "mouseup", "1");
-            Thread.Sleep(2000);
+            game.Xdotool("mouseup", "1");
+            var baseline = PngImage.Load(before!);
+            var landed = game.ScreenshotShowing(now => hop.HasLanded(baseline, now));
+            Assert.True(landed != null, "the window never showed the camera moved up a row:\n" + game.LogText);
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                WindowDriver.Run("kill", "-TERM", game.Id.ToString(CultureInfo.InvariantCulture));
-            }
+            game.Terminate();
         }
 
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "The game did not stop on SIGTERM");
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.StandardError.ReadToEnd()}");
+        Assert.True(game.WaitForExit(), "The game did not stop on SIGTERM");
+        Assert.True(game.exitCode == 0, $"exit {game.exitCode}:\n{game.Output()}");
         var log = LogText;
         Assert.Contains("Quit: stopped by a signal", log);
         Assert.Contains("Player at (0, 1) in " + Course, log);
@@ -175,38 +136,5 @@ public sealed class DesktopRaceTests : IDisposable
         {
             Directory.Delete(dataDir, recursive: true);
         }
-    }
-
-    private static Process StartGame(IEnumerable<string> args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(GameProcess.GamePath);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start) ?? throw new InvalidOperationException("Could not start the game");
-    }
-
-    private bool WaitFor(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            if (File.Exists(Path.Combine(dataDir, "state", "logs", "hoprally.log")) && condition())
-            {
-                return true;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return false;
     }
 }

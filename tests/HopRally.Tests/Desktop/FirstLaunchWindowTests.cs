@@ -34,12 +34,10 @@ public sealed class FirstLaunchWindowTests : IDisposable
         using (var game = WindowDriver.Start(dataDir, "--size", $"{Width}x{Height}"))
         {
             Assert.True(game.WaitForLog(StartScene + SceneFlow.SplashScene), "The splash did not start");
-            Thread.Sleep(3500);
-            game.QuickClick(accept.X, accept.Y);
-            Assert.True(game.WaitForLog(StartScene + SceneFlow.TitleScene, 30), "The consent click did not lead on to the title:\n" + game.LogText);
-            Thread.Sleep(1500);
-            game.QuickClick(start.X, start.Y);
-            Assert.True(game.WaitForLog(StartScene + SceneFlow.TutorialScene), "Start did not open the tutorial course:\n" + game.LogText);
+
+            // Each button is clicked, once it has come to rest, until the scene it leads to starts.
+            Assert.True(game.ClickUntilLog(accept.X, accept.Y, StartScene + SceneFlow.TitleScene), "The consent click did not lead on to the title:\n" + game.LogText);
+            Assert.True(game.ClickUntilLog(start.X, start.Y, StartScene + SceneFlow.TutorialScene), "Start did not open the tutorial course:\n" + game.LogText);
             game.Terminate();
             Assert.True(game.WaitForExit(), "The game did not stop on SIGTERM");
         }
@@ -49,12 +47,8 @@ public sealed class FirstLaunchWindowTests : IDisposable
         using (var game = WindowDriver.Start(dataDir, "--size", $"{Width}x{Height}"))
         {
             Assert.True(game.WaitForLog(StartScene + SceneFlow.TitleScene, 30), "A consented launch did not reach the title:\n" + game.LogText);
-            Thread.Sleep(1500);
-            game.QuickClick(start.X, start.Y);
-            Assert.True(game.WaitForLog(StartScene + SceneFlow.WorldMapScene), "Start did not open the world map:\n" + game.LogText);
-            Thread.Sleep(2000);
-            game.QuickClick(play.X, play.Y);
-            Assert.True(game.WaitForLog(StartScene + "Level_1_01"), "Play on the first card did not start its race:\n" + game.LogText);
+            Assert.True(game.ClickUntilLog(start.X, start.Y, StartScene + SceneFlow.WorldMapScene), "Start did not open the world map:\n" + game.LogText);
+            Assert.True(game.ClickUntilLog(play.X, play.Y, StartScene + "Level_1_01"), "Play on the first card did not start its race:\n" + game.LogText);
             game.Terminate();
             Assert.True(game.WaitForExit(), "The game did not stop on SIGTERM");
         }

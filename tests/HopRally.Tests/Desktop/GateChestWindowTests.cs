@@ -18,6 +18,8 @@ public sealed class GateChestWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
+    private const uint RoomRgb = 0x4B3C7A;
+    private static readonly uint Room = (RoomRgb << 8) | 0xFF;
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "hoprally-chest-window-" + Guid.NewGuid().ToString("N"));
     private readonly string placesDir = Path.Combine(Path.GetTempPath(), "hoprally-chest-places-" + Guid.NewGuid().ToString("N"));
@@ -28,38 +30,55 @@ public sealed class GateChestWindowTests : IDisposable
     {
         Prepare(dataDir);
         Prepare(placesDir);
-        var places = Places(placesDir);
+        var places = Find(placesDir);
 
         using var game = WindowDriver.Start(dataDir, "--size", $"{Width}x{Height}", "--level", SceneFlow.WorldMapScene);
         Assert.True(game.WaitForLog("Start Scene: " + SceneFlow.WorldMapScene), "The world map did not start:\n" + game.LogText);
-        Thread.Sleep(2000);
-        game.QuickClick(places.gate.X, places.gate.Y);
-        Thread.Sleep(2000);
-        var shut = game.TakeScreenshot(1);
 
-        game.QuickClick(places.open.X, places.open.Y);
-        Thread.Sleep(2500);
-        var opened = game.TakeScreenshot(2);
-        game.Terminate();
+        // Each click is given, once its button has come to rest, until the picture shows what it opens.
+        var shut = game.ClickUntilShown(places.gate.X, places.gate.Y, image => RoomProblem(image, places) == null);
+        Assert.True(shut != null, "the gate click did not show the chest room: " + (game.lastScreenshot is { } seen ? RoomProblem(PngImage.Load(seen), places) : "F12 saved no screenshot"));
 
-        Assert.True(shut != null && opened != null, "F12 saved no screenshot:\n" + game.LogText);
         var before = PngImage.Load(shut!);
-        var after = PngImage.Load(opened!);
+        Assert.False(PrizeShown(before, places), "the prize shows before Open");
 
-        // The violet room fills the window behind the chest; the chest itself is painted, not the room.
-        var room = before.GetPixel((int)places.room.X, (int)places.room.Y);
-        Assert.True(Near(room, 0x4B3C7A, 60), $"room {room:X8}");
-        var chest = before.GetPixel((int)places.chest.X, (int)places.chest.Y);
-        Assert.True(Distance(chest, room) > 60, $"no chest drawn: {chest:X8} on the room {room:X8}");
+        var opened = game.ClickUntilShown(places.open.X, places.open.Y, image => PrizeShown(image, places));
+        game.Terminate();
+        Assert.True(opened != null, "Open did not open the chest: the prize's place above it still shows the room");
 
+        // Once opened, the middle of the chest frame shows something else too: the open chest and its prize.
+        var changed = ChestPointsChanged(before, PngImage.Load(opened!), places.chest);
+        Assert.True(changed >= 10, $"only {changed} of 49 points of the chest changed after Open");
+    }
+
+    // The prize rises into the frame above the chest, where the closed chest, rocking or not, leaves the room showing.
+    private static bool PrizeShown(PngImage image, Places places) =>
+        Distance(image.GetPixel((int)places.prize.X, (int)places.prize.Y), Room) > 60;
+
+    /// <summary>What of the chest room <paramref name="image"/> does not show, or null: the violet room fills the window behind the chest; the chest itself is painted, not the room.</summary>
+    private static string? RoomProblem(PngImage image, Places places)
+    {
+        var room = image.GetPixel((int)places.room.X, (int)places.room.Y);
+        if (!Near(room, RoomRgb, 60))
+        {
+            return $"room {room:X8}";
+        }
+
+        var chest = image.GetPixel((int)places.chest.X, (int)places.chest.Y);
+        return Distance(chest, room) > 60 ? null : $"no chest drawn: {chest:X8} on the room {room:X8}";
+    }
+
+    /// <summary>How many of 49 points over the chest frame differ between the two pictures: once opened, the open chest and its prize show there.</summary>
+    private static int ChestPointsChanged(PngImage before, PngImage after, Vector2 chest)
+    {
         // Once opened, the middle of the chest frame shows something else: the open chest and its prize.
         var changed = 0;
         for (var dy = -60; dy <= 60; dy += 20)
         {
             for (var dx = -60; dx <= 60; dx += 20)
             {
-                var x = (int)places.chest.X + dx;
-                var y = (int)places.chest.Y + dy;
+                var x = (int)chest.X + dx;
+                var y = (int)chest.Y + dy;
                 if (Distance(before.GetPixel(x, y), after.GetPixel(x, y)) > 60)
                 {
                     changed++;
@@ -67,11 +86,13 @@ public sealed class GateChestWindowTests : IDisposable
             }
         }
 
-        Assert.True(changed >= 10, $"only {changed} of 49 points of the chest changed after Open");
+        return changed;
     }
 
     /// <summary>Window pixels (from the top-left) of the centred gate, the room, the chest and Open, on a headless host of the same size.</summary>
-    private static (Vector2 gate, Vector2 room, Vector2 chest, Vector2 open) Places(string root)
+    private readonly record struct Places(Vector2 gate, Vector2 room, Vector2 chest, Vector2 open, Vector2 prize);
+
+    private static Places Find(string root)
     {
         using var h = new HeadlessHost(Width, Height, dataRoot: root);
         GameScenes.RegisterAll(h.host);
@@ -87,7 +108,10 @@ public sealed class GateChestWindowTests : IDisposable
         var popup = Assert.IsType<RewardOpeningPopup>(PopupManager.instance!.GetActivePopup());
         var chest = ((RectTransform)popup.transform.Find(RewardOpeningPopupTemplate.ChestPath)!).GetScreenRect();
         var open = ((RectTransform)popup.transform.Find(RewardOpeningPopupTemplate.OpenButtonPath)!).GetScreenRect();
-        return (Window(gate.center), Window(new Vector2(24f, Height - 200f)), Window(chest.center), Window(open.center));
+        var prize = ((RectTransform)popup.transform.Find(RewardOpeningPopupTemplate.RewardFramePath)!).GetScreenRect();
+        return new Places(
+            Window(gate.center), Window(new Vector2(24f, Height - 200f)), Window(chest.center), Window(open.center),
+            Window(new Vector2(prize.center.X, prize.y + (prize.height * 0.85f))));
     }
 
     // Host pixels count up from the bottom; images and X count down from the top.

@@ -8,20 +8,18 @@ using HopRally.Host.Platform;
 namespace HopRally.Tests.Desktop;
 
 /// <summary>
-/// The time check against responders on 127.0.0.1. These tests time real replies, so they run on their own
-/// after the parallel tests: a thread pool starved by blocking tests delayed replies past every time-out.
+/// The time check against responders on 127.0.0.1, on a clock that stands still and time-outs that fall only when
+/// a test makes them fall (<see cref="StoppedTime"/>): a reply is judged whenever it comes, and no verdict depends
+/// on how busy the machine is. They run on their own after the parallel tests all the same, as they open sockets.
 /// </summary>
 [Collection(SntpTestCollection.Name)]
 public sealed class SntpOnlineTimeTests
 {
-    // Waited out in full only when nothing usable comes back.
-    private static readonly TimeSpan ShortTimeout = TimeSpan.FromSeconds(0.3);
+    // Only a label in the log line: these time-outs fall when the test says.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(0.3);
 
-    // For servers that do answer: a check ends at the answer, so a loaded machine gets time without slowing the run.
-    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(5);
-
-    // Long enough for a reply on a loaded machine, short enough to wait out where the reply is skipped.
-    private static readonly TimeSpan SkippedReplyTimeout = TimeSpan.FromSeconds(1.5);
+    // The device clock and every honest server's, standing at 2026-01-01 00:00:00 UTC.
+    private static readonly DateTimeOffset Now = DateTimeOffset.FromUnixTimeSeconds(1_767_225_600);
 
     [Theory]
     [InlineData(0.0, OnlineTimeCheckResult.Passed)]
@@ -31,10 +29,12 @@ public sealed class SntpOnlineTimeTests
     {
         using var h = new HeadlessHost();
         using var server = new SntpResponder(request => [Reply(request, serverAheadSeconds)]);
-        var time = new SntpOnlineTime([server.address], AnswerTimeout);
+        var time = new SntpOnlineTime([server.address], Timeout, time: new StoppedTime(Now));
 
         Assert.Equal(expected, CheckOnce(time));
-        Assert.InRange(time.judge.lastDeviceAheadSeconds!.Value, -serverAheadSeconds - 5, -serverAheadSeconds + 5);
+
+        // Both clocks stand still, so the offset is exact however long the reply took (to the request's random low bits).
+        Assert.Equal(-serverAheadSeconds, time.judge.lastDeviceAheadSeconds!.Value, precision: 3);
     }
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class SntpOnlineTimeTests
     {
         using var h = new HeadlessHost();
         using var server = new SntpResponder(request => [Broken(request, fault)]);
-        var time = new SntpOnlineTime([server.address], AnswerTimeout);
+        var time = new SntpOnlineTime([server.address], Timeout, time: new StoppedTime(Now));
 
         Assert.Equal(OnlineTimeCheckResult.Unknown, CheckOnce(time));
         Assert.Contains(h.host.log.recentLines, l => l.StartsWith("Online Time Check: Unknown", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal));
@@ -60,9 +60,11 @@ public sealed class SntpOnlineTimeTests
     {
         using var h = new HeadlessHost();
         using var server = new SntpResponder(_ => []);
-        var time = new SntpOnlineTime([server.address], ShortTimeout);
+        var clock = new StoppedTime(Now);
+        var time = new SntpOnlineTime([server.address], Timeout, time: clock);
 
-        Assert.Equal(OnlineTimeCheckResult.Error, CheckOnce(time));
+        // The time-out falls once the request has reached the server, which never answers.
+        Assert.Equal(OnlineTimeCheckResult.Error, CheckOnce(time, () => server.requests == 1 && clock.Expire() == 1));
         Assert.Contains(h.host.log.recentLines, l => l.Contains("no reply within 0.3 s", StringComparison.Ordinal));
     }
 
@@ -73,11 +75,14 @@ public sealed class SntpOnlineTimeTests
         using var forger = new SntpResponder(request => [WithOriginate(Reply(request, 0), 0x0123_4567_89AB_CDEFUL)]);
         using var honest = new SntpResponder(request => [WithOriginate(Reply(request, -2 * 86_400.0), 42), Reply(request, 0)]);
 
-        var forged = new SntpOnlineTime([forger.address], SkippedReplyTimeout);
+        // The clock's second reading is the client taking in the forged reply: the time-out falls right then, so
+        // the skip is counted before it however slow the machine.
+        var forged = new SntpOnlineTime([forger.address], Timeout, time: new StoppedTime(Now, (clock, reading) => _ = reading == 2 ? clock.Expire() : 0));
         Assert.Equal(OnlineTimeCheckResult.Error, CheckOnce(forged));
         Assert.Contains(h.host.log.recentLines, l => l.Contains("1 reply(s) skipped: originate timestamp is not our transmit timestamp", StringComparison.Ordinal));
 
-        var time = new SntpOnlineTime([honest.address], AnswerTimeout);
+        // Taken, the forged reply two days behind would be Cheat: only the real one after it decides.
+        var time = new SntpOnlineTime([honest.address], Timeout, time: new StoppedTime(Now));
         Assert.Equal(OnlineTimeCheckResult.Passed, CheckOnce(time));
     }
 
@@ -87,10 +92,12 @@ public sealed class SntpOnlineTimeTests
         using var h = new HeadlessHost();
         using var silent = new SntpResponder(_ => []);
         using var honest = new SntpResponder(request => [Reply(request, 0)]);
-        var time = new SntpOnlineTime([silent.address, honest.address], SkippedReplyTimeout);
+        var clock = new StoppedTime(Now);
+        var time = new SntpOnlineTime([silent.address, honest.address], Timeout, time: clock);
 
-        Assert.Equal(OnlineTimeCheckResult.Passed, CheckOnce(time));
-        Assert.Equal(2, silent.requests + honest.requests);
+        // Only the silent server's time-out falls; the next one's never does, so its answer decides.
+        Assert.Equal(OnlineTimeCheckResult.Passed, CheckOnce(time, () => silent.requests == 1 && clock.Expire() == 1));
+        Assert.Equal((1, 1), (silent.requests, honest.requests));
     }
 
     [Fact]
@@ -103,15 +110,16 @@ public sealed class SntpOnlineTimeTests
             seen = request;
             return [Reply(request, 0)];
         });
-        var before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        CheckOnce(new SntpOnlineTime([server.address], AnswerTimeout));
+        CheckOnce(new SntpOnlineTime([server.address], Timeout, time: new StoppedTime(Now)));
 
         Assert.NotNull(seen);
         Assert.Equal(48, seen.Length);
         Assert.Equal(0x23, seen[0]);
         Assert.All(seen[1..40], b => Assert.Equal(0, (int)b));
-        var sent = NtpTime.ToUnixSeconds(BinaryPrimitives.ReadUInt64BigEndian(seen.AsSpan(40)), before);
-        Assert.InRange(sent, before - 5, before + 60);
+
+        // Our clock's time, but for the low bits, which are random so a forger cannot guess them.
+        var sent = NtpTime.ToUnixSeconds(BinaryPrimitives.ReadUInt64BigEndian(seen.AsSpan(40)), Now.ToUnixTimeSeconds());
+        Assert.InRange(sent, Now.ToUnixTimeSeconds(), Now.ToUnixTimeSeconds() + (1.0 / 65_536));
     }
 
     [Theory]
@@ -146,24 +154,27 @@ public sealed class SntpOnlineTimeTests
     public void WithoutServersEveryCheckIsAnError()
     {
         using var h = new HeadlessHost();
-        var time = new SntpOnlineTime([], ShortTimeout, ["'x:y': the port is not a number from 1 to 65535"]);
+        var time = new SntpOnlineTime([], Timeout, ["'x:y': the port is not a number from 1 to 65535"]);
 
         Assert.Equal(OnlineTimeCheckResult.Error, CheckOnce(time));
         Assert.True(h.host.log.Contains("Online Time Check: time server 'x:y': the port is not a number from 1 to 65535; skipped"));
         Assert.True(h.host.log.Contains("Online Time Check: no time servers; every check ends in Error"));
     }
 
-    // Pumps as the frames would until the answer arrives; the limit only stops a broken build from hanging.
-    private static OnlineTimeCheckResult CheckOnce(SntpOnlineTime time)
+    // Pumps as the frames would until the answer arrives; `expire`, asked on each frame until it says true, makes a
+    // time-out fall. The limit only stops a broken build from hanging.
+    private static OnlineTimeCheckResult CheckOnce(SntpOnlineTime time, Func<bool>? expire = null)
     {
         OnlineTimeCheckResult? result = null;
         time.Start(r => result = r, checkIntervalMinutes: 0);
         time.ForceCheck();
         Assert.Null(result);
-        var limit = DateTime.UtcNow.AddSeconds(30);
+        var expired = expire == null;
+        var limit = DateTime.UtcNow.AddSeconds(60);
         while (result == null && DateTime.UtcNow < limit)
         {
             Thread.Sleep(2);
+            expired = expired || expire!();
             time.Pump(1f / 60f);
         }
 
@@ -173,7 +184,7 @@ public sealed class SntpOnlineTimeTests
 
     private static byte[] Reply(byte[] request, double serverAheadSeconds, int leap = 0, int mode = SntpPacket.ServerMode, int stratum = 2)
     {
-        var now = NtpTime.FromUnixSeconds((DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds + serverAheadSeconds);
+        var now = NtpTime.FromUnixSeconds(Now.ToUnixTimeSeconds() + serverAheadSeconds);
         var reply = new byte[48];
         reply[0] = (byte)((leap << 6) | (4 << 3) | mode);
         reply[1] = (byte)stratum;

@@ -32,15 +32,17 @@ public sealed class StoreWindowTests : IDisposable
 
         using var game = WindowDriver.Start(dataDir, "--size", $"{Width}x{Height}", "--level", SceneFlow.WorldMapScene);
         Assert.True(game.WaitForLog("Start Scene: " + SceneFlow.WorldMapScene), "The world map did not start:\n" + game.LogText);
-        Thread.Sleep(2000);
-        game.QuickClick(places.storeButton.X, places.storeButton.Y);
-        Thread.Sleep(1500);
 
-        var shot = game.TakeScreenshot();
+        // The button slides in with the map and the store after the click: clicked and pictured until the store shows.
+        var shot = game.ClickUntilShown(places.storeButton.X, places.storeButton.Y, image => StoreProblem(image, places) == null);
         game.Terminate();
-        Assert.True(shot != null, "F12 saved no screenshot:\n" + game.LogText);
-        var image = PngImage.Load(shot!);
+        Assert.True(game.lastScreenshot != null, "F12 saved no screenshot:\n" + game.LogText);
+        Assert.True(shot != null, "the store never showed: " + StoreProblem(PngImage.Load(game.lastScreenshot!), places));
+    }
 
+    /// <summary>What of the store <paramref name="image"/> does not show, or null when it shows all of it.</summary>
+    private static string? StoreProblem(PngImage image, StorePlaces places)
+    {
         var backdrop = image.GetPixel((int)places.backdrop.X, (int)places.backdrop.Y);
         var panel = image.GetPixel((int)places.panel.X, (int)places.panel.Y);
         var card = image.GetPixel((int)places.ticketCard.X, (int)places.ticketCard.Y);
@@ -48,15 +50,37 @@ public sealed class StoreWindowTests : IDisposable
         var reward = image.GetPixel((int)places.rewardFace.X, (int)places.rewardFace.Y);
 
         // The warm backdrop, the cream panel, the white ticket card, the orange coin price, and a reward face of its own.
-        Assert.True(Near(backdrop, 0xFFC8A0, 70), $"backdrop {backdrop:X8}");
-        Assert.True(Near(panel, 0xFFF8EC, 24), $"panel {panel:X8}");
-        Assert.True(Near(card, 0xFFFFFF, 24), $"ticket card {card:X8}");
-        Assert.True(Near(price, 0xF59E2E, 60), $"refill price {price:X8}");
-        Assert.True(Distance(reward, panel) > 25 && Distance(reward, backdrop) > 60, $"reward face {reward:X8} does not stand out");
+        var problems = new List<string>();
+        if (!Near(backdrop, 0xFFC8A0, 70))
+        {
+            problems.Add($"backdrop {backdrop:X8}");
+        }
+
+        if (!Near(panel, 0xFFF8EC, 24))
+        {
+            problems.Add($"panel {panel:X8}");
+        }
+
+        if (!Near(card, 0xFFFFFF, 24))
+        {
+            problems.Add($"ticket card {card:X8}");
+        }
+
+        if (!Near(price, 0xF59E2E, 60))
+        {
+            problems.Add($"refill price {price:X8}");
+        }
+
+        if (!(Distance(reward, panel) > 25 && Distance(reward, backdrop) > 60))
+        {
+            problems.Add($"reward face {reward:X8} does not stand out");
+        }
+
+        return problems.Count == 0 ? null : string.Join(", ", problems);
     }
 
     /// <summary>Window pixels (from the top-left) of the store button and of points in the store, on a headless host of the same size.</summary>
-    private static (Vector2 storeButton, Vector2 backdrop, Vector2 panel, Vector2 ticketCard, Vector2 refillPrice, Vector2 rewardFace) Places(string root)
+    private static StorePlaces Places(string root)
     {
         using var h = new HeadlessHost(Width, Height, dataRoot: root);
         GameScenes.RegisterAll(h.host);
@@ -71,7 +95,7 @@ public sealed class StoreWindowTests : IDisposable
         var refill = Rect(store, StoreScreenTemplate.RefillOfferPath);
         var price = Rect(store, StoreScreenTemplate.RefillOfferPath + "/" + CurrencyStoreOfferTemplate.TagButtonPath);
         var offer = Rect(store, StoreScreen.RewardGroupPath);
-        return (
+        return new StorePlaces(
             Window(button.center),
             Window(new Vector2(Width / 2f, main.y / 2f)),
             Window(new Vector2(main.center.X, refill.y + (refill.height / 2f))),
@@ -79,6 +103,8 @@ public sealed class StoreWindowTests : IDisposable
             Window(new Vector2(price.x + 12f, price.center.Y + 6f)),
             Window(new Vector2(offer.x + offer.width - 40f, offer.y + (offer.height * 0.35f))));
     }
+
+    private readonly record struct StorePlaces(Vector2 storeButton, Vector2 backdrop, Vector2 panel, Vector2 ticketCard, Vector2 refillPrice, Vector2 rewardFace);
 
     private static UiRect Rect(Component root, string path) => ((RectTransform)root.transform.Find(path)!).GetScreenRect();
 

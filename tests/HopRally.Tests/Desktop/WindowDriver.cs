@@ -58,13 +58,12 @@ internal sealed partial class WindowDriver : IDisposable
 
     public string Xdotool(params string[] args) => Run(xdotool, args);
 
-    /// <summary>Moves the pointer over a window pixel (from the top-left) and clicks: press and release sent back to back, inside one frame.</summary>
-    public void QuickClick(float x, float y)
-    {
-        Xdotool("mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(150);
-        Xdotool("click", "1");
-    }
+    /// <summary>
+    /// Moves the pointer over a window pixel (from the top-left) and clicks: press and release sent back to back, inside one frame.
+    /// One xdotool call sends all three on one connection, so the server takes the move before the press.
+    /// </summary>
+    public void QuickClick(float x, float y) =>
+        Xdotool("mousemove", "--window", window, ((int)x).ToString(CultureInfo.InvariantCulture), ((int)y).ToString(CultureInfo.InvariantCulture), "click", "1");
 
     public bool WaitForLog(string text, double seconds = 20) => WaitFor(() => LogText.Contains(text, StringComparison.Ordinal), seconds);
 

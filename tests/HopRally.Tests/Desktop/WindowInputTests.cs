@@ -1,8 +1,8 @@
 using System.Numerics;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Progress;
 using HopRally.Game.Scenes;
-using HopRally.Host.Cameras;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.UI;
@@ -13,7 +13,7 @@ namespace HopRally.Tests.Desktop;
 [Collection(WindowTestCollection.Name)]
 public sealed class WindowInputTests : IDisposable
 {
-    private const string Course = "Level_Meadow_01";
+    private const string Course = MeadowHop.Course;
     private const int Width = 540;
     private const int Height = 960;
 
@@ -21,19 +21,18 @@ public sealed class WindowInputTests : IDisposable
 
     private static string[] RaceArgs => ["--size", $"{Width}x{Height}", "--level", Course];
 
-    /// <summary>Window pixels (from the top-left) of the pause button, the pause screen's Exit and the node ahead, found on a headless host of the same size.</summary>
-    private static (Vector2 pause, Vector2 exit, Vector2 node) Places()
+    /// <summary>Window pixels (from the top-left) of the pause button and the pause screen's Exit, found on a headless host of the same size.</summary>
+    private static (Vector2 pause, Vector2 exit) Places()
     {
         using var h = new HeadlessHost(Width, Height);
         GameScenes.RegisterAll(h.host);
         h.LoadScene(Course);
         h.RunFrames(2);
         var pause = Centre(GameHUD.instance!.transform, GameHudTemplate.PauseButtonPath);
-        var node = Camera.main!.WorldToScreenPoint(new Vector3(0f, 1f, 0f));
         PauseManager.instance!.Pause();
         h.RunSeconds(1f);
         var exit = Centre(PauseScreen.instance!.transform, PauseScreenTemplate.ExitButtonPath);
-        return (pause, exit, new Vector2(node.X, Height - node.Y));
+        return (pause, exit);
     }
 
     private static Vector2 Centre(Transform root, string path)
@@ -46,9 +45,6 @@ public sealed class WindowInputTests : IDisposable
     {
         var game = WindowDriver.Start(dataDir, RaceArgs);
         Assert.True(game.WaitForLog(GameHUD.CountdownFinishedMessage + Course), "The countdown did not start the race");
-
-        // Let the loop settle at its frame rate.
-        Thread.Sleep(500);
         return game;
     }
 
@@ -67,16 +63,16 @@ public sealed class WindowInputTests : IDisposable
     [Trait("Category", "Display")]
     public void ClicksWhosePressAndReleaseLandInOneFramePressTheButtons()
     {
-        var (pause, exit, _) = Places();
+        var (pause, exit) = Places();
         using var game = Racing(dataDir);
 
+        // The pause screen slides in after the pause click: Exit is clicked until the course is left.
         game.QuickClick(pause.X, pause.Y);
-        Thread.Sleep(1200);
-        game.QuickClick(exit.X, exit.Y);
-        Thread.Sleep(4000);
+        var left = game.ClickUntilLog(exit.X, exit.Y, "Start Scene: " + SceneFlow.WorldMapScene);
         game.Terminate();
 
         Assert.True(game.WaitForExit(), "The game did not stop on SIGTERM");
+        Assert.True(left, "Pause then Exit did not lead to the world map:\n" + game.LogText);
 
         // Exit left the course for the world map (and whatever it opens next).
         var last = File.ReadAllLines(game.LogPath)[^1];
@@ -87,12 +83,17 @@ public sealed class WindowInputTests : IDisposable
     [Trait("Category", "Display")]
     public void AClickOnTheNextNodeWithinOneFrameHopsThere()
     {
-        var (_, _, node) = Places();
+        var hop = MeadowHop.Find(Width, Height);
         using var game = Racing(dataDir);
+        var before = game.TakeScreenshot();
+        Assert.True(before != null, "F12 saved no screenshot:\n" + game.LogText);
+        var baseline = PngImage.Load(before!);
 
-        game.QuickClick(node.X, node.Y);
-        Thread.Sleep(1500);
+        game.QuickClick(hop.node.X, hop.node.Y);
+        var landed = game.ScreenshotShowing(now => hop.HasLanded(baseline, now));
         game.Terminate();
+
+        Assert.True(landed != null, "the window never showed the camera moved up a row:\n" + game.LogText);
 
         Assert.True(game.WaitForExit(), "The game did not stop on SIGTERM");
         Assert.Contains("Player at (0, 1) in " + Course, game.LogText);
