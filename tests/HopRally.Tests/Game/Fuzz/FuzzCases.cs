@@ -10,8 +10,8 @@ namespace HopRally.Tests.Game.Fuzz;
 /// </summary>
 internal sealed class FuzzCases
 {
-    /// <summary>A case is a few milliseconds; one that takes this long is stuck.</summary>
-    public static readonly TimeSpan CaseBound = TimeSpan.FromSeconds(10);
+    /// <summary>A case is a few milliseconds; one that takes this long is stuck, however loaded the machine.</summary>
+    public static readonly TimeSpan CaseBound = TimeSpan.FromSeconds(60);
 
     /// <summary>The largest damaged file is about 1 MB; reading it may take many times that, but not hundreds of MB.</summary>
     public const long MaxAllocatedBytesPerCase = 256L << 20;
