@@ -147,7 +147,7 @@ public sealed class RaceScenario : IDisposable
 
     internal static HeadlessHost NewHost(string dataRoot)
     {
-        var headless = new HeadlessHost(dataRoot: dataRoot);
+        var headless = new HeadlessHost(dataRoot: dataRoot, writeFilesInBackground: true);
         GameScenes.RegisterAll(headless.host);
         return headless;
     }

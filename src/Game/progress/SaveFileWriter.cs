@@ -17,6 +17,9 @@ internal sealed class SaveFileWriter : IDisposable
         chain = new ScrambleChain(magicInt, magicLong);
     }
 
+    /// <summary>Starts the chain afresh, for the next save written through this writer.</summary>
+    public void Restart(int magicInt, long magicLong) => chain.Restart(magicInt, magicLong);
+
     public void WriteInt(int value) => items.WriteInt32Item(chain.ScrambleInt(value));
 
     public void WriteBool(bool value) => WriteInt(value ? 1 : 0);

@@ -1,6 +1,5 @@
 using HopRally.Game.Formats;
 using HopRally.Host.Core;
-using HopRally.Host.Storage;
 using HopRally.Host.Timing;
 
 namespace HopRally.Game.Race;
@@ -18,7 +17,13 @@ public sealed class PlayerReplay
     {
         levelName = level;
         ResetReplay();
+
+        // Found now, while the scene is built, so saving the run at the finish builds no path.
+        TryGetPath(out _, out _);
     }
+
+    private string? ghostPathLevel;
+    private string? ghostPath;
 
     public string levelName;
     public List<ReplayAction> actionList = [];
@@ -134,19 +139,22 @@ public sealed class PlayerReplay
         };
     }
 
-    /// <summary>Writes the run as the level's ghost; the old file stays until the new one is complete.</summary>
+    /// <summary>
+    /// Writes the run as the level's ghost; the old file stays until the new one is complete. With the host's
+    /// writes in the background, true once the file is handed to its writer, which logs how the write went.
+    /// </summary>
     public bool SaveToFile()
     {
-        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+        if (!TryGetPath(out var path, out var problem))
         {
             Report("Replay Save Failed: " + problem);
             return false;
         }
 
-        byte[] bytes;
+        ReadOnlySpan<byte> bytes;
         try
         {
-            bytes = ReplayFile.Encode(REPLAY_VERSION, levelName, totalReplayTime, actionList, MAGIC_NUMBER);
+            bytes = ReplayFileEncoder.ForThisThread.Encode(REPLAY_VERSION, levelName, totalReplayTime, actionList, MAGIC_NUMBER);
         }
         catch (ArgumentException e)
         {
@@ -161,21 +169,17 @@ public sealed class PlayerReplay
             return false;
         }
 
-        if (!SafeFileWriter.TryWrite(path, bytes, out var error))
-        {
-            Report("Replay Save Failed: " + error);
-            return false;
-        }
-
-        Report("Replay Saved");
-        return true;
+        return GameHost.Current!.fileWrites.Write(path, bytes, envelope: null, "Replay Saved", "Replay Save Failed: ");
     }
 
     /// <summary>Loads the level's ghost; false (and a log line unless there is no file) leaves the replay empty.</summary>
     public bool LoadFromFile()
     {
-        if (!ReplayFileLocation.TryGetPath(levelName, out var path, out var problem))
+        if (!TryGetPath(out var path, out var problem))
             return LoadFailed(problem);
+
+        // The ghost read must be the last one saved, not one a save still on its way replaces.
+        GameHost.Current!.fileWrites.Flush();
         if (!File.Exists(path))
             return false;
 
@@ -216,6 +220,7 @@ public sealed class PlayerReplay
             return false;
         }
 
+        GameHost.Current!.fileWrites.Flush();
         return File.Exists(path);
     }
 
@@ -225,6 +230,26 @@ public sealed class PlayerReplay
         totalReplayTime = 0;
         Report("Replay Load Failed: " + reason);
         return false;
+    }
+
+    // The path of the level named now, kept while the name stays the same.
+    private bool TryGetPath(out string found, out string problem)
+    {
+        if (ghostPath != null && GameHost.Current != null && string.Equals(ghostPathLevel, levelName, StringComparison.Ordinal))
+        {
+            found = ghostPath;
+            problem = "";
+            return true;
+        }
+
+        if (!ReplayFileLocation.TryGetPath(levelName, out found, out problem))
+        {
+            return false;
+        }
+
+        ghostPathLevel = levelName;
+        ghostPath = found;
+        return true;
     }
 
     // Truncated towards zero, as stored times are whole milliseconds.

@@ -24,26 +24,33 @@ public static class ReplayFile
 
     public static byte[] Encode(int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
     {
-        ArgumentNullException.ThrowIfNull(actions);
         using var memory = new MemoryStream();
         using (var writer = new NrbfItemWriter(memory))
         {
-            writer.WriteInt32Item(version);
-            writer.WriteStringItem(levelName);
-            writer.WriteInt64Item(runLength);
-            writer.WriteInt32Item(actions.Count);
-            for (var i = 0; i < actions.Count; i++)
-            {
-                var action = actions[i];
-                writer.WriteInt64Item(action.timeDelta);
-                writer.WriteEnumItem(ActionClassName, (int)action.jumpAction);
-                writer.WriteEnumItem(TargetTypeClassName, (int)action.targetType);
-            }
-
-            writer.WriteInt32Item(tag);
+            Write(writer, version, levelName, runLength, actions, tag);
         }
 
         return memory.ToArray();
+    }
+
+    /// <summary>Writes a ghost file's items through <paramref name="writer"/>.</summary>
+    public static void Write(NrbfItemWriter writer, int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(actions);
+        writer.WriteInt32Item(version);
+        writer.WriteStringItem(levelName);
+        writer.WriteInt64Item(runLength);
+        writer.WriteInt32Item(actions.Count);
+        for (var i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i];
+            writer.WriteInt64Item(action.timeDelta);
+            writer.WriteEnumItem(ActionClassName, (int)action.jumpAction);
+            writer.WriteEnumItem(TargetTypeClassName, (int)action.targetType);
+        }
+
+        writer.WriteInt32Item(tag);
     }
 
     /// <summary>Reads a ghost file's bytes; throws <see cref="NrbfFormatException"/> when they are not one.</summary>
