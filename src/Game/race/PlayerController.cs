@@ -140,6 +140,13 @@ public sealed partial class PlayerController : Component
 
     private Sequence? crashSequence;
     private Sequence? finishSequence;
+
+    // The finish sequence, its handle and its waits, made with the race so the finish itself makes no garbage.
+    private IEnumerator? finishRoutine;
+    private Sequence? finishHandle;
+    private JumpNode? finishNode;
+    private readonly WaitInstruction finishSettleWait = Wait.Seconds(FinishSettleDelay);
+    private readonly WaitInstruction aiFinishWait = Wait.Seconds(AiFinishDelay);
     private Animator? animator;
     private SpriteRenderer? spriteRenderer;
     private TrailRenderer? trailRenderer;
@@ -202,6 +209,9 @@ public sealed partial class PlayerController : Component
         StopSequence(finishSequence);
         crashSequence = null;
         finishSequence = null;
+        finishRoutine = FinishSequence();
+        finishHandle ??= PrepareSequence();
+        finishNode = null;
 
         SetPosition(initialPosition);
         raceState = RaceState.Racing;
@@ -601,7 +611,9 @@ public sealed partial class PlayerController : Component
 
         if (!isFinishing)
         {
-            finishSequence = StartSequence(FinishSequence(targetJumpNode));
+            finishNode = targetJumpNode;
+            finishSequence = StartSequence(finishRoutine ?? FinishSequence(), finishHandle);
+            finishRoutine = null;
         }
     }
 
@@ -692,7 +704,8 @@ public sealed partial class PlayerController : Component
         yield return Wait.Seconds(FailedResultsDelay);
     }
 
-    private IEnumerator FinishSequence(JumpNode finalNode)
+    /// <summary>The run-out after the finish line; the line's node is <see cref="finishNode"/>, set as it starts.</summary>
+    private IEnumerator FinishSequence()
     {
         isFinishing = true;
         switch (controllerType)
@@ -704,7 +717,7 @@ public sealed partial class PlayerController : Component
                 yield break;
 
             case ControllerType.Ai:
-                yield return Wait.Seconds(AiFinishDelay);
+                yield return aiFinishWait;
                 // The hops are stepped here rather than in a nested routine, so the run-out makes no garbage per hop.
                 for (var hop = 0; hop < AiFinishHopCount; hop++)
                 {
@@ -725,13 +738,18 @@ public sealed partial class PlayerController : Component
 
             default:
                 var from = position2D;
-                var to = finalNode.targetPosition + new Vector2(0f, PlayerFinishRunOut);
-                yield return Wait.Seconds(FinishSettleDelay);
-                var runOut = FinishHop(from, to);
-                while (runOut.MoveNext())
+                var to = finishNode!.targetPosition + new Vector2(0f, PlayerFinishRunOut);
+                yield return finishSettleWait;
+
+                // One straight hop, stepped here as the AI's are.
+                animator?.SetTrigger(RacerAnimator.JumpTrigger);
+                for (var timer = 0f; timer < 1f;)
                 {
-                    yield return runOut.Current;
+                    timer = FinishHopStep(from, to, timer);
+                    yield return Wait.EndOfFrame;
                 }
+
+                SetPosition(to);
 
                 animator?.SetTrigger(RacerAnimator.FinishTrigger);
                 while (animator != null && !animator.IsInState(RacerAnimator.IdleFrontState))
@@ -743,19 +761,6 @@ public sealed partial class PlayerController : Component
                 ResetFinishTriggers();
                 yield break;
         }
-    }
-
-    /// <summary>One straight hop after the finish, a step per frame, ending exactly on <paramref name="end"/>.</summary>
-    private IEnumerator FinishHop(Vector2 start, Vector2 end)
-    {
-        animator?.SetTrigger(RacerAnimator.JumpTrigger);
-        for (var timer = 0f; timer < 1f;)
-        {
-            timer = FinishHopStep(start, end, timer);
-            yield return Wait.EndOfFrame;
-        }
-
-        SetPosition(end);
     }
 
     /// <summary>One frame of a finish hop: the timer moved on and the racer placed along the hop.</summary>
