@@ -11,7 +11,10 @@ internal sealed class SaveFileEncoder
     [ThreadStatic]
     private static SaveFileEncoder? ofThread;
 
-    private readonly MemoryStream plain = new();
+    // A save of every shipped level and character takes about 20 KB: room for that and more from the first save on.
+    private const int StartingBytes = 64 * 1024;
+
+    private readonly MemoryStream plain = new(StartingBytes);
     private readonly SaveFileWriter writer;
     private SaveFileEnvelope? envelope;
 

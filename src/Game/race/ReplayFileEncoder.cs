@@ -12,7 +12,10 @@ internal sealed class ReplayFileEncoder
     [ThreadStatic]
     private static ReplayFileEncoder? ofThread;
 
-    private readonly MemoryStream file = new();
+    // About 300 bytes a hop: room for a long race's run from the first ghost on.
+    private const int StartingBytes = 256 * 1024;
+
+    private readonly MemoryStream file = new(StartingBytes);
     private readonly NrbfItemWriter writer;
 
     private ReplayFileEncoder() => writer = new NrbfItemWriter(file);
