@@ -1,3 +1,5 @@
+using HopRally.Game.Formats;
+
 namespace HopRally.Game.Progress;
 
 /// <summary>
@@ -5,20 +7,20 @@ namespace HopRally.Game.Progress;
 /// seals it, so a save in the middle of a race makes no garbage. The bytes handed back are valid until
 /// the next save on the same thread.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Lives as long as its thread; its memory stream holds no handle.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Kept for the thread's life; its writer holds no handle.")]
 internal sealed class SaveFileEncoder
 {
-    [ThreadStatic]
-    private static SaveFileEncoder? ofThread;
-
     // A save of every shipped level and character takes about 20 KB: room for that and more from the first save on.
     private const int StartingBytes = 64 * 1024;
 
-    private readonly MemoryStream plain = new(StartingBytes);
+    [ThreadStatic]
+    private static SaveFileEncoder? ofThread;
+
+    private readonly ReusedItemBuffer plain = new(StartingBytes);
     private readonly SaveFileWriter writer;
     private SaveFileEnvelope? envelope;
 
-    private SaveFileEncoder() => writer = new SaveFileWriter(plain, 0, 0);
+    private SaveFileEncoder() => writer = new SaveFileWriter(plain.items, 0, 0);
 
     public static SaveFileEncoder ForThisThread => ofThread ??= new SaveFileEncoder();
 
@@ -26,10 +28,10 @@ internal sealed class SaveFileEncoder
     public ReadOnlySpan<byte> Encode(PlayerProgress progress, BuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        plain.SetLength(0);
+        plain.Begin();
         writer.Restart(settings.saveMagicInt, settings.saveMagicLong);
         SaveFile.WritePlain(writer, progress, settings);
-        return plain.GetBuffer().AsSpan(0, (int)plain.Length);
+        return plain.written;
     }
 
     /// <summary>The envelope for <paramref name="settings"/>; the same one while the build's settings stay the same.</summary>

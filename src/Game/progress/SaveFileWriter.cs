@@ -12,8 +12,14 @@ internal sealed class SaveFileWriter : IDisposable
     private readonly ScrambleChain chain;
 
     public SaveFileWriter(Stream output, int magicInt, long magicLong)
+        : this(new NrbfItemWriter(output), magicInt, magicLong)
     {
-        items = new NrbfItemWriter(output);
+    }
+
+    /// <summary>Writes through <paramref name="items"/> (a writer kept for save after save).</summary>
+    public SaveFileWriter(NrbfItemWriter items, int magicInt, long magicLong)
+    {
+        this.items = items;
         chain = new ScrambleChain(magicInt, magicLong);
     }
 

@@ -39,8 +39,9 @@ public sealed partial class PlayerController : Component
     private const float PlayerFinishRunOut = 3f;
     private const float FailedResultsDelay = 0.5f;
 
-    // Room for a long race's hops before the history, and the nodes it holds, have to grow.
-    private const int JumpHistoryCapacity = 256;
+    // Room for a long race's hops (five minutes at a hop and a half a second) before the history, and the
+    // nodes it holds, have to grow.
+    private const int JumpHistoryCapacity = 512;
 
     // Room for the flag changes of a long race before new snapshots have to be made.
     private const int FlagSnapshotCapacity = 32;
@@ -212,6 +213,7 @@ public sealed partial class PlayerController : Component
         finishRoutine = FinishSequence();
         finishHandle ??= PrepareSequence();
         finishNode = null;
+        PrepareCrashRespawn();
 
         SetPosition(initialPosition);
         raceState = RaceState.Racing;

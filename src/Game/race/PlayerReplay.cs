@@ -154,7 +154,7 @@ public sealed class PlayerReplay
         ReadOnlySpan<byte> bytes;
         try
         {
-            bytes = ReplayFileEncoder.ForThisThread.Encode(REPLAY_VERSION, levelName, totalReplayTime, actionList, MAGIC_NUMBER);
+            bytes = ReplayFile.EncodeReused(REPLAY_VERSION, levelName, totalReplayTime, actionList, MAGIC_NUMBER);
         }
         catch (ArgumentException e)
         {

@@ -22,6 +22,12 @@ public static class ReplayFile
 
     private const int MinActionBytes = 3 * NrbfItemDecoder.MinItemBytes;
 
+    // About 300 bytes a hop: room for a long race's run from the first ghost on.
+    private const int ReusedBufferBytes = 256 * 1024;
+
+    [ThreadStatic]
+    private static ReusedItemBuffer? reusedBuffer;
+
     public static byte[] Encode(int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
     {
         using var memory = new MemoryStream();
@@ -31,6 +37,18 @@ public static class ReplayFile
         }
 
         return memory.ToArray();
+    }
+
+    /// <summary>
+    /// The ghost file's bytes, written into a buffer kept for the thread's next ghost; valid until then.
+    /// Throws <see cref="ArgumentException"/> for a value the file cannot hold.
+    /// </summary>
+    public static ReadOnlySpan<byte> EncodeReused(int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
+    {
+        var buffer = reusedBuffer ??= new ReusedItemBuffer(ReusedBufferBytes);
+        buffer.Begin();
+        Write(buffer.items, version, levelName, runLength, actions, tag);
+        return buffer.written;
     }
 
     /// <summary>Writes a ghost file's items through <paramref name="writer"/>.</summary>

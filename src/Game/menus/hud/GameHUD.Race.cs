@@ -235,6 +235,7 @@ public sealed partial class GameHUD
         {
             metres.Prepare((int)MathF.Ceiling(manager.worldTrackLength) + 1);
             countdownFinishedLine = CountdownFinishedMessage + manager.currentLevel;
+            PreparePlaces(manager);
         }
     }
 
@@ -386,6 +387,22 @@ public sealed partial class GameHUD
         shownPlace = place;
         shownPlaceTotal = total;
         pillText.text = PlaceText(place, total);
+    }
+
+    // The place texts the race can show, made before it starts, so the first overtake makes none.
+    private void PreparePlaces(GameManager manager)
+    {
+        var mode = manager.levelData?.modeType;
+        if (mode is not (GameMode.Type.HeadToHead or GameMode.Type.Scramble))
+        {
+            return;
+        }
+
+        var total = mode == GameMode.Type.Scramble ? manager.totalPlayerCount : -1;
+        for (var place = 0; place <= Math.Min(manager.totalPlayerCount, KeptPlaces - 1); place++)
+        {
+            PlaceText(place, total);
+        }
     }
 
     /// <summary>Places swap often in a close race, so each place's text is made once per race size and kept.</summary>
