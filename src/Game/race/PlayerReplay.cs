@@ -18,8 +18,9 @@ public sealed class PlayerReplay
         levelName = level;
         ResetReplay();
 
-        // Found now, while the scene is built, so saving the run at the finish builds no path.
+        // Found and made now, while the scene is built, so saving the run at the finish builds no path or buffer.
         TryGetPath(out _, out _);
+        ReplayFile.PrepareReusedBuffer();
     }
 
     private string? ghostPathLevel;

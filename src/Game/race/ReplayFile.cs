@@ -45,11 +45,14 @@ public static class ReplayFile
     /// </summary>
     public static ReadOnlySpan<byte> EncodeReused(int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
     {
-        var buffer = reusedBuffer ??= new ReusedItemBuffer(ReusedBufferBytes);
+        var buffer = PrepareReusedBuffer();
         buffer.Begin();
         Write(buffer.items, version, levelName, runLength, actions, tag);
         return buffer.written;
     }
+
+    /// <summary>The thread's buffer for <see cref="EncodeReused"/>, made on first use.</summary>
+    public static ReusedItemBuffer PrepareReusedBuffer() => reusedBuffer ??= new ReusedItemBuffer(ReusedBufferBytes);
 
     /// <summary>Writes a ghost file's items through <paramref name="writer"/>.</summary>
     public static void Write(NrbfItemWriter writer, int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
