@@ -51,7 +51,7 @@ public static class RendererAllocationRun
         var options = new LaunchOptions { frames = 1, level = courses[0], dataDir = root };
         var folders = AppFolders.UnderRoot(root);
         folders.CreateAll();
-        using var host = new GameHost(new HostOptions { folders = folders, screenWidth = options.width, screenHeight = options.height, services = DesktopServices.Create(lockstep: true) });
+        using var host = new GameHost(new HostOptions { folders = folders, screenWidth = options.width, screenHeight = options.height, services = DesktopServices.Create(lockstep: true), writeFilesInBackground = true });
         GameStart.BeginReading(host);
         var art = ArtStartup.BeginLoad(host);
         using var window = GameWindow.TryOpen(options, out var problem);

@@ -83,6 +83,7 @@ internal static class DesktopApp
             logToConsole = options.logToConsole,
             randomSeed = options.seed,
             services = services,
+            writeFilesInBackground = true,
         });
 
         // Stopped before the host, so its last lines still reach the log.

@@ -1,4 +1,5 @@
 using HopRally.Bot;
+using HopRally.Desktop.Art;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
@@ -145,12 +146,19 @@ public sealed class RaceScenario : IDisposable
     private static string ReplayPath(string dataRoot, string level) =>
         Path.Combine(AppFolders.UnderRoot(dataRoot).dataFolder, level + ReplayFileLocation.Extension);
 
+    /// <summary>
+    /// A headless host as the game's window sets one up: saves written in the background and every picture
+    /// of the art catalogue known by its size, so the screens find the art they look up.
+    /// </summary>
     internal static HeadlessHost NewHost(string dataRoot)
     {
-        var headless = new HeadlessHost(dataRoot: dataRoot);
+        var headless = new HeadlessHost(dataRoot: dataRoot, writeFilesInBackground: true);
+        ArtCatalog.RegisterSprites(headless.host.sprites, ArtRecipes.Value);
         GameScenes.RegisterAll(headless.host);
         return headless;
     }
+
+    private static readonly Lazy<List<ArtRecipe>> ArtRecipes = new(ArtCatalog.All);
 
     /// <summary>
     /// The game's bot plays the level to its end and the game stores the run as the level's ghost, as a

@@ -69,7 +69,7 @@ internal static class WindowChild
         var options = new LaunchOptions { frames = frames, level = scene, dataDir = dataDir, ghost = race };
         var folders = AppFolders.UnderRoot(Path.GetFullPath(dataDir));
         folders.CreateAll();
-        using var host = new GameHost(new HostOptions { folders = folders, screenWidth = options.width, screenHeight = options.height, services = DesktopServices.Create(lockstep: true) });
+        using var host = new GameHost(new HostOptions { folders = folders, screenWidth = options.width, screenHeight = options.height, services = DesktopServices.Create(lockstep: true), writeFilesInBackground = true });
 
         // The game's own start-up order: courses and art on workers while the window opens, the sounds once the first frame is shown.
         GameStart.BeginReading(host);

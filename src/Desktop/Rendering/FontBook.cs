@@ -44,6 +44,9 @@ internal sealed class FontBook : IDisposable
     private readonly int[] codepoints = BuildCodepoints();
     private readonly LogBook log;
 
+    // Each font file is read once: a text at a new size builds its atlas from the bytes already in memory.
+    private readonly Dictionary<string, byte[]?> files = new(StringComparer.Ordinal);
+
     public FontBook(LogBook log)
     {
         this.log = log;
@@ -113,12 +116,7 @@ internal sealed class FontBook : IDisposable
     /// </summary>
     private unsafe Font Build(string path, int size)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (FileOf(path) is not { } file)
         {
             return default;
         }
@@ -173,6 +171,25 @@ internal sealed class FontBook : IDisposable
             Recs = recs,
             Glyphs = glyphs,
         };
+    }
+
+    private byte[]? FileOf(string path)
+    {
+        if (!files.TryGetValue(path, out var file))
+        {
+            try
+            {
+                file = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                file = null;
+            }
+
+            files[path] = file;
+        }
+
+        return file;
     }
 
     private static string? FirstExisting(string[] candidates)

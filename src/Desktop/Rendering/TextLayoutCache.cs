@@ -16,10 +16,21 @@ internal sealed class TextLayoutCache
 {
     private const int SweepEveryFrames = 600;
 
-    private readonly Dictionary<Text, Entry> entries = [];
-    private readonly List<Text> stale = [];
-    private readonly Stack<Entry> spare = new();
+    // Entries for a busy screen's texts are made with the renderer, so the first sight of a text makes nothing.
+    private const int PreparedEntries = 512;
+
+    private readonly Dictionary<Text, Entry> entries = new(PreparedEntries);
+    private readonly List<Text> stale = new(PreparedEntries);
+    private readonly Stack<Entry> spare = new(PreparedEntries);
     private int frame;
+
+    public TextLayoutCache()
+    {
+        for (var i = 0; i < PreparedEntries; i++)
+        {
+            spare.Push(new Entry());
+        }
+    }
 
     public int count => entries.Count;
 
@@ -206,10 +217,13 @@ internal sealed class TextLayoutCache
         }
     }
 
+    /// <summary>A text's lines, with room for two short lines already made (most texts have one or two).</summary>
     private sealed class Entry
     {
-        public readonly List<LayoutLine> lines = [];
-        public readonly List<byte[]> buffers = [];
+        private const int ShortLineBytes = 64;
+
+        public readonly List<LayoutLine> lines = new(2);
+        public readonly List<byte[]> buffers = new(2) { new byte[ShortLineBytes], new byte[ShortLineBytes] };
         public int version = -1;
         public float pixelSize;
         public float wrapWidth;

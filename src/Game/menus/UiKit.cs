@@ -79,7 +79,7 @@ public static class UiKit
     public static Image Icon(string name, Transform parent, string spritePath, float size)
     {
         var image = UiObject.Create<Image>(name, parent);
-        image.sprite = Sprites.Load(spritePath);
+        image.ShowSprite(spritePath);
         image.preserveAspect = true;
         image.rectTransform!.SetSize(new Vector2(size, size));
         return image;
@@ -154,7 +154,7 @@ public static class UiKit
     private static Image Sliced(string name, Transform parent, string spritePath, Color tint)
     {
         var image = UiObject.Create<Image>(name, parent);
-        image.sprite = Sprites.Load(spritePath);
+        image.ShowSprite(spritePath);
         image.type = ImageType.Sliced;
         image.color = tint;
         return image;

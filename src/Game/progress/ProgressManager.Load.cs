@@ -22,7 +22,10 @@ public sealed partial class ProgressManager
     public bool LoadFromFile()
     {
         Reset();
-        var path = SaveFilePath;
+
+        // The file read must be the last one saved, not one a save still on its way replaces.
+        Host.fileWrites.Flush();
+        var path = savePath;
         var backupExists = File.Exists(path + SafeFileWriter.BackupExtension);
         if (!File.Exists(path) && !backupExists)
         {

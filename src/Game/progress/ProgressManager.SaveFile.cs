@@ -1,7 +1,6 @@
 using HopRally.Game.Economy;
 using HopRally.Host.Core;
 using HopRally.Host.Diagnostics;
-using HopRally.Host.Storage;
 
 namespace HopRally.Game.Progress;
 
@@ -11,16 +10,24 @@ public sealed partial class ProgressManager
     /// <summary>Set when a file that failed to load could not be moved aside: a save would overwrite it.</summary>
     private string? keepFileReason;
 
+    private string? savePathOfHost;
+
     /// <summary>The save file's path: the data folder followed by "/player.save".</summary>
     public static string SaveFilePath => DataFolder + "/" + SaveFile.FileName;
 
-    private static string DataFolder =>
-        (GameHost.Current ?? throw new InvalidOperationException("No game host is live, so there is no data folder.")).folders.dataFolder;
+    // Found once, so a save does not build the path again.
+    private string savePath => savePathOfHost ??= SaveFilePath;
+
+    private static string DataFolder => Host.folders.dataFolder;
+
+    private static GameHost Host =>
+        GameHost.Current ?? throw new InvalidOperationException("No game host is live, so there is no data folder.");
 
     /// <summary>
-    /// Writes the whole progress to the save file; true on success. The file is built in memory and then
-    /// written beside the old one and swapped in, so a failed or interrupted save leaves the previous file
-    /// (and its ".bak" copy) loadable.
+    /// Writes the whole progress to the save file; true on success, or, with the host's writes in the
+    /// background, once the file is handed to its writer (which logs how the write went). The file is
+    /// built in memory and then written beside the old one and swapped in, so a failed or interrupted
+    /// save leaves the previous file (and its ".bak" copy) loadable.
     /// </summary>
     public bool SaveToFile()
     {
@@ -40,10 +47,11 @@ public sealed partial class ProgressManager
             return Failed("Progress Save Refused: " + keepFileReason);
         }
 
-        byte[] file;
+        var encoder = SaveFileEncoder.ForThisThread;
+        ReadOnlySpan<byte> plain;
         try
         {
-            file = SaveFile.Encode(playerProgress, settings);
+            plain = encoder.Encode(playerProgress, settings);
         }
         catch (Exception e)
         {
@@ -51,20 +59,27 @@ public sealed partial class ProgressManager
         }
 
         // A file the loader would refuse must not replace one it accepts.
-        if (file.Length > SaveFile.MaxFileBytes)
+        var fileLength = SaveFileCipher.SealedLength(plain.Length);
+        if (fileLength > SaveFile.MaxFileBytes)
         {
-            return Failed($"Progress Save Failed: the progress takes {file.Length} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save");
+            return Failed($"Progress Save Failed: the progress takes {fileLength} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save");
         }
 
-        if (!SafeFileWriter.TryWrite(SaveFilePath, file, out var error))
-        {
-            return Failed("Progress Save Failed: " + error);
-        }
-
-        Log.Write("Progress Saved");
-        SaveHealth.Current.ReportSaved();
-        return true;
+        return Host.fileWrites.Write(savePath, plain, encoder.EnvelopeFor(settings), "Progress Saved", "Progress Save Failed: ", ReportOutcome);
     }
+
+    // The written file's outcome reaches the save notice on the game thread, once the writer is done with it.
+    private static readonly Action<string?> ReportOutcome = error =>
+    {
+        if (error == null)
+        {
+            SaveHealth.Current.ReportSaved();
+        }
+        else
+        {
+            SaveHealth.Current.ReportFailed("Progress Save Failed: " + error);
+        }
+    };
 
     // The player hears of it through the save notice; a refusal by the tamper guard is not reported there.
     private static bool Failed(string line)
@@ -82,6 +97,8 @@ public sealed partial class ProgressManager
     {
         try
         {
+            // A save still on its way would bring the file back.
+            GameHost.Current?.fileWrites.Flush();
             var folder = DataFolder;
             if (Directory.Exists(folder))
             {

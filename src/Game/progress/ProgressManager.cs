@@ -44,6 +44,11 @@ public sealed partial class ProgressManager : Component
         if (Singleton.Claim(ref instance, this))
         {
             LoadFromFile();
+
+            // A race stores at most its own level's record: room for it, and the buffer the save is written
+            // into, are made while the scene loads.
+            playerProgress.levelProgress.EnsureCapacity(playerProgress.levelProgress.Count + 1);
+            _ = SaveFileEncoder.ForThisThread;
         }
     }
 

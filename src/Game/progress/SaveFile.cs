@@ -64,28 +64,36 @@ public static class SaveFile
         using var memory = new MemoryStream();
         using (var w = new SaveFileWriter(memory, settings.saveMagicInt, settings.saveMagicLong))
         {
-            w.WriteInt(PROGRESS_VERSION);
-            w.WriteInt(settings.saveMagicInt);
-            w.WriteLong(settings.saveMagicLong);
-            w.WriteInt(progress.coinCount);
-            w.WriteInt(progress.ticketCount);
-            w.WriteLong(progress.ticketNextRefreshTime);
-            w.WriteLong(progress.ticketInfiniteEndTime);
-            w.WriteInt(progress.ticketOfflineRefreshCount);
-            w.WriteInt(progress.lastTicketValidCount);
-            w.WriteLong(progress.lastTicketOfflineTime);
-            w.WriteInt(progress.lastDailyRewardDay);
-            w.WriteString(progress.worldSelectedId);
-            w.WriteString(progress.customisationSelectedId);
-            WriteLevels(w, Required(progress.levelProgress, nameof(progress.levelProgress)));
-            WriteWorlds(w, Required(progress.worldProgress, nameof(progress.worldProgress)));
-            WriteAchievements(w, Required(progress.achievementProgress, nameof(progress.achievementProgress)));
-            WriteCustomisations(w, Required(progress.customisationProgress, nameof(progress.customisationProgress)));
-            WriteTutorialFlags(w, Required(progress.tutorialFlags, nameof(progress.tutorialFlags)));
-            WriteStats(w, Required(progress.statsProgress, nameof(progress.statsProgress)));
+            WritePlain(w, progress, settings);
         }
 
         return memory.ToArray();
+    }
+
+    /// <summary>Writes the plain stream of <paramref name="progress"/> through <paramref name="w"/>, whose chain starts from the settings' values.</summary>
+    internal static void WritePlain(SaveFileWriter w, PlayerProgress progress, BuildSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(progress);
+        ArgumentNullException.ThrowIfNull(settings);
+        w.WriteInt(PROGRESS_VERSION);
+        w.WriteInt(settings.saveMagicInt);
+        w.WriteLong(settings.saveMagicLong);
+        w.WriteInt(progress.coinCount);
+        w.WriteInt(progress.ticketCount);
+        w.WriteLong(progress.ticketNextRefreshTime);
+        w.WriteLong(progress.ticketInfiniteEndTime);
+        w.WriteInt(progress.ticketOfflineRefreshCount);
+        w.WriteInt(progress.lastTicketValidCount);
+        w.WriteLong(progress.lastTicketOfflineTime);
+        w.WriteInt(progress.lastDailyRewardDay);
+        w.WriteString(progress.worldSelectedId);
+        w.WriteString(progress.customisationSelectedId);
+        WriteLevels(w, Required(progress.levelProgress, nameof(progress.levelProgress)));
+        WriteWorlds(w, Required(progress.worldProgress, nameof(progress.worldProgress)));
+        WriteAchievements(w, Required(progress.achievementProgress, nameof(progress.achievementProgress)));
+        WriteCustomisations(w, Required(progress.customisationProgress, nameof(progress.customisationProgress)));
+        WriteTutorialFlags(w, Required(progress.tutorialFlags, nameof(progress.tutorialFlags)));
+        WriteStats(w, Required(progress.statsProgress, nameof(progress.statsProgress)));
     }
 
     /// <summary>The progress a plain stream holds, after the version, check values and entry counts agree.</summary>

@@ -15,6 +15,9 @@ public static class SaveFileCipher
     public const int KeyLength = 32;
     public const int KeyIterations = 1000;
 
+    // AES's block: PKCS#7 pads the plain stream to the next whole block, a full one when it already ends on one.
+    private const int BlockLength = 16;
+
     public const string ShortLengthMessage = "Stream did not contain properly formatted byte array";
     public const string ShortArrayMessage = "Did not read byte array properly";
 
@@ -33,20 +36,20 @@ public static class SaveFileCipher
     }
 
     /// <summary>Encrypts <paramref name="plain"/> under a fresh vector; the bytes of a whole save file.</summary>
-    public static byte[] Seal(byte[] plain, BuildSettings settings)
+    public static byte[] Seal(ReadOnlySpan<byte> plain, BuildSettings settings)
     {
-        ArgumentNullException.ThrowIfNull(plain);
         var iv = RandomNumberGenerator.GetBytes(IvLength);
         using var aes = Aes.Create();
         aes.Key = DeriveKey(settings);
-        var cipher = aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
-
-        var file = new byte[4 + IvLength + cipher.Length];
+        var file = new byte[SealedLength(plain.Length)];
         BinaryPrimitives.WriteInt32LittleEndian(file, IvLength);
         iv.CopyTo(file, 4);
-        cipher.CopyTo(file, 4 + IvLength);
+        aes.EncryptCbc(plain, iv, file.AsSpan(4 + IvLength), PaddingMode.PKCS7);
         return file;
     }
+
+    /// <summary>The length of the whole file <see cref="Seal"/> makes of a plain stream of <paramref name="plainLength"/> bytes.</summary>
+    public static int SealedLength(int plainLength) => 4 + IvLength + (((plainLength / BlockLength) + 1) * BlockLength);
 
     /// <summary>
     /// The plain stream inside a whole save file. Throws <see cref="SaveFileException"/> for a bad vector and

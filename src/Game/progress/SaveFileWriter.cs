@@ -12,10 +12,19 @@ internal sealed class SaveFileWriter : IDisposable
     private readonly ScrambleChain chain;
 
     public SaveFileWriter(Stream output, int magicInt, long magicLong)
+        : this(new NrbfItemWriter(output), magicInt, magicLong)
     {
-        items = new NrbfItemWriter(output);
+    }
+
+    /// <summary>Writes through <paramref name="items"/> (a writer kept for save after save).</summary>
+    public SaveFileWriter(NrbfItemWriter items, int magicInt, long magicLong)
+    {
+        this.items = items;
         chain = new ScrambleChain(magicInt, magicLong);
     }
+
+    /// <summary>Starts the chain afresh, for the next save written through this writer.</summary>
+    public void Restart(int magicInt, long magicLong) => chain.Restart(magicInt, magicLong);
 
     public void WriteInt(int value) => items.WriteInt32Item(chain.ScrambleInt(value));
 

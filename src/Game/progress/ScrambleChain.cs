@@ -2,14 +2,16 @@ namespace HopRally.Game.Progress;
 
 /// <summary>
 /// The two running XOR keys that scramble every number of the save file: each written word becomes the
-/// key for the next word of its width. One chain lives for exactly one save or one load.
+/// key for the next word of its width. A chain serves one save or one load at a time, restarted for the next.
 /// </summary>
 internal sealed class ScrambleChain
 {
     private int intKey;
     private long longKey;
 
-    public ScrambleChain(int magicInt, long magicLong)
+    public ScrambleChain(int magicInt, long magicLong) => Restart(magicInt, magicLong);
+
+    public void Restart(int magicInt, long magicLong)
     {
         intKey = magicInt;
         longKey = magicLong;

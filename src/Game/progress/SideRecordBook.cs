@@ -19,11 +19,13 @@ public sealed class SideRecordBook
 
     private readonly Dictionary<string, LevelProgress> records = new(StringComparer.Ordinal);
     private readonly Action<string>? log;
+    private readonly FileWriteQueue? writes;
 
-    private SideRecordBook(string path, Action<string>? log)
+    private SideRecordBook(string path, Action<string>? log, FileWriteQueue? writes)
     {
         this.path = path;
         this.log = log;
+        this.writes = writes;
     }
 
     public string path { get; }
@@ -33,10 +35,15 @@ public sealed class SideRecordBook
 
     public int count => records.Count;
 
-    /// <summary>The book at <paramref name="path"/>: empty when there is no file, read-only when the file is broken.</summary>
-    public static SideRecordBook Open(string path, Action<string>? log)
+    /// <summary>
+    /// The book at <paramref name="path"/>: empty when there is no file, read-only when the file is broken. With
+    /// <paramref name="writes"/>, records go to the file through the host's writer, in order with its saves.
+    /// </summary>
+    public static SideRecordBook Open(string path, Action<string>? log, FileWriteQueue? writes = null)
     {
-        var book = new SideRecordBook(path, log);
+        // A record still on its way to the file is part of the book.
+        writes?.Flush();
+        var book = new SideRecordBook(path, log, writes);
         book.Read();
         return book;
     }
@@ -73,10 +80,16 @@ public sealed class SideRecordBook
             bestStarCount = Math.Max(old.bestStarCount, result.starCount),
             flawlessRun = result.flawlessRun,
         };
-        if (SafeFileWriter.TryWrite(path, Encode(), out var error))
-            return true;
+        var name = Path.GetFileName(path);
+        if (writes != null)
+        {
+            writes.Write(path, Encode(), null, "Records Saved: " + name, "Records Save Failed: " + name + ": ");
+        }
+        else if (!SafeFileWriter.TryWrite(path, Encode(), out var error))
+        {
+            log?.Invoke($"Records Save Failed: {name}: {error}");
+        }
 
-        log?.Invoke($"Records: {Path.GetFileName(path)} could not be written ({error})");
         return true;
     }
 

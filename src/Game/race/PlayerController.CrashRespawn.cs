@@ -10,6 +10,13 @@ public sealed partial class PlayerController
     private CrashRespawnRoutine? crashRespawnRoutine;
     private Sequence? crashRespawnSequence;
 
+    /// <summary>The crash routine and its handle, made with the race so the first crash makes no garbage either.</summary>
+    private void PrepareCrashRespawn()
+    {
+        crashRespawnRoutine ??= new CrashRespawnRoutine(this);
+        crashRespawnSequence ??= PrepareSequence();
+    }
+
     /// <summary>Starts the crash sequence: the crash animation, the failed race's pause, the respawn and the spawn animation.</summary>
     private Sequence StartCrashRespawn(JumpNode spawnNode, Dictionary<string, bool>? flagSnapshot)
     {
@@ -31,6 +38,7 @@ public sealed partial class PlayerController
     /// </summary>
     private sealed class CrashRespawnRoutine(PlayerController racer) : IEnumerator
     {
+        private readonly WaitInstruction failedPause = Wait.Seconds(FailedResultsDelay);
         private Step step = Step.Done;
         private JumpNode? spawnNode;
         private Dictionary<string, bool>? flagSnapshot;
@@ -91,7 +99,7 @@ public sealed partial class PlayerController
                     if (racer.controllerType == ControllerType.Player && manager != null && manager.HasPlayerFailed())
                     {
                         manager.FailGame();
-                        current = Wait.Seconds(FailedResultsDelay);
+                        current = failedPause;
                         return true;
                     }
 

@@ -40,8 +40,9 @@ public sealed partial class PlayerController : Component
     private const float PlayerFinishRunOut = 3f;
     private const float FailedResultsDelay = 0.5f;
 
-    // Room for a long race's hops before the history, and the nodes it holds, have to grow.
-    private const int JumpHistoryCapacity = 256;
+    // Room for a long race's hops (five minutes at a hop and a half a second) before the history, and the
+    // nodes it holds, have to grow.
+    private const int JumpHistoryCapacity = 512;
 
     // Room for the flag changes of a long race before new snapshots have to be made.
     private const int FlagSnapshotCapacity = 32;
@@ -141,6 +142,13 @@ public sealed partial class PlayerController : Component
 
     private Sequence? crashSequence;
     private Sequence? finishSequence;
+
+    // The finish sequence, its handle and its waits, made with the race so the finish itself makes no garbage.
+    private IEnumerator? finishRoutine;
+    private Sequence? finishHandle;
+    private JumpNode? finishNode;
+    private readonly WaitInstruction finishSettleWait = Wait.Seconds(FinishSettleDelay);
+    private readonly WaitInstruction aiFinishWait = Wait.Seconds(AiFinishDelay);
     private Animator? animator;
     private SpriteRenderer? spriteRenderer;
     private TrailRenderer? trailRenderer;
@@ -203,6 +211,10 @@ public sealed partial class PlayerController : Component
         StopSequence(finishSequence);
         crashSequence = null;
         finishSequence = null;
+        finishRoutine = FinishSequence();
+        finishHandle ??= PrepareSequence();
+        finishNode = null;
+        PrepareCrashRespawn();
 
         SetPosition(initialPosition);
         raceState = RaceState.Racing;
@@ -602,7 +614,9 @@ public sealed partial class PlayerController : Component
 
         if (!isFinishing)
         {
-            finishSequence = StartSequence(FinishSequence(targetJumpNode));
+            finishNode = targetJumpNode;
+            finishSequence = StartSequence(finishRoutine ?? FinishSequence(), finishHandle);
+            finishRoutine = null;
         }
     }
 
@@ -693,7 +707,8 @@ public sealed partial class PlayerController : Component
         yield return Wait.Seconds(FailedResultsDelay);
     }
 
-    private IEnumerator FinishSequence(JumpNode finalNode)
+    /// <summary>The run-out after the finish line; the line's node is <see cref="finishNode"/>, set as it starts.</summary>
+    private IEnumerator FinishSequence()
     {
         isFinishing = true;
         switch (controllerType)
@@ -705,7 +720,7 @@ public sealed partial class PlayerController : Component
                 yield break;
 
             case ControllerType.Ai:
-                yield return Wait.Seconds(AiFinishDelay);
+                yield return aiFinishWait;
                 // The hops are stepped here rather than in a nested routine, so the run-out makes no garbage per hop.
                 for (var hop = 0; hop < AiFinishHopCount; hop++)
                 {
@@ -726,13 +741,18 @@ public sealed partial class PlayerController : Component
 
             default:
                 var from = position2D;
-                var to = finalNode.targetPosition + new Vector2(0f, PlayerFinishRunOut);
-                yield return Wait.Seconds(FinishSettleDelay);
-                var runOut = FinishHop(from, to);
-                while (runOut.MoveNext())
+                var to = finishNode!.targetPosition + new Vector2(0f, PlayerFinishRunOut);
+                yield return finishSettleWait;
+
+                // One straight hop, stepped here as the AI's are.
+                animator?.SetTrigger(RacerAnimator.JumpTrigger);
+                for (var timer = 0f; timer < 1f;)
                 {
-                    yield return runOut.Current;
+                    timer = FinishHopStep(from, to, timer);
+                    yield return Wait.EndOfFrame;
                 }
+
+                SetPosition(to);
 
                 animator?.SetTrigger(RacerAnimator.FinishTrigger);
                 while (animator != null && !animator.IsInState(RacerAnimator.IdleFrontState))
@@ -744,19 +764,6 @@ public sealed partial class PlayerController : Component
                 ResetFinishTriggers();
                 yield break;
         }
-    }
-
-    /// <summary>One straight hop after the finish, a step per frame, ending exactly on <paramref name="end"/>.</summary>
-    private IEnumerator FinishHop(Vector2 start, Vector2 end)
-    {
-        animator?.SetTrigger(RacerAnimator.JumpTrigger);
-        for (var timer = 0f; timer < 1f;)
-        {
-            timer = FinishHopStep(start, end, timer);
-            yield return Wait.EndOfFrame;
-        }
-
-        SetPosition(end);
     }
 
     /// <summary>One frame of a finish hop: the timer moved on and the racer placed along the hop.</summary>

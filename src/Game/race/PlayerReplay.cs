@@ -1,6 +1,5 @@
 using HopRally.Game.Formats;
 using HopRally.Host.Core;
-using HopRally.Host.Storage;
 using HopRally.Host.Timing;
 
 namespace HopRally.Game.Race;
@@ -19,7 +18,14 @@ public sealed class PlayerReplay
         levelName = level;
         this.fileStem = fileStem ?? level;
         ResetReplay();
+
+        // Found and made now, while the scene is built, so saving the run at the finish builds no path or buffer.
+        TryGetPath(out _, out _);
+        ReplayFile.PrepareReusedBuffer();
     }
+
+    private string? ghostPathStem;
+    private string? ghostPath;
 
     public string levelName;
 
@@ -138,19 +144,22 @@ public sealed class PlayerReplay
         };
     }
 
-    /// <summary>Writes the run as the level's ghost; the old file stays until the new one is complete.</summary>
+    /// <summary>
+    /// Writes the run as the level's ghost; the old file stays until the new one is complete. With the host's
+    /// writes in the background, true once the file is handed to its writer, which logs how the write went.
+    /// </summary>
     public bool SaveToFile()
     {
-        if (!ReplayFileLocation.TryGetPath(fileStem, out var path, out var problem))
+        if (!TryGetPath(out var path, out var problem))
         {
             Report("Replay Save Failed: " + problem);
             return false;
         }
 
-        byte[] bytes;
+        ReadOnlySpan<byte> bytes;
         try
         {
-            bytes = ReplayFile.Encode(REPLAY_VERSION, levelName, totalReplayTime, actionList, MAGIC_NUMBER);
+            bytes = ReplayFile.EncodeReused(REPLAY_VERSION, levelName, totalReplayTime, actionList, MAGIC_NUMBER);
         }
         catch (ArgumentException e)
         {
@@ -165,21 +174,17 @@ public sealed class PlayerReplay
             return false;
         }
 
-        if (!SafeFileWriter.TryWrite(path, bytes, out var error))
-        {
-            Report("Replay Save Failed: " + error);
-            return false;
-        }
-
-        Report("Replay Saved");
-        return true;
+        return GameHost.Current!.fileWrites.Write(path, bytes, envelope: null, "Replay Saved", "Replay Save Failed: ");
     }
 
     /// <summary>Loads the level's ghost; false (and a log line unless there is no file) leaves the replay empty.</summary>
     public bool LoadFromFile()
     {
-        if (!ReplayFileLocation.TryGetPath(fileStem, out var path, out var problem))
+        if (!TryGetPath(out var path, out var problem))
             return LoadFailed(problem);
+
+        // The ghost read must be the last one saved, not one a save still on its way replaces.
+        GameHost.Current!.fileWrites.Flush();
         if (!File.Exists(path))
             return false;
 
@@ -245,6 +250,7 @@ public sealed class PlayerReplay
             return false;
         }
 
+        GameHost.Current!.fileWrites.Flush();
         return File.Exists(path);
     }
 
@@ -254,6 +260,26 @@ public sealed class PlayerReplay
         totalReplayTime = 0;
         Report("Replay Load Failed: " + reason);
         return false;
+    }
+
+    // The path of the level named now, kept while the name stays the same.
+    private bool TryGetPath(out string found, out string problem)
+    {
+        if (ghostPath != null && GameHost.Current != null && string.Equals(ghostPathStem, fileStem, StringComparison.Ordinal))
+        {
+            found = ghostPath;
+            problem = "";
+            return true;
+        }
+
+        if (!ReplayFileLocation.TryGetPath(fileStem, out found, out problem))
+        {
+            return false;
+        }
+
+        ghostPathStem = fileStem;
+        ghostPath = found;
+        return true;
     }
 
     // Truncated towards zero, as stored times are whole milliseconds.

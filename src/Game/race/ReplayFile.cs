@@ -22,28 +22,56 @@ public static class ReplayFile
 
     private const int MinActionBytes = 3 * NrbfItemDecoder.MinItemBytes;
 
+    // About 300 bytes a hop: room for a long race's run from the first ghost on.
+    private const int ReusedBufferBytes = 256 * 1024;
+
+    [ThreadStatic]
+    private static ReusedItemBuffer? reusedBuffer;
+
     public static byte[] Encode(int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
     {
-        ArgumentNullException.ThrowIfNull(actions);
         using var memory = new MemoryStream();
         using (var writer = new NrbfItemWriter(memory))
         {
-            writer.WriteInt32Item(version);
-            writer.WriteStringItem(levelName);
-            writer.WriteInt64Item(runLength);
-            writer.WriteInt32Item(actions.Count);
-            for (var i = 0; i < actions.Count; i++)
-            {
-                var action = actions[i];
-                writer.WriteInt64Item(action.timeDelta);
-                writer.WriteEnumItem(ActionClassName, (int)action.jumpAction);
-                writer.WriteEnumItem(TargetTypeClassName, (int)action.targetType);
-            }
-
-            writer.WriteInt32Item(tag);
+            Write(writer, version, levelName, runLength, actions, tag);
         }
 
         return memory.ToArray();
+    }
+
+    /// <summary>
+    /// The ghost file's bytes, written into a buffer kept for the thread's next ghost; valid until then.
+    /// Throws <see cref="ArgumentException"/> for a value the file cannot hold.
+    /// </summary>
+    public static ReadOnlySpan<byte> EncodeReused(int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
+    {
+        var buffer = PrepareReusedBuffer();
+        buffer.Begin();
+        Write(buffer.items, version, levelName, runLength, actions, tag);
+        return buffer.written;
+    }
+
+    /// <summary>The thread's buffer for <see cref="EncodeReused"/>, made on first use.</summary>
+    public static ReusedItemBuffer PrepareReusedBuffer() => reusedBuffer ??= new ReusedItemBuffer(ReusedBufferBytes);
+
+    /// <summary>Writes a ghost file's items through <paramref name="writer"/>.</summary>
+    public static void Write(NrbfItemWriter writer, int version, string levelName, long runLength, IReadOnlyList<PlayerReplay.ReplayAction> actions, int tag)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(actions);
+        writer.WriteInt32Item(version);
+        writer.WriteStringItem(levelName);
+        writer.WriteInt64Item(runLength);
+        writer.WriteInt32Item(actions.Count);
+        for (var i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i];
+            writer.WriteInt64Item(action.timeDelta);
+            writer.WriteEnumItem(ActionClassName, (int)action.jumpAction);
+            writer.WriteEnumItem(TargetTypeClassName, (int)action.targetType);
+        }
+
+        writer.WriteInt32Item(tag);
     }
 
     /// <summary>Reads a ghost file's bytes; throws <see cref="NrbfFormatException"/> when they are not one.</summary>

@@ -333,7 +333,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        var records = SideRecordBook.Open(Path.Combine(host.folders.dataFolder, AssistRecordsFileName), host.log.Write);
+        var records = SideRecordBook.Open(Path.Combine(host.folders.dataFolder, AssistRecordsFileName), host.log.Write, host.fileWrites);
         var previous = records.Get(currentLevel);
         if (previous.isCompleted)
         {

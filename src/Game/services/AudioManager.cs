@@ -1,12 +1,9 @@
-using System.Collections;
 using HopRally.Game.Content;
 using HopRally.Game.Progress;
 using HopRally.Host.Audio;
 using HopRally.Host.Core;
 using HopRally.Host.Storage;
 using HopRally.Host.Diagnostics;
-using HopRally.Host.Sequences;
-using HopRally.Host.Timing;
 
 namespace HopRally.Game.Services;
 
@@ -205,7 +202,13 @@ public sealed class AudioManager : Component
 
         var group = Groups()[(int)type];
         StopSequence(group.fade);
-        group.fade = group.currentSource == null ? null : StartSequence(Fade(group, volume, duration));
+        if (group.currentSource is not { } source)
+        {
+            return;
+        }
+
+        group.targetVolume = volume;
+        group.fade = StartSequence(group.fadeRoutine.Begin(source, volume * EffectiveVolume(group.data), duration), group.fade ?? PrepareSequence());
     }
 
     public void StopCurrentMusic() => FadeCurrentMusic(0f, 0f);
@@ -327,32 +330,6 @@ public sealed class AudioManager : Component
         {
             sources[i].mute = mute;
         }
-    }
-
-    private IEnumerator Fade(AudioSourceData group, float volume, float duration)
-    {
-        var index = group.currentSourceIndex;
-        var source = group.sources[index];
-        var startVolume = source.volume;
-        var endVolume = volume * EffectiveVolume(group.data);
-        group.targetVolume = volume;
-        yield return Wait.EndOfFrame;
-
-        var timer = 0f;
-        while (timer < duration)
-        {
-            timer += Time.unscaledDeltaTime;
-            source.volume = startVolume + ((endVolume - startVolume) * Math.Min(timer / duration, 1f));
-            yield return Wait.EndOfFrame;
-        }
-
-        source.volume = endVolume;
-        if (endVolume <= 0f)
-        {
-            source.Stop();
-        }
-
-        yield return null;
     }
 
     private void Remember(string audioId)

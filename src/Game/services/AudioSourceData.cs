@@ -12,6 +12,9 @@ public sealed class AudioSourceData
     public int currentSourceIndex;
     public AudioData? data;
     public Sequence? fade;
+
+    /// <summary>The group's fade, begun again by every fade of the group.</summary>
+    public MusicFade fadeRoutine = new();
     public float targetVolume = 1f;
 
     /// <summary>The source in use, or null when the group got none.</summary>

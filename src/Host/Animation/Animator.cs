@@ -190,6 +190,12 @@ public sealed class Animator : Component, IAnimationStage
         return index >= 0 ? floatValues[index] : 0f;
     }
 
+    /// <summary>
+    /// Binds the graph to the children now, while the object is still off (a screen built ahead of its use),
+    /// so switching it on has nothing left to set up.
+    /// </summary>
+    public void BindAhead() => EnsureBound();
+
     protected override void Awake() => EnsureBound();
 
     protected override void OnEnable()

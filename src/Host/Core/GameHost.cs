@@ -76,6 +76,7 @@ public sealed class GameHost : IDisposable
         templates = new TemplateLibrary(this);
         sprites = new SpriteLibrary(log);
         audioClips = new AudioClipLibrary(log);
+        fileWrites = new FileWriteQueue(log, options.writeFilesInBackground);
         services = options.services ?? PlatformServices.InMemory();
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
@@ -106,6 +107,9 @@ public sealed class GameHost : IDisposable
     public SpriteLibrary sprites { get; }
 
     public AudioClipLibrary audioClips { get; }
+
+    /// <summary>Where the game's saves go to be written; flushed when the app goes to the background and at exit.</summary>
+    public FileWriteQueue fileWrites { get; }
 
     public PlatformServices services { get; }
 
@@ -165,6 +169,12 @@ public sealed class GameHost : IDisposable
         isApplicationPaused = paused;
         using var scope = Enter();
         ApplicationPauseChanged?.Invoke(paused);
+
+        // The app may be killed in the background without another word: what it saved must be on disk.
+        if (paused)
+        {
+            fileWrites.Flush();
+        }
     }
 
     /// <summary>
@@ -211,6 +221,7 @@ public sealed class GameHost : IDisposable
     public void Step()
     {
         using var scope = Enter();
+        fileWrites.LogFinished();
         time.Advance();
         input.BeginFrame(time.frameCount);
         services.Pump(time.unscaledDeltaTime);
@@ -265,6 +276,7 @@ public sealed class GameHost : IDisposable
             DestroyScene(scenes.persistentScene);
             lifecycle.FlushDestroys();
             prefs.Save();
+            fileWrites.Dispose();
         }
 
         disposed = true;

@@ -22,6 +22,9 @@ public sealed class HostOptions
     /// <summary>False keeps the key-value store in memory only.</summary>
     public bool persistPrefs { get; init; } = true;
 
+    /// <summary>Files the game saves are written by a thread of their own, in order, so a save never holds up a frame.</summary>
+    public bool writeFilesInBackground { get; init; }
+
     public string appVersion { get; init; } = "0.1.0";
 
     public PlatformServices? services { get; init; }

@@ -24,7 +24,12 @@ public sealed class TemplateLibrary
     /// <summary>Makes the template's tree at the origin (or under <paramref name="parent"/>); null and a log line when the path is unknown.</summary>
     public GameObject? Instantiate(string path, Transform? parent = null) => Instantiate(path, Vector3.Zero, parent);
 
-    public GameObject? Instantiate(string path, Vector3 localPosition, Transform? parent = null)
+    public GameObject? Instantiate(string path, Vector3 localPosition, Transform? parent = null) => Make(path, localPosition, parent, active: true);
+
+    /// <summary>Makes the template's tree switched off, so nothing in it wakes until it is switched on (a screen built ahead of its use).</summary>
+    public GameObject? InstantiateInactive(string path) => Make(path, Vector3.Zero, null, active: false);
+
+    private GameObject? Make(string path, Vector3 localPosition, Transform? parent, bool active)
     {
         if (!builders.TryGetValue(path, out var builder))
         {
@@ -42,6 +47,11 @@ public sealed class TemplateLibrary
             }
 
             root.transform.localPosition = localPosition;
+            if (!active)
+            {
+                root.SetActive(false);
+            }
+
             return root;
         }
         finally

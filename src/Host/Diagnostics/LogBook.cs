@@ -8,11 +8,14 @@ public sealed class LogBook : IDisposable
 {
     public const string PreviousExtension = ".1";
 
-    private readonly List<string> recent = [];
+    private const int DefaultKeepRecent = 2000;
+
+    // Full size from the start, so a line logged in the middle of a race never grows the list.
+    private readonly List<string> recent = new(DefaultKeepRecent);
     private StreamWriter? file;
 
     /// <summary>How many recent lines are kept in memory for tests and the developer panel.</summary>
-    public int keepRecent { get; set; } = 2000;
+    public int keepRecent { get; set; } = DefaultKeepRecent;
 
     public bool writeToConsole { get; set; }
 

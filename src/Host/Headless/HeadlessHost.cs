@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly bool ownsRoot;
 
-    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int randomSeed = 0, string? dataRoot = null, PlatformServices? services = null, bool logToConsole = false)
+    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int randomSeed = 0, string? dataRoot = null, PlatformServices? services = null, bool logToConsole = false, bool writeFilesInBackground = false)
     {
         ownsRoot = dataRoot == null;
         this.dataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "hoprally-headless-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
             logFileName = "headless.log",
             logToConsole = logToConsole,
             services = services,
+            writeFilesInBackground = writeFilesInBackground,
         });
     }
 

@@ -19,18 +19,22 @@ public sealed class InputState
     /// <summary>Files dropped on the window in one frame beyond this are dropped for good, and said so.</summary>
     public const int MaxDroppedFiles = 8;
 
-    private readonly List<RawInput> queue = [];
-    private readonly List<RawInput> postponed = [];
-    private readonly List<TouchSlot> touches = [];
+    // Room for a frame's worth of fingers and events from the start, so the first touch allocates nothing.
+    private const int EventsPerFrame = 16;
+    private const int Fingers = 10;
+
+    private readonly List<RawInput> queue = new(EventsPerFrame);
+    private readonly List<RawInput> postponed = new(EventsPerFrame);
+    private readonly List<TouchSlot> touches = new(Fingers);
     private readonly bool[] keyHeld = new bool[KeySlots];
     private readonly int[] keyChangedFrame = new int[KeySlots];
     private readonly bool[] mouseHeld = new bool[MouseButtons];
     private readonly int[] mouseChangedFrame = new int[MouseButtons];
-    private readonly HashSet<int> fingersChangedThisFrame = [];
-    private readonly HashSet<int> blocked = [];
+    private readonly HashSet<int> fingersChangedThisFrame = new(Fingers);
+    private readonly HashSet<int> blocked = new(EventsPerFrame);
     private readonly char[] typed = new char[TypedPerFrame];
-    private readonly List<string> dropsWaiting = [];
-    private readonly List<string> dropped = [];
+    private readonly List<string> dropsWaiting = new(MaxDroppedFiles);
+    private readonly List<string> dropped = new(MaxDroppedFiles);
     private int typedCount;
     private int frame;
 

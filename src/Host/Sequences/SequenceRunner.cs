@@ -11,7 +11,9 @@ namespace HopRally.Host.Sequences;
 internal sealed class SequenceRunner
 {
     private readonly GameHost host;
-    private readonly List<Sequence> running = [];
+
+    // Room for a scene's running sequences, so starting one never grows the list mid-race.
+    private readonly List<Sequence> running = new(64);
 
     public SequenceRunner(GameHost host) => this.host = host;
 

@@ -8,8 +8,29 @@ namespace HopRally.Host.UI;
 public sealed class Image : Graphic, ISpriteTarget
 {
     private float fillAmountValue = 1f;
+    private Sprite? spriteValue;
+    private string? spritePath;
 
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get
+        {
+            LoadNamedSprite();
+            return spriteValue;
+        }
+
+        set
+        {
+            spritePath = null;
+            spriteValue = value;
+        }
+    }
+
+    /// <summary>
+    /// Names the sprite to show, looked up when the image is first shown (or its sprite read): a screen built
+    /// ahead and kept switched off looks up no picture it may never show.
+    /// </summary>
+    public void ShowSprite(string path) => spritePath = path;
 
     /// <summary>Fits the sprite inside the rectangle, keeping its proportions, centred.</summary>
     public bool preserveAspect;
@@ -53,6 +74,21 @@ public sealed class Image : Graphic, ISpriteTarget
         if (sprite != null)
         {
             rectTransform?.SetSize(new Vector2(sprite.width, sprite.height));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        LoadNamedSprite();
+    }
+
+    private void LoadNamedSprite()
+    {
+        if (spritePath != null)
+        {
+            spriteValue = gameObject.host.sprites.Load(spritePath);
+            spritePath = null;
         }
     }
 }

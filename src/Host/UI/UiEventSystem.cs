@@ -17,11 +17,16 @@ public sealed class UiEventSystem : Component, IEarlyStage
     [ThreadStatic]
     private static UiEventSystem? instance;
 
-    private readonly List<PointerEvent> pointers = [];
-    private readonly List<PointerEvent> spare = [];
-    private readonly List<Canvas> canvases = [];
-    private readonly List<UiDrawItem> canvasItems = [];
-    private readonly List<UiDrawItem> topFirst = [];
+    // Sized for every finger and a busy screen up front, so the first touch of a race allocates nothing.
+    private const int Fingers = 4;
+    private const int Canvases = 16;
+    private const int HitItems = 512;
+
+    private readonly List<PointerEvent> pointers = new(Fingers);
+    private readonly List<PointerEvent> spare = NewPointers(Fingers);
+    private readonly List<Canvas> canvases = new(Canvases);
+    private readonly List<UiDrawItem> canvasItems = new(HitItems);
+    private readonly List<UiDrawItem> topFirst = new(HitItems);
     private int pressCount;
 
     /// <summary>How far, in screen pixels, a finger moves before its press turns into a drag.</summary>
@@ -303,6 +308,17 @@ public sealed class UiEventSystem : Component, IEarlyStage
         }
 
         return null;
+    }
+
+    private static List<PointerEvent> NewPointers(int count)
+    {
+        var list = new List<PointerEvent>(count);
+        for (var i = 0; i < count; i++)
+        {
+            list.Add(new PointerEvent());
+        }
+
+        return list;
     }
 
     private static bool IsLive(object? handler) => handler is Component { isActiveAndEnabled: true };

@@ -1,4 +1,7 @@
 using HopRally.Bench;
+using HopRally.Game.Progress;
+using HopRally.Game.Race;
+using HopRally.Host.Storage;
 
 namespace HopRally.Tests.Performance;
 
@@ -28,5 +31,36 @@ public sealed class AllocationTests
         Assert.Equal(0, report.racing.eventBytes);
         Assert.Equal(0, report.paused.allocatedBytes);
         Assert.Equal(0, report.results.allocatedBytes);
+    }
+
+    [Fact]
+    public void TheFinishFrameWithItsSaves_AndTheSwitchToTheResults_AllocateNothing()
+    {
+        // A short course raced twice: the first race stores its run as the ghost, the rerun races that ghost.
+        // Each finish stores the progress (the first the ghost too) before the results screen, built while
+        // the scene loaded, is switched on.
+        const string course = "Level_Meadow_01";
+        var root = Path.Combine(Path.GetTempPath(), "hoprally-alloc-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = AllocationBench.RaceCourse(course, root, withGhost: false);
+            var rerun = AllocationBench.RaceCourse(course, root, withGhost: true);
+
+            Assert.True(first.reachedResults && rerun.reachedResults, "a race never reached its results screen");
+            Assert.True(rerun.ghostRaced, "the rerun raced no ghost");
+            var data = AppFolders.UnderRoot(root).dataFolder;
+            Assert.True(File.Exists(Path.Combine(data, SaveFile.FileName)), "no progress was saved");
+            Assert.True(File.Exists(Path.Combine(data, course + ReplayFileLocation.Extension)), "no ghost was saved");
+
+            // The first race of a thread makes its save buffers; from then on a finish makes nothing.
+            Assert.Equal(0, first.toResults.bytes);
+            Assert.Equal(0, rerun.racing.bytes);
+            Assert.Equal(0, rerun.finish.bytes);
+            Assert.Equal(0, rerun.toResults.bytes);
+        }
+        finally
+        {
+            AllocationBench.DeleteRoot(root);
+        }
     }
 }

@@ -89,6 +89,7 @@ public sealed partial class GameHUD
 
     // What the texts show now, so a text is only written when its value changes.
     private string? shownGoalKey;
+    private string? countdownFinishedLine;
     private int shownTarget = -1;
     private int shownPlace = int.MinValue;
     private int shownPlaceTotal = int.MinValue;
@@ -172,7 +173,7 @@ public sealed partial class GameHUD
         var manager = GameManager.instance;
         if (manager != null)
         {
-            Log.Write(CountdownFinishedMessage + manager.currentLevel);
+            Log.Write(countdownFinishedLine ?? CountdownFinishedMessage + manager.currentLevel);
             manager.StartGame();
         }
     }
@@ -226,13 +227,15 @@ public sealed partial class GameHUD
     private static SettingsManager.ControlsType ShownControls(LevelData level) =>
         level.modeType == GameMode.Type.Tutorial ? SettingsManager.ControlsType.LeftRightSwipe : SettingsManager.current.controlType;
 
-    // Hearts, eggs and metres change about once a hop; their texts are made while the scene loads.
+    // Hearts, eggs and metres change about once a hop; their texts, and the countdown's log line, are made while the scene loads.
     private void PrepareCounts()
     {
         times.Prepare(PreparedTimes);
         if (GameManager.instance is { } manager)
         {
             metres.Prepare((int)MathF.Ceiling(manager.worldTrackLength) + 1);
+            countdownFinishedLine = CountdownFinishedMessage + manager.currentLevel;
+            PreparePlaces(manager);
         }
     }
 
@@ -385,6 +388,22 @@ public sealed partial class GameHUD
         shownPlace = place;
         shownPlaceTotal = total;
         pillText.text = PlaceText(place, total);
+    }
+
+    // The place texts the race can show, made before it starts, so the first overtake makes none.
+    private void PreparePlaces(GameManager manager)
+    {
+        var mode = manager.levelData?.modeType;
+        if (mode is not (GameMode.Type.HeadToHead or GameMode.Type.Scramble))
+        {
+            return;
+        }
+
+        var total = mode == GameMode.Type.Scramble ? manager.totalPlayerCount : -1;
+        for (var place = 0; place <= Math.Min(manager.totalPlayerCount, KeptPlaces - 1); place++)
+        {
+            PlaceText(place, total);
+        }
     }
 
     /// <summary>Places swap often in a close race, so each place's text is made once per race size and kept.</summary>

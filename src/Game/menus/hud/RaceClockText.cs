@@ -10,9 +10,12 @@ namespace HopRally.Game.Menus.Hud;
 /// </summary>
 public sealed class RaceClockText
 {
+    // "mm:ss.fff": the pair is made with the HUD, so the race's first clock texts make no garbage either.
+    private const int UsualLength = 9;
+
     private readonly char[] buffer = new char[16];
-    private string shownString = string.Empty;
-    private string spareString = string.Empty;
+    private string shownString = new('0', UsualLength);
+    private string spareString = new('0', UsualLength);
     private long shown = -1;
 
     /// <summary>The last text built ("" before the first).</summary>

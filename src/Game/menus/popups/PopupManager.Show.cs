@@ -3,6 +3,7 @@ using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
 using HopRally.Game.Progress;
 using HopRally.Game.Services;
+using HopRally.Host.Animation;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Menus.Popups;
@@ -22,8 +23,38 @@ public sealed partial class PopupManager
 
     public void ShowPauseScreen() => PushGenericPopup(PopupTemplates.PauseScreen, null, null);
 
+    /// <summary>
+    /// Builds the results screen while the race scene loads, switched off, so the end of the race only
+    /// switches it on; what it shows is looked up then.
+    /// </summary>
+    public void PrepareResultsScreen()
+    {
+        if (preparedResults != null)
+        {
+            return;
+        }
+
+        var popup = GameHost.Current?.templates.InstantiateInactive(PopupTemplates.ResultsScreen);
+        if (popup != null)
+        {
+            popup.transform.localRotation = 0f;
+            popup.GetComponent<Animator>()?.BindAhead();
+            preparedResults = new LinkedListNode<GameObject>(popup);
+        }
+    }
+
     public void ShowResultsScreen(LevelResult result)
     {
+        var prepared = preparedResults;
+        preparedResults = null;
+        if (prepared is { Value.isAlive: true })
+        {
+            prepared.Value.SetActive(true);
+            prepared.Value.GetComponentInChildren<IResultsPopup>(includeInactive: true)?.SetResults(result);
+            PushPopup(prepared);
+            return;
+        }
+
         var popup = Instantiate(PopupTemplates.ResultsScreen);
         if (popup == null)
         {

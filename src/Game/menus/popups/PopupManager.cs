@@ -25,18 +25,26 @@ public sealed partial class PopupManager : Component
         canvasSortingOrder = 0;
     }
 
+    /// <summary>The results screen built ahead, in the stack node it will take.</summary>
+    private LinkedListNode<GameObject>? preparedResults;
+
     /// <summary>Puts a popup on top; one with its own canvas draws above everything pushed before it.</summary>
     public void PushPopup(GameObject popup)
     {
         ArgumentNullException.ThrowIfNull(popup);
-        var canvas = popup.GetComponent<Canvas>();
+        PushPopup(new LinkedListNode<GameObject>(popup));
+    }
+
+    private void PushPopup(LinkedListNode<GameObject> node)
+    {
+        var canvas = node.Value.GetComponent<Canvas>();
         if (canvas != null)
         {
             canvasSortingOrder++;
             canvas.sortingOrder = canvasSortingOrder;
         }
 
-        popupStack.AddFirst(popup);
+        popupStack.AddFirst(node);
     }
 
     /// <summary>Removes and destroys the top popup.</summary>

@@ -55,6 +55,9 @@ public sealed class ResultsManager : Component, IRaceResults
         }
     }
 
+    // Built before the race starts, so its end switches the screen on instead of making it.
+    protected override void Start() => PopupManager.instance?.PrepareResultsScreen();
+
     protected override void OnDestroy()
     {
         Singleton.Release(ref instance, this);

@@ -99,7 +99,7 @@ public static class ResultsScreenTemplate
         shine.raycastTarget = false;
 
         var banner = UiObject.Create<Image>("Banner", inner);
-        banner.sprite = Sprites.Load(SpritePaths.Results.Ribbon);
+        banner.ShowSprite(SpritePaths.Results.Ribbon);
         banner.color = BannerComplete;
         banner.raycastTarget = false;
         banner.Place(Centre, new Vector2(0f, 250f), new Vector2(980f, 245f));

@@ -1,0 +1,230 @@
+using System.Buffers;
+using HopRally.Host.Diagnostics;
+
+namespace HopRally.Host.Storage;
+
+/// <summary>
+/// Writes whole files through <see cref="SafeFileWriter"/>, in the order they were handed over. In the
+/// background the caller's bytes are copied into a reused buffer and a writer thread seals and writes
+/// them, so a save costs the frame neither I/O nor garbage; the outcome of each write is logged on the
+/// game thread at the next frame or <see cref="Flush"/>. Inline, each write happens in the call.
+/// The buffers are rented and returned on the game thread, so they outlive the host: a new scene's or a
+/// new host's first save reuses them.
+/// </summary>
+public sealed class FileWriteQueue : IDisposable
+{
+    // A race's finish saves the progress and the ghost: room for both without growing.
+    private const int StartingJobs = 4;
+
+    private readonly LogBook log;
+    private readonly object gate = new();
+    private readonly Queue<Job> waiting = new(StartingJobs);
+    private readonly Queue<Job> finished = new(StartingJobs);
+    private readonly Stack<Job> free = new(StartingJobs);
+    private readonly Thread? worker;
+    private Job? writing;
+    private bool stopping;
+
+    public FileWriteQueue(LogBook log, bool inBackground)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
+        if (inBackground)
+        {
+            for (var i = 0; i < StartingJobs; i++)
+            {
+                free.Push(new Job());
+            }
+
+            worker = new Thread(Run) { IsBackground = true, Name = "File writes" };
+            worker.Start();
+        }
+    }
+
+    public bool inBackground => worker != null;
+
+    /// <summary>
+    /// Writes <paramref name="contents"/> (sealed by <paramref name="envelope"/> when given) to <paramref name="path"/>.
+    /// Logs <paramref name="writtenLine"/>, or <paramref name="failedPrefix"/> and the error; inline, true when the
+    /// file was written, in the background true when it was handed over. <paramref name="outcome"/>, when given,
+    /// hears the same on the game thread: null for written, else the error.
+    /// </summary>
+    public bool Write(string path, ReadOnlySpan<byte> contents, IFileEnvelope? envelope, string writtenLine, string failedPrefix, Action<string?>? outcome = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ObjectDisposedException.ThrowIf(stopping, this);
+        if (worker == null)
+        {
+            var written = TryWrite(path, contents, envelope, out var error);
+            log.Write(written ? writtenLine : failedPrefix + error);
+            outcome?.Invoke(written ? null : error ?? "the file was not written");
+            return written;
+        }
+
+        lock (gate)
+        {
+            var job = free.Count > 0 ? free.Pop() : new Job();
+            job.Fill(path, contents, envelope, writtenLine, failedPrefix, outcome);
+            waiting.Enqueue(job);
+            Monitor.PulseAll(gate);
+        }
+
+        return true;
+    }
+
+    /// <summary>Waits until every write handed over is on disk (or failed), then logs their outcomes.</summary>
+    public void Flush()
+    {
+        if (worker != null)
+        {
+            lock (gate)
+            {
+                while (waiting.Count > 0 || writing != null)
+                {
+                    Monitor.Wait(gate);
+                }
+            }
+        }
+
+        LogFinished();
+    }
+
+    /// <summary>Logs the outcomes of the writes done since the last call, oldest first; on the game thread.</summary>
+    public void LogFinished()
+    {
+        if (worker == null)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            while (finished.TryDequeue(out var job))
+            {
+                log.Write(job.error == null ? job.writtenLine : job.failedPrefix + job.error);
+                job.outcome?.Invoke(job.error);
+                job.Clear();
+                free.Push(job);
+            }
+        }
+    }
+
+    /// <summary>Finishes every write handed over, then stops the writer.</summary>
+    public void Dispose()
+    {
+        if (stopping)
+        {
+            return;
+        }
+
+        Flush();
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+
+        worker?.Join();
+    }
+
+    private void Run()
+    {
+        while (true)
+        {
+            Job job;
+            lock (gate)
+            {
+                while (waiting.Count == 0 && !stopping)
+                {
+                    Monitor.Wait(gate);
+                }
+
+                if (waiting.Count == 0)
+                {
+                    return;
+                }
+
+                job = waiting.Dequeue();
+                writing = job;
+            }
+
+            TryWrite(job.path, job.contents, job.envelope, out var error);
+            lock (gate)
+            {
+                job.error = error;
+                writing = null;
+                finished.Enqueue(job);
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    private static bool TryWrite(string path, ReadOnlySpan<byte> contents, IFileEnvelope? envelope, out string? error)
+    {
+        if (envelope == null)
+        {
+            return SafeFileWriter.TryWrite(path, contents, out error);
+        }
+
+        byte[] sealedBytes;
+        try
+        {
+            sealedBytes = envelope.Seal(contents);
+        }
+        catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+
+        return SafeFileWriter.TryWrite(path, sealedBytes, out error);
+    }
+
+    /// <summary>One file on its way: a copy of its bytes in a rented buffer.</summary>
+    private sealed class Job
+    {
+        private byte[]? buffer;
+        private int length;
+
+        public string path { get; private set; } = "";
+
+        public IFileEnvelope? envelope { get; private set; }
+
+        public string writtenLine { get; private set; } = "";
+
+        public string failedPrefix { get; private set; } = "";
+
+        public string? error { get; set; }
+
+        public Action<string?>? outcome { get; private set; }
+
+        public ReadOnlySpan<byte> contents => buffer.AsSpan(0, length);
+
+        public void Fill(string path, ReadOnlySpan<byte> bytes, IFileEnvelope? envelope, string writtenLine, string failedPrefix, Action<string?>? outcome)
+        {
+            this.outcome = outcome;
+            buffer = ArrayPool<byte>.Shared.Rent(bytes.Length);
+            bytes.CopyTo(buffer);
+            length = bytes.Length;
+            this.path = path;
+            this.envelope = envelope;
+            this.writtenLine = writtenLine;
+            this.failedPrefix = failedPrefix;
+            error = null;
+        }
+
+        public void Clear()
+        {
+            if (buffer != null)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = null;
+            }
+
+            length = 0;
+            envelope = null;
+            outcome = null;
+            error = null;
+        }
+    }
+}
