@@ -35,6 +35,13 @@ public sealed class GameManager : Component
     /// <summary>The level being raced; a default Obstacle level when the scene leaves it empty.</summary>
     public LevelData? levelData;
 
+    /// <summary>
+    /// Where this race's best run is kept when it is not one of the game's levels (a player's own course, a
+    /// test race in the editor); null: the save's progress. Such a race neither moves the world map on nor
+    /// unlocks a character.
+    /// </summary>
+    public ILevelRecords? ownRecords;
+
     /// <summary>Every racer of the scene, ghost included, kept in drawing order.</summary>
     public PlayerController[] playerControllerList = [];
 
@@ -245,7 +252,8 @@ public sealed class GameManager : Component
         finalResult = gameMode.GetResult();
 
         var progress = ProgressManager.instance;
-        var previous = progress?.GetLevelProgress(currentLevel) ?? default;
+        var records = ownRecords ?? progress;
+        var previous = records?.GetLevelProgress(currentLevel) ?? default;
         if (previous.isCompleted)
         {
             finalResult.isNewRecord = false;
@@ -254,7 +262,7 @@ public sealed class GameManager : Component
             finalResult.bestScore = previous.bestScore;
         }
 
-        if (!finalResult.isComplete || progress == null || !progress.SaveLevelProgress(currentLevel, finalResult))
+        if (!finalResult.isComplete || records == null || !records.SaveLevelProgress(currentLevel, finalResult))
         {
             // Coins picked up and the race counted in the stats are only in memory until now; without a
             // record to store they would be lost at the next scene load.
@@ -270,6 +278,13 @@ public sealed class GameManager : Component
         if (playerReplay != null && !playerReplay.SaveToFile())
         {
             Log.Write("GameManager: the new best run of '" + currentLevel + "' could not be saved as its ghost.");
+        }
+
+        if (ownRecords != null)
+        {
+            // The coins and statistics of the race are the save's, whatever keeps the record.
+            progress?.SaveToFile();
+            return;
         }
 
         if (!previous.isCompleted)

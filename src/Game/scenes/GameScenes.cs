@@ -1,4 +1,5 @@
 using HopRally.Game.Content;
+using HopRally.Game.Editor;
 using HopRally.Game.Race;
 using HopRally.Host.Core;
 
@@ -15,6 +16,7 @@ public static partial class GameScenes
         RegisterBootScenes(host);
         CharacterSprites.RegisterAll(host.sprites);
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
+        OwnCourseRaces.buildLevel = CourseSceneBuilder.Build;
         RegisterRaceScreenScenes(host);
         RegisterServiceScenes(host);
         RegisterMenuScenes(host);
