@@ -36,7 +36,7 @@ public static class EditorActions
                 history.Do(c => c.Clear(spot));
                 return Still(history.course, selection);
             case EditorToolKind.Select:
-                return Pick(course, spot);
+                return Pick(course, spot, selection);
             case EditorToolKind.Player:
                 var placed = EditorRefusal.None;
                 history.Do(c => (placed = c.PlaceRacer(PlayerController.ControllerType.Player, spot)) == EditorRefusal.None);
@@ -69,19 +69,36 @@ public static class EditorActions
         }
     }
 
-    /// <summary>The object or opponent on a cell (the top one), else the course.</summary>
-    public static EditorSelection Pick(EditorCourse course, EditorSpot spot)
+    /// <summary>
+    /// What a pick on a cell selects: the top object there, then with each pick again the one under it (a coin,
+    /// then the raft it rides), then an opponent standing there; an empty cell selects the course.
+    /// </summary>
+    public static EditorSelection Pick(EditorCourse course, EditorSpot spot, EditorSelection current)
     {
         ArgumentNullException.ThrowIfNull(course);
+        var choices = new List<EditorSelection>();
         var found = new List<EditorObject>();
         course.ObjectsAt(spot, found);
-        if (found.Count > 0)
+        for (var i = found.Count - 1; i >= 0; i--)
         {
-            return EditorSelection.Of(found[^1]);
+            choices.Add(EditorSelection.Of(found[i]));
         }
 
-        var racer = course.racers.FindIndex(r => r.type == PlayerController.ControllerType.Ai && r.cell == spot);
-        return racer >= 0 ? EditorSelection.Racer(racer) : EditorSelection.Course;
+        for (var i = 0; i < course.racers.Count; i++)
+        {
+            if (course.racers[i].type == PlayerController.ControllerType.Ai && course.racers[i].cell == spot)
+            {
+                choices.Add(EditorSelection.Racer(i));
+            }
+        }
+
+        if (choices.Count == 0)
+        {
+            return EditorSelection.Course;
+        }
+
+        var at = choices.IndexOf(current);
+        return choices[(at + 1) % choices.Count];
     }
 
     /// <summary>The selection if it still stands in the course (after an undo or an erase), else the course.</summary>

@@ -144,7 +144,7 @@ public sealed class OwnCourses : ILevelRecords
         }
 
         var text = EditorCourseFile.Write(course);
-        if (ReadText(id) == text)
+        if (File.Exists(CoursePath(id)) && ReadText(id) == text)
         {
             return true;
         }

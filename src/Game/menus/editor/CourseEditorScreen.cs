@@ -29,6 +29,7 @@ public sealed class CourseEditorScreen : Component
     private Text? title;
     private Text? status;
     private Text? settingsTitle;
+    private Text? settingsHint;
     private Vector2 laidOutFor;
     private Vector2 gridSpace;
     private int shownVersion = -1;
@@ -70,6 +71,7 @@ public sealed class CourseEditorScreen : Component
         title = transform.Find(CourseEditorTemplate.TitleTextPath)?.gameObject.GetComponent<Text>();
         status = transform.Find(CourseEditorTemplate.StatusTextPath)?.gameObject.GetComponent<Text>();
         settingsTitle = transform.Find(CourseEditorTemplate.SettingsTitlePath)?.gameObject.GetComponent<Text>();
+        settingsHint = transform.Find(CourseEditorTemplate.SettingsHintPath)?.gameObject.GetComponent<Text>();
     }
 
     protected override void Start()
@@ -210,7 +212,8 @@ public sealed class CourseEditorScreen : Component
 
         Save(session);
         AudioManager.instance?.PlayClip(ClickSound);
-        SceneFlow.StartTestRace(definition, OwnCoursePublishing.LevelDataOf(session.courseId, definition));
+        // A published course that is unchanged races by its measured targets.
+        SceneFlow.StartTestRace(definition, courses.LevelDataOf(session.courseId, definition));
     }
 
     public void OnClickPublish()
@@ -490,6 +493,10 @@ public sealed class CourseEditorScreen : Component
             rows[i].key = "";
             rows[i].root.gameObject.SetActive(false);
         }
+
+        // A pick-up has nothing to set: say so, and how to reach what it rides.
+        settingsHint?.gameObject.SetActive(used == 0);
+        SetText(settingsHint, used == 0 ? GameText.Get("EDITOR_NOTHING_TO_SET") : "");
     }
 
     private void Row(ref int used, string key, string labelKey, string value)

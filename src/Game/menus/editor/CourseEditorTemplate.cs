@@ -29,6 +29,7 @@ public static class CourseEditorTemplate
     public const string PalettePath = "Palette";
     public const string SettingsPath = "Settings";
     public const string SettingsTitlePath = SettingsPath + "/Title";
+    public const string SettingsHintPath = SettingsPath + "/Hint";
 
     /// <summary>Setting rows the panel holds; the rotating platform has the most settings.</summary>
     public const int SettingRows = 10;
@@ -36,7 +37,7 @@ public static class CourseEditorTemplate
     public const float TopBarHeight = 150f;
     public const float StatusHeight = 76f;
     public const float ToolSize = 100f;
-    public const float RowHeight = 74f;
+    public const float RowHeight = 68f;
 
     public static readonly Color Backdrop = Color.FromBytes(0x2B, 0x3A, 0x55);
     public static readonly Color PanelTint = Color.FromBytes(0xFF, 0xF8, 0xEC);
@@ -44,6 +45,14 @@ public static class CourseEditorTemplate
 
     /// <summary>The selected tool's face.</summary>
     public static readonly Color ToolChosen = Color.FromBytes(0xFF, 0xD2, 0x3F);
+
+    /// <summary>What lies between the pads in each world, behind the grid.</summary>
+    public static Color GroundOf(string world) => world switch
+    {
+        "harbour" => Color.FromBytes(0x4F, 0xA8, 0xD8),
+        "garden" => Color.FromBytes(0x3B, 0x4A, 0x8C),
+        _ => Color.FromBytes(0x8F, 0xC4, 0x62),
+    };
 
     public static CourseEditorScreen Build()
     {
@@ -57,12 +66,10 @@ public static class CourseEditorTemplate
 
         BuildTopBar(root);
 
-        var area = UiObject.Create<Image>(GridAreaPath, root);
-        area.color = Color.FromBytes(0x8F, 0xC4, 0x62);
-        area.raycastTarget = false;
-        var gridImage = UiObject.Create<Image>("Grid", area.transform);
-        gridImage.color = new Color(1f, 1f, 1f, 0f);
-        gridImage.rectTransform!.pivot = new Vector2(0.5f, 0f);
+        var area = UiKit.Group(GridAreaPath, root);
+        var gridImage = UiObject.Create<Image>("Grid", area);
+        gridImage.color = GroundOf("meadow");
+        gridImage.rectTransform!.pivot = new Vector2(0.5f, 0.5f);
         var grid = gridImage.gameObject.AddComponent<EditorGridView>();
         grid.keepsArrowKeys = true;
         grid.focusPriority = 10;
@@ -90,6 +97,8 @@ public static class CourseEditorTemplate
         var settings = UiKit.Panel(SettingsPath, root, PanelTint);
         settings.raycastTarget = false;
         UiKit.Label("Title", settings.transform, "", UiKit.BodySize - 6f, UiKit.Ink);
+        var hint = UiKit.Label("Hint", settings.transform, "", UiKit.SmallSize, UiKit.InkSoft, bold: false);
+        hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         var rows = new List<EditorSettingRow>();
         for (var i = 0; i < SettingRows; i++)
         {
@@ -127,10 +136,10 @@ public static class CourseEditorTemplate
     private static EditorSettingRow BuildRow(Transform panel, int index)
     {
         var row = UiKit.Group("Row" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), panel);
-        var label = UiKit.Label("Label", row, "", UiKit.SmallSize, UiKit.InkSoft, TextAnchor.MiddleLeft);
+        var label = UiKit.Label("Label", row, "", UiKit.SmallSize - 2f, UiKit.InkSoft, TextAnchor.MiddleLeft);
         label.rectTransform!.SetLayout(new Vector2(0f, 0f), new Vector2(0.46f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
         var down = StepButton(row, "Down", SpritePaths.Ui.ArrowLeft, new Vector2(0.46f, 0.5f));
-        var value = UiKit.Label("Value", row, "", UiKit.SmallSize, UiKit.Ink);
+        var value = UiKit.Label("Value", row, "", UiKit.SmallSize - 2f, UiKit.Ink);
         value.rectTransform!.SetLayout(new Vector2(0.46f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2f * RowHeight, 0f));
         var up = StepButton(row, "Up", SpritePaths.Ui.ArrowRight, new Vector2(1f, 0.5f));
         up.rectTransform()!.pivot = new Vector2(1f, 0.5f);

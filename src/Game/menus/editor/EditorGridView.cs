@@ -180,6 +180,10 @@ public sealed class EditorGridView : Selectable, IPointerDownHandler, IPointerUp
         if (shownVersion != version)
         {
             Show(session, course);
+            if (gameObject.GetComponent<Image>() is { } ground)
+            {
+                ground.color = CourseEditorTemplate.GroundOf(course.ground);
+            }
         }
     }
 
@@ -364,6 +368,10 @@ public sealed class EditorGridView : Selectable, IPointerDownHandler, IPointerUp
             }
 
             Set(thing, main != null ? EditorPictures.Of(main.kind, main) : null);
+
+            // A turning plank or disc reaches a cell either side of its middle, as it does in the race.
+            var reach = main?.section == EditorObjectKinds.RotatingPlatform.section ? 1f : 0f;
+            thing.rectTransform!.SetLayout(new Vector2(0.04f - reach, 0.04f), new Vector2(0.96f + reach, 0.96f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             Set(overlay, main?.section == "spring" ? EditorPictures.SpringArrow(main) : null);
             Set(rider, riding != null ? EditorPictures.Of(riding.kind, riding) : null);
 

@@ -53,8 +53,7 @@ public static class MyCoursesScreenTemplate
         bar.SetLayout(new Vector2(0f, 1f), Vector2.One, Top, Vector2.Zero, new Vector2(0f, TopBarHeight));
         var back = UiKit.Button("BackButton", bar, "", UiKit.ButtonBlue);
         back.transform.Find("Text")!.gameObject.SetActive(false);
-        back.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(130f, 120f)).GetComponent<RectTransform>();
-        ((RectTransform)back.transform).pivot = Left;
+        ((RectTransform)back.transform).SetLayout(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Left, new Vector2(30f, 0f), new Vector2(140f, 124f));
         UiKit.Icon("Icon", back.transform, SpritePaths.Ui.ArrowLeft, 64f).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(64f, 64f)).raycastTarget = false;
         var title = UiKit.Label("Title", bar, GameText.Get("MYCOURSES_TITLE"), UiKit.TitleSize - 10f, UiKit.InkOnColour);
         title.rectTransform!.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-400f, 0f));
@@ -146,13 +145,24 @@ public static class MyCoursesScreenTemplate
         if (File.Exists(Path.Combine(GameHost.Current!.folders.dataFolder, id + ReplayFileLocation.Extension)))
         {
             // The ghost: the player's own character, pale blue, as it races.
-            var ghost = UiKit.Icon("Ghost", card, SpritePaths.Characters.FrontOf(CharacterSprites.BaseCharacter), 80f);
-            ghost.color = new Color(0.6f, 0.8f, 1f, 0.7f);
-            ghost.Place(new Vector2(0f, 0f), new Vector2(500f, 64f), new Vector2(80f, 80f)).raycastTarget = false;
+            var ghostPill = UiKit.Pill("GhostPill", card, Color.FromBytes(0xDC, 0xEA, 0xFF));
+            ghostPill.raycastTarget = false;
+            ghostPill.Place(new Vector2(0f, 0f), new Vector2(470f, 60f), new Vector2(150f, 76f)).rectTransform!.pivot = new Vector2(0f, 0.5f);
+            var ghost = UiKit.Icon("Ghost", ghostPill.transform, SpritePaths.Characters.FrontOf(CharacterSprites.BaseCharacter), 86f);
+            ghost.color = new Color(0.55f, 0.75f, 1f, 0.75f);
+            ghost.Place(new Vector2(0f, 0.5f), new Vector2(44f, 8f), new Vector2(86f, 86f)).raycastTarget = false;
+            UiKit.Label("Text", ghostPill.transform, GameText.Get("MYCOURSES_GHOST"), UiKit.SmallSize - 2f, UiKit.Ink)
+                .Place(new Vector2(1f, 0.5f), new Vector2(-50f, 2f), new Vector2(96f, 60f));
         }
 
         var play = CardButton(card, PlayButtonName, SpritePaths.WorldMap.Play, UiKit.ButtonGreen, -290f);
         play.interactable = entry.isPublished && course != null;
+        if (!play.interactable)
+        {
+            // A draft is raced from the editor until it is published.
+            play.gameObject.GetComponent<Image>()!.color = UiKit.ButtonGrey;
+        }
+
         play.onClick.AddListener(() => screen.OnClickPlay(id));
         var edit = CardButton(card, EditButtonName, SpritePaths.Editor.Pencil, UiKit.ButtonBlue, -160f);
         edit.interactable = course != null;
