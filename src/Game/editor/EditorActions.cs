@@ -157,6 +157,9 @@ public static class EditorActions
                     return c.ResizeHeight(direction * RowStep);
                 case CourseKeys.Columns:
                     return c.ResizeWidth(direction);
+                case CourseKeys.Monster:
+                    // The sea monster has no cell: the course has it or not.
+                    return c.objects.RemoveAll(o => o.section == EditorObjectKinds.Kraken.section) > 0 || c.Place(EditorObjectKinds.Kraken, default, out _) != null;
                 default:
                     if (key.StartsWith(CourseKeys.FlagPrefix, StringComparison.Ordinal))
                     {
@@ -213,6 +216,7 @@ public static class CourseKeys
     public const string World = "world";
     public const string Rows = "rows";
     public const string Columns = "columns";
+    public const string Monster = "monster";
 
     /// <summary>A flag's starting value: this prefix and the flag's name.</summary>
     public const string FlagPrefix = "flag:";

@@ -120,6 +120,36 @@ public sealed class CourseEditorTests
     }
 
     [Fact]
+    public void TheCoursesOwnSettingsStepModeWorldSizeMonsterAndFlagStarts()
+    {
+        var history = new EditorHistory(EditorSamples.Lane(6));
+        var raft = EditorSamples.Place(history.course, EditorObjectKinds.MovingPlatform, 0, 2);
+        raft.Set("switch", "green");
+
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.Mode, 1));
+        Assert.Equal(GameMode.Type.TimeTrial, history.course.mode);
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.Mode, -2));
+        Assert.Equal(GameMode.Type.Endurance, history.course.mode); // wraps round, and never to the training's mode
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.World, 1));
+        Assert.Equal("harbour", history.course.ground);
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.Rows, 1));
+        Assert.Equal(6 + EditorActions.RowStep, history.course.height);
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.Columns, -1));
+        Assert.Equal(4, history.course.width);
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.Monster, 1));
+        Assert.Single(history.course.objects, o => o.section == "kraken");
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.FlagPrefix + "green", 1));
+        Assert.Equal([new FlagDefinition("green", true)], history.course.UsedFlags());
+        Assert.Empty(EditorCheck.Check(history.course, "MyCourse_001", out var definition));
+        Assert.Single(definition!.objects.OfType<KrakenDefinition>());
+
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.Monster, 1));
+        Assert.DoesNotContain(history.course.objects, o => o.section == "kraken");
+        Assert.True(EditorActions.StepCourse(history, CourseKeys.Columns, -1));
+        Assert.False(EditorActions.StepCourse(history, CourseKeys.Columns, -1)); // three columns at the least
+    }
+
+    [Fact]
     public void UndoAndRedoWalkBackAndForthAndAStrokeIsOneStep()
     {
         var history = new EditorHistory(new EditorCourse(5, 8));

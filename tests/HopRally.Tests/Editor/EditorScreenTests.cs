@@ -120,8 +120,10 @@ public sealed class EditorScreenTests : IDisposable
         TapAt(grid.ScreenPointOf(start));
         Assert.Empty(session.problems);
         TapOn(CourseEditorTemplate.PublishButtonPath);
-        Assert.True(h.RunUntil(() => session.publishing == null, 60 * 120), "the proof never finished");
-        h.Step();
+        // The proof races on worker threads in real time; the editor collects it on its next frame.
+        Assert.True(SpinWait.SpinUntil(() => session.publishing?.isDone != false, TimeSpan.FromMinutes(3)), "the proof never finished");
+        h.RunFrames(2);
+        Assert.Null(session.publishing);
         Assert.True(new OwnCourses(h.host.folders.dataFolder, h.host.log).Entry(session.courseId).isPublished, Status());
 
         TapOn(CourseEditorTemplate.BackButtonPath);

@@ -169,29 +169,9 @@ public sealed class CourseEditorScreen : Component
         Changed();
     }
 
-    public void OnClickUndo()
-    {
-        var session = EditorSession.current;
-        if (session.history?.Undo() == true)
-        {
-            session.selection = EditorActions.Still(session.history.course, session.selection);
-            ClearProblems(session);
-            Say("EDITOR_UNDONE", "");
-            Changed();
-        }
-    }
+    public void OnClickUndo() => StepHistory(undo: true);
 
-    public void OnClickRedo()
-    {
-        var session = EditorSession.current;
-        if (session.history?.Redo() == true)
-        {
-            session.selection = EditorActions.Still(session.history.course, session.selection);
-            ClearProblems(session);
-            Say("EDITOR_REDONE", "");
-            Changed();
-        }
-    }
+    public void OnClickRedo() => StepHistory(undo: false);
 
     /// <summary>Test-races from the cursor's cell (or the player's start when the cursor is on no node).</summary>
     public void OnClickTest()
@@ -331,6 +311,20 @@ public sealed class CourseEditorScreen : Component
         {
             OnClickTool((session.toolIndex + turn + EditorTool.all.Count) % EditorTool.all.Count);
         }
+    }
+
+    private void StepHistory(bool undo)
+    {
+        var session = EditorSession.current;
+        if (session.history is not { } history || !(undo ? history.Undo() : history.Redo()))
+        {
+            return;
+        }
+
+        session.selection = EditorActions.Still(history.course, session.selection);
+        ClearProblems(session);
+        Say(undo ? "EDITOR_UNDONE" : "EDITOR_REDONE", "");
+        Changed();
     }
 
     private void FinishPublishing(EditorSession session)
@@ -478,6 +472,8 @@ public sealed class CourseEditorScreen : Component
             Row(ref used, CourseKeys.World, "EDITOR_SETTING_WORLD", GameText.Get("EDITOR_WORLD_" + course.ground.ToUpperInvariant()));
             Row(ref used, CourseKeys.Rows, "EDITOR_SETTING_ROWS", course.height.ToString(CultureInfo.InvariantCulture));
             Row(ref used, CourseKeys.Columns, "EDITOR_SETTING_COLUMNS", course.width.ToString(CultureInfo.InvariantCulture));
+            var monster = course.objects.Exists(o => o.section == EditorObjectKinds.Kraken.section);
+            Row(ref used, CourseKeys.Monster, EditorObjectKinds.Kraken.textKey, GameText.Get(monster ? "EDITOR_VALUE_ON" : "EDITOR_VALUE_OFF"));
             foreach (var flag in course.UsedFlags())
             {
                 if (used < rows.Count)

@@ -56,13 +56,8 @@ public static class CourseEditorTemplate
 
     public static CourseEditorScreen Build()
     {
-        var canvas = UiObject.CreateCanvas(CanvasName);
-        canvas.matchWidthOrHeight = 0.5f;
+        var canvas = UiKit.ScreenCanvas(CanvasName, Backdrop);
         var root = canvas.transform;
-        var backdrop = UiObject.Create<Image>("Backdrop", root);
-        backdrop.color = Backdrop;
-        backdrop.raycastTarget = false;
-        backdrop.rectTransform!.FillParent();
 
         BuildTopBar(root);
 

@@ -49,19 +49,24 @@ public sealed class MyCoursesScreen : Component
             return;
         }
 
-        EditorSession.current.Open(id, course);
-        SceneFlow.OpenEditor();
+        Edit(id, course);
     }
 
     public void OnClickEdit(string id)
     {
         AudioManager.instance?.PlayClip(ClickSound);
-        if (courses.Load(id) is not { } course)
+        if (courses.Load(id) is { } course)
+        {
+            Edit(id, course);
+        }
+        else
         {
             PopupManager.instance?.ShowMessagePopup(GameText.Get("MYCOURSES_UNREADABLE"), null, null, true);
-            return;
         }
+    }
 
+    private static void Edit(string id, EditorCourse course)
+    {
         EditorSession.current.Open(id, course);
         SceneFlow.OpenEditor();
     }

@@ -41,13 +41,8 @@ public static class MyCoursesScreenTemplate
     public static MyCoursesScreen Build(OwnCourses library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var canvas = UiObject.CreateCanvas(CanvasName);
-        canvas.matchWidthOrHeight = 0.5f;
+        var canvas = UiKit.ScreenCanvas(CanvasName, Backdrop);
         var root = canvas.transform;
-        var backdrop = UiObject.Create<Image>("Backdrop", root);
-        backdrop.color = Backdrop;
-        backdrop.raycastTarget = false;
-        backdrop.rectTransform!.FillParent();
 
         var bar = UiKit.Group("TopBar", root);
         bar.SetLayout(new Vector2(0f, 1f), Vector2.One, Top, Vector2.Zero, new Vector2(0f, TopBarHeight));
