@@ -183,13 +183,21 @@ public sealed class OwnCourses : ILevelRecords
 
     public OwnCourseEntry Entry(string id) => entries.Find(e => e.id == id) ?? new OwnCourseEntry(id, null, default);
 
-    /// <summary>Publishes the course with the measured targets; its record starts again.</summary>
+    /// <summary>
+    /// Publishes the course with the measured targets. A draft starts without a record; a course published
+    /// already (so unchanged since) keeps its best run and ghost.
+    /// </summary>
     public bool Publish(string id, OwnCourseTargets targets)
     {
         ArgumentNullException.ThrowIfNull(targets);
+        var old = Entry(id);
         entries.RemoveAll(e => e.id == id);
-        entries.Add(new OwnCourseEntry(id, targets, default));
-        DeleteGhost(id);
+        entries.Add(new OwnCourseEntry(id, targets, old.isPublished ? old.record : default));
+        if (!old.isPublished)
+        {
+            DeleteGhost(id);
+        }
+
         return WriteRecords();
     }
 

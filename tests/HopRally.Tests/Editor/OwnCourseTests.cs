@@ -65,6 +65,8 @@ public sealed class OwnCourseTests(ITestOutputHelper output)
         Assert.False(library.SaveLevelProgress("MyCourse_004", Finished(13f, stars: 1))); // slower
         Assert.True(library.SaveLevelProgress("MyCourse_004", Finished(14f, stars: 2))); // more stars beat time
 
+        // Published again unchanged, it keeps its best run.
+        Assert.True(library.Publish("MyCourse_004", new OwnCourseTargets { targetTimeGold = 9500, targetTimeSilver = 11000, targetTimeBronze = 14000 }));
         var again = new OwnCourses(data, h.host.log);
         var entry = again.Entry("MyCourse_004");
         Assert.True(entry.isPublished);

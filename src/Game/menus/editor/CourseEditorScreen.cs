@@ -211,6 +211,13 @@ public sealed class CourseEditorScreen : Component
         }
 
         Save(session);
+        if (courses.Entry(session.courseId).isPublished)
+        {
+            // Unchanged since it was proven (a change takes it back to a draft): its best run and ghost stay.
+            Say("EDITOR_ALREADY_PUBLISHED", "");
+            return;
+        }
+
         session.publishing = OwnCoursePublishing.Start(session.courseId, course, prover);
         if (session.publishing.isDone && session.publishing.problems.Count > 0)
         {
@@ -473,7 +480,7 @@ public sealed class CourseEditorScreen : Component
             Row(ref used, CourseKeys.Rows, "EDITOR_SETTING_ROWS", course.height.ToString(CultureInfo.InvariantCulture));
             Row(ref used, CourseKeys.Columns, "EDITOR_SETTING_COLUMNS", course.width.ToString(CultureInfo.InvariantCulture));
             var monster = course.objects.Exists(o => o.section == EditorObjectKinds.Kraken.section);
-            Row(ref used, CourseKeys.Monster, EditorObjectKinds.Kraken.textKey, GameText.Get(monster ? "EDITOR_VALUE_ON" : "EDITOR_VALUE_OFF"));
+            Row(ref used, CourseKeys.Monster, "EDITOR_SETTING_MONSTER", GameText.Get(monster ? "EDITOR_VALUE_ON" : "EDITOR_VALUE_OFF"));
             foreach (var flag in course.UsedFlags())
             {
                 if (used < rows.Count)

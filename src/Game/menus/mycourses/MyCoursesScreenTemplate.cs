@@ -140,14 +140,12 @@ public static class MyCoursesScreenTemplate
         if (File.Exists(Path.Combine(GameHost.Current!.folders.dataFolder, id + ReplayFileLocation.Extension)))
         {
             // The ghost: the player's own character, pale blue, as it races.
-            var ghostPill = UiKit.Pill("GhostPill", card, Color.FromBytes(0xDC, 0xEA, 0xFF));
-            ghostPill.raycastTarget = false;
-            ghostPill.Place(new Vector2(0f, 0f), new Vector2(470f, 60f), new Vector2(150f, 76f)).rectTransform!.pivot = new Vector2(0f, 0.5f);
-            var ghost = UiKit.Icon("Ghost", ghostPill.transform, SpritePaths.Characters.FrontOf(CharacterSprites.BaseCharacter), 86f);
+            var halo = UiKit.Icon("Ghost", card, SpritePaths.WorldMap.Dot, 84f).Place(new Vector2(0f, 0f), new Vector2(500f, 60f), new Vector2(84f, 84f));
+            halo.color = Color.FromBytes(0xDC, 0xEA, 0xFF);
+            halo.raycastTarget = false;
+            var ghost = UiKit.Icon("Figure", halo.transform, SpritePaths.Characters.FrontOf(CharacterSprites.BaseCharacter), 78f);
             ghost.color = new Color(0.55f, 0.75f, 1f, 0.75f);
-            ghost.Place(new Vector2(0f, 0.5f), new Vector2(44f, 8f), new Vector2(86f, 86f)).raycastTarget = false;
-            UiKit.Label("Text", ghostPill.transform, GameText.Get("MYCOURSES_GHOST"), UiKit.SmallSize - 2f, UiKit.Ink)
-                .Place(new Vector2(1f, 0.5f), new Vector2(-50f, 2f), new Vector2(96f, 60f));
+            ghost.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(78f, 78f)).raycastTarget = false;
         }
 
         var play = CardButton(card, PlayButtonName, SpritePaths.WorldMap.Play, UiKit.ButtonGreen, -290f);
