@@ -215,6 +215,24 @@ public sealed class CourseEditorTests
     }
 
     [Fact]
+    public void ACourseWithEveryKindBuildsIntoALevelSceneThatRaces()
+    {
+        var course = EditorSamples.Everything();
+        Assert.Empty(EditorCheck.Check(course, "MyCourse_001", out var definition));
+        using var h = new HopRally.Host.Headless.HeadlessHost();
+        HopRally.Game.Scenes.GameScenes.RegisterAll(h.host);
+        Assert.True(OwnCourseRaces.Register(h.host, OwnCourseRaces.TestRaceScene, definition!, OwnCoursePublishing.LevelDataOf("MyCourse_001", definition!), NoLevelRecords.instance));
+        h.LoadScene(OwnCourseRaces.TestRaceScene);
+        h.RunSeconds(6f);
+        Assert.Equal(GameManager.GameState.Racing, GameManager.instance!.gameState);
+        Assert.Equal(2, GameManager.instance.totalPlayerCount);
+        Assert.Equal(GameMode.Type.Scramble, GameManager.instance.levelData!.modeType);
+        Assert.Single(HopRally.Host.Core.Objects.FindAll<HopRally.Game.RaceFlow.CourseObjects.Kraken>());
+        Assert.Equal(2, HopRally.Host.Core.Objects.FindAll<HopRally.Game.RaceFlow.CourseObjects.RotatingPlatform>().Count); // the course's and the ghost's copy
+        Assert.DoesNotContain(h.host.log.recentLines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ATestStartMovesOnlyThePlayersStart()
     {
         var course = EditorSamples.Lane(8);
