@@ -70,8 +70,8 @@ public static class EditorActions
     }
 
     /// <summary>
-    /// What a pick on a cell selects: the top object there, then with each pick again the one under it (a coin,
-    /// then the raft it rides), then an opponent standing there; an empty cell selects the course.
+    /// What a pick on a cell selects: the object carrying the cell's node (the one with settings), then with
+    /// each pick again what rides or stands on it (a coin on the raft), then an opponent; an empty cell selects the course.
     /// </summary>
     public static EditorSelection Pick(EditorCourse course, EditorSpot spot, EditorSelection current)
     {
@@ -79,9 +79,9 @@ public static class EditorActions
         var choices = new List<EditorSelection>();
         var found = new List<EditorObject>();
         course.ObjectsAt(spot, found);
-        for (var i = found.Count - 1; i >= 0; i--)
+        foreach (var item in found)
         {
-            choices.Add(EditorSelection.Of(found[i]));
+            choices.Add(EditorSelection.Of(item));
         }
 
         for (var i = 0; i < course.racers.Count; i++)
