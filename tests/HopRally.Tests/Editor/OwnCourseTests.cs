@@ -1,7 +1,9 @@
 using HopRally.Bot;
 using HopRally.Game.Editor;
+using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Storage;
 using Xunit.Abstractions;
@@ -111,8 +113,15 @@ public sealed class OwnCourseTests(ITestOutputHelper output)
         Assert.Equal(targets.targetTimeBronze, level.targetTimeBronze);
         Assert.True(OwnCourseRaces.Register(h.host, "MyCourse_001", definition!, level, library));
         h.LoadScene("MyCourse_001");
+        ProgressManager.instance!.SetTutorialFlagSeen(ProgressManager.FtueCompleteFlag, true);
         var run = BotRun.Drive(h, new RaceBot(h.host, BotSkill.Expert.WithSeed(1)), "MyCourse_001", new BotRunOptions());
         Assert.True(run.reachedFinish, run.Describe());
+
+        // Outside the economy: no wallet in the scene, and the results' Retry shows no ticket.
+        Assert.Null(HopRally.Game.Economy.WalletManager.instance);
+        Assert.True(h.RunUntil(() => Objects.FindAll<ResultsScreen>().Count > 0, 60 * 10), "the results never opened");
+        h.RunFrames(5);
+        Assert.False(Objects.FindAll<ResultsScreen>()[0].ticketIcon!.activeInHierarchy);
         Assert.True(library.Entry("MyCourse_001").record.isCompleted);
         Assert.True(File.Exists(Path.Combine(h.host.folders.dataFolder, "MyCourse_001.replay")));
         Assert.False(ProgressManager.instance!.GetLevelProgress("MyCourse_001").isCompleted);
