@@ -65,6 +65,8 @@ public static class CourseEditorTemplate
         var gridImage = UiObject.Create<Image>("Grid", area);
         gridImage.color = GroundOf("meadow");
         gridImage.rectTransform!.pivot = new Vector2(0.5f, 0.5f);
+        // A turning platform's picture reaches past its cell; the grid's edge cuts it off.
+        gridImage.gameObject.AddComponent<RectMask>();
         var grid = gridImage.gameObject.AddComponent<EditorGridView>();
         grid.keepsArrowKeys = true;
         grid.focusPriority = 10;

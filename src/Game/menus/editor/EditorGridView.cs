@@ -371,7 +371,8 @@ public sealed class EditorGridView : Selectable, IPointerDownHandler, IPointerUp
 
             // A turning plank or disc reaches a cell either side of its middle, as it does in the race.
             var reach = main?.section == EditorObjectKinds.RotatingPlatform.section ? 1f : 0f;
-            thing.rectTransform!.SetLayout(new Vector2(0.04f - reach, 0.04f), new Vector2(0.96f + reach, 0.96f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            var tall = main != null && reach > 0f && main.Get("shape") == "Disc" ? reach : 0f;
+            thing.rectTransform!.SetLayout(new Vector2(0.04f - reach, 0.04f - tall), new Vector2(0.96f + reach, 0.96f + tall), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             Set(overlay, main?.section == "spring" ? EditorPictures.SpringArrow(main) : null);
             Set(rider, riding != null ? EditorPictures.Of(riding.kind, riding) : null);
 
