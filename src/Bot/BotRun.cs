@@ -1,8 +1,10 @@
 using System.Globalization;
 using HopRally.Game.Content;
+using HopRally.Game.Editor;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Menus.Tutorial;
 using HopRally.Game.Progress;
+using HopRally.Game.Race;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.RaceFlow.CourseKinds;
 using HopRally.Game.Scenes;
@@ -46,6 +48,9 @@ public sealed record BotRunResult(
     int tips,
     string? problem)
 {
+    /// <summary>The player's racer landed on the finish line (rather than running out of hearts or being caught).</summary>
+    public bool reachedFinish { get; init; }
+
     /// <summary>The race ended with a result that counts as completing the level.</summary>
     public bool isComplete => raceOver && result.isComplete;
 
@@ -101,6 +106,28 @@ public static class BotRun
         RaceWithoutCoach();
         var bot = new RaceBot(host, skill) { trace = options.trace };
         return Drive(headless, bot, level, options);
+    }
+
+    /// <summary>
+    /// Plays a course that is not the game's (a player's own) on a host of its own; <paramref name="level"/>
+    /// makes this run's copy of its level data, which <see cref="BotRunOptions.adjustLevel"/> may change.
+    /// </summary>
+    public static BotRunResult Play(CourseDefinition course, Func<LevelData> level, BotSkill skill, BotRunOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(course);
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(skill);
+        options ??= new BotRunOptions();
+        using var headless = new HeadlessHost(randomSeed: skill.seed, dataRoot: options.dataRoot);
+        var host = headless.host;
+        GameScenes.RegisterAll(host);
+        var data = level();
+        options.adjustLevel?.Invoke(data);
+        host.scenes.Register(course.name, _ => CourseSceneBuilder.Build(course, data, NoLevelRecords.instance));
+        options.prepare?.Invoke(host);
+        headless.LoadScene(course.name);
+        var bot = new RaceBot(host, skill) { trace = options.trace };
+        return Drive(headless, bot, course.name, options);
     }
 
     /// <summary>
@@ -190,6 +217,7 @@ public static class BotRun
         var game = GameManager.instance;
         var mode = game?.levelData?.modeType ?? GameMode.Type.Obstacle;
         var result = game != null && bot.isRaceOver ? game.finalResult : LevelResult.Cleared;
-        return new BotRunResult(level, bot.skill, mode, bot.isRaceOver, result, frames, bot.hopsRequested, bot.tipsConfirmed, problem);
+        var finished = PlayerController.playerInstance is { raceState: PlayerController.RaceState.Finished } && game != null && !game.HasPlayerFailed();
+        return new BotRunResult(level, bot.skill, mode, bot.isRaceOver, result, frames, bot.hopsRequested, bot.tipsConfirmed, problem) { reachedFinish = finished };
     }
 }

@@ -11,10 +11,15 @@ public sealed record LevelMeasurement(string report, LevelTargets? targets);
 /// <summary>Runs the bot over one level at every skill, several seeds each, each run on a host of its own.</summary>
 public static class TargetMeasure
 {
-    public static LevelMeasurement Measure(string level, int seeds)
+    public static LevelMeasurement Measure(string level, int seeds) =>
+        Measure(level, seeds, (skill, options) => BotRun.Play(level, skill, options));
+
+    /// <summary>Measures a level whose runs <paramref name="play"/> makes (a course that is not in the game's content).</summary>
+    public static LevelMeasurement Measure(string level, int seeds, Func<BotSkill, BotRunOptions, BotRunResult> play)
     {
+        ArgumentNullException.ThrowIfNull(play);
         var report = new StringBuilder();
-        var probe = BotRun.Play(level, BotSkill.Expert.WithSeed(1));
+        var probe = play(BotSkill.Expert.WithSeed(1), new BotRunOptions());
         report.Append(CultureInfo.InvariantCulture, $"{level} ({probe.mode})\n");
         if (probe.problem != null && !probe.raceOver)
         {
@@ -25,14 +30,14 @@ public static class TargetMeasure
         float? opponent = null;
         if (probe.mode is GameMode.Type.HeadToHead or GameMode.Type.Scramble)
         {
-            opponent = ChooseOpponent(level, probe.mode, seeds, report);
+            opponent = ChooseOpponent(play, probe.mode, seeds, report);
         }
 
         var adjust = opponent is { } skill ? (Action<LevelData>)(data => data.opponentAiSkill = skill) : null;
         var runs = new Dictionary<BotSkill, List<BotRunResult>>();
         foreach (var preset in BotSkill.All)
         {
-            var list = Runs(level, preset, seeds, adjust);
+            var list = Runs(play, preset, seeds, adjust);
             runs[preset] = list;
             foreach (var run in list)
             {
@@ -63,11 +68,11 @@ public static class TargetMeasure
     }
 
     /// <summary>The fastest opponent a casual player still beats (head-to-head) or places against (scramble) in most runs.</summary>
-    private static float ChooseOpponent(string level, GameMode.Type mode, int seeds, StringBuilder report)
+    private static float ChooseOpponent(Func<BotSkill, BotRunOptions, BotRunResult> play, GameMode.Type mode, int seeds, StringBuilder report)
     {
         foreach (var pause in TargetChooser.OpponentSkills)
         {
-            var runs = Runs(level, BotSkill.Casual, seeds, data => data.opponentAiSkill = pause);
+            var runs = Runs(play, BotSkill.Casual, seeds, data => data.opponentAiSkill = pause);
             var good = runs.Count(r => r.isComplete && (mode != GameMode.Type.HeadToHead || r.result.racePosition == 0));
             report.Append(CultureInfo.InvariantCulture, $"  opponentAiSkill {pause}: the casual bot comes through in {good} of {runs.Count}\n");
             if (good * 3 >= runs.Count * 2)
@@ -79,10 +84,10 @@ public static class TargetMeasure
         return TargetChooser.OpponentSkills[^1];
     }
 
-    private static List<BotRunResult> Runs(string level, BotSkill skill, int seeds, Action<LevelData>? adjust)
+    private static List<BotRunResult> Runs(Func<BotSkill, BotRunOptions, BotRunResult> play, BotSkill skill, int seeds, Action<LevelData>? adjust)
     {
         var runs = new BotRunResult[seeds];
-        Parallel.For(0, seeds, i => runs[i] = BotRun.Play(level, skill.WithSeed(i + 1), new BotRunOptions { adjustLevel = adjust }));
+        Parallel.For(0, seeds, i => runs[i] = play(skill.WithSeed(i + 1), new BotRunOptions { adjustLevel = adjust }));
         return [.. runs];
     }
 }

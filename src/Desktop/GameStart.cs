@@ -6,6 +6,7 @@ using HopRally.Bot.Journey;
 using HopRally.Desktop.Rendering;
 using HopRally.Dev;
 using HopRally.Game.Content;
+using HopRally.Game.Editor;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
@@ -130,6 +131,8 @@ internal sealed class GameStart
             Console.Error.WriteLine("Hop Rally: the game's content could not be read: " + broken.Message);
         }
 
+        // The editor publishes a player's course once the bot has proven it.
+        CourseProving.prover = new CourseProver();
         if (options.ghost)
         {
             host.prefs.SetInt(SettingsManager.GhostKey, 1);

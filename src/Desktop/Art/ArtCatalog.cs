@@ -28,6 +28,7 @@ internal static class ArtCatalog
         recipes.AddRange(RewardArt.All());
         recipes.AddRange(CustomisationArt.All());
         recipes.AddRange(SettingsArt.All());
+        recipes.AddRange(EditorArt.All());
         return recipes;
     }
 

@@ -131,6 +131,37 @@ public static class SpritePaths
         public static string SwitchObject(string colour, bool on) => $"{Folder}SwitchObject/{colour}_{(on ? "On" : "Off")}";
     }
 
+    /// <summary>The course editor and the player's course list: tool and action icons, the cell cursor and marks.</summary>
+    public static class Editor
+    {
+        public const string Folder = Ui.Folder + "Editor/";
+
+        public const string Pencil = Folder + "Pencil";
+        public const string Pointer = Folder + "Pointer";
+        public const string Eraser = Folder + "Eraser";
+        public const string Undo = Folder + "Undo";
+        public const string Redo = Folder + "Redo";
+        public const string Publish = Folder + "Publish";
+        public const string Trash = Folder + "Trash";
+        public const string Plus = Folder + "Plus";
+        public const string Minus = Folder + "Minus";
+        public const string Monster = Folder + "Monster";
+
+        /// <summary>The ring round the cell the keys or pad point at.</summary>
+        public const string Cursor = Folder + "Cursor";
+
+        /// <summary>The ring round the selected object's cell.</summary>
+        public const string Selected = Folder + "Selected";
+
+        /// <summary>The mark on a cell a problem points at.</summary>
+        public const string Problem = Folder + "Problem";
+
+        /// <summary>The grid's faint cell square.</summary>
+        public const string Cell = Folder + "Cell";
+
+        public static readonly string[] All = [Pencil, Pointer, Eraser, Undo, Redo, Publish, Trash, Plus, Minus, Monster, Cursor, Selected, Problem, Cell];
+    }
+
     /// <summary>The UI set: surfaces tinted at run time, the focus ring and the icons.</summary>
     public static class Ui
     {

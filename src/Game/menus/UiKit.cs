@@ -98,6 +98,18 @@ public static class UiKit
         return text;
     }
 
+    /// <summary>A screen's own canvas, scaled between the reference width and height, over a plain backdrop that takes no taps.</summary>
+    public static Canvas ScreenCanvas(string name, Color backdrop)
+    {
+        var canvas = UiObject.CreateCanvas(name);
+        canvas.matchWidthOrHeight = 0.5f;
+        var image = UiObject.Create<Image>("Backdrop", canvas.transform);
+        image.color = backdrop;
+        image.raycastTarget = false;
+        image.rectTransform!.FillParent();
+        return canvas;
+    }
+
     /// <summary>An empty rectangle that groups children (a frame, a layout row).</summary>
     public static RectTransform Group(string name, Transform parent) => UiObject.Create(name, parent);
 

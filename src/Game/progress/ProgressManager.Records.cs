@@ -145,7 +145,7 @@ public sealed partial class ProgressManager
     public bool HasCompletedFTUE() => IsTutorialFlagSeen(FtueCompleteFlag);
 
     // The first field that differs decides; an equal run never replaces the stored one.
-    internal static bool Beats(LevelResult result, long timeMs, LevelProgress old)
+    public static bool Beats(LevelResult result, long timeMs, LevelProgress old)
     {
         if (result.starCount != old.bestStarCount)
         {

@@ -9,7 +9,7 @@ namespace HopRally.Game.Progress;
 /// lifetime statistics, as one <see cref="PlayerProgress"/>. Each scene that needs it brings its own
 /// copy, which reads the save file when it is created; every update of a record writes the file at once.
 /// </summary>
-public sealed partial class ProgressManager : Component
+public sealed partial class ProgressManager : Component, ILevelRecords
 {
     public const string FtueCompleteFlag = "FTUE_Complete";
     public const string TutorialCourseCompleteFlag = "TutorialCourse_Complete";

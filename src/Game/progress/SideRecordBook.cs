@@ -10,7 +10,7 @@ namespace HopRally.Game.Progress;
 /// them: a header line, then one line per level (name, best time in ms, best score, stars, flawless). A file
 /// that does not read is left as it is and the book takes no new records, so nothing in it is lost.
 /// </summary>
-public sealed class SideRecordBook
+public sealed class SideRecordBook : ILevelRecords
 {
     public const string Header = "HopRally records 1";
     public const int MaxFileBytes = 256 * 1024;
@@ -49,10 +49,10 @@ public sealed class SideRecordBook
     }
 
     /// <summary>The level's record, or the all-false one.</summary>
-    public LevelProgress Get(string level) => records.TryGetValue(level, out var record) ? record : default;
+    public LevelProgress GetLevelProgress(string level) => records.TryGetValue(level, out var record) ? record : default;
 
     /// <summary>Offers a finished race; true when it became the level's record (a failed write is logged, as for the save).</summary>
-    public bool Offer(string level, LevelResult result)
+    public bool SaveLevelProgress(string level, LevelResult result)
     {
         if (!result.isComplete || !IsStorableName(level))
             return false;
@@ -62,7 +62,7 @@ public sealed class SideRecordBook
             return false;
         }
 
-        var old = Get(level);
+        var old = GetLevelProgress(level);
         var time = (long)(result.raceTime * 1000f);
         if (old.isCompleted && !ProgressManager.Beats(result, time, old))
             return false;

@@ -35,6 +35,13 @@ public sealed class GameManager : Component
     /// <summary>The level being raced; a default Obstacle level when the scene leaves it empty.</summary>
     public LevelData? levelData;
 
+    /// <summary>
+    /// Where this race's best run is kept when it is not one of the game's levels (a player's own course, a
+    /// test race in the editor); null: the save's progress. Such a race neither moves the world map on nor
+    /// unlocks a character.
+    /// </summary>
+    public ILevelRecords? ownRecords;
+
     /// <summary>Every racer of the scene, ghost included, kept in drawing order.</summary>
     public PlayerController[] playerControllerList = [];
 
@@ -276,14 +283,13 @@ public sealed class GameManager : Component
     {
         finalReplay = playerReplay;
         finalResult = gameMode.GetResult();
-        if (assist.isActive)
-        {
-            SetAssistedResult(playerReplay);
-            return;
-        }
+        finalResult.isAssisted = assist.isActive;
 
+        // An assisted race is held only against the assisted records (its ghost is kept apart by its file
+        // name), so a medal of the worlds always means an unassisted run.
         var progress = ProgressManager.instance;
-        var previous = progress?.GetLevelProgress(currentLevel) ?? default;
+        var records = assist.isActive ? AssistRecords() : ownRecords ?? progress;
+        var previous = records?.GetLevelProgress(currentLevel) ?? default;
         if (previous.isCompleted)
         {
             finalResult.isNewRecord = false;
@@ -292,7 +298,7 @@ public sealed class GameManager : Component
             finalResult.bestScore = previous.bestScore;
         }
 
-        if (!finalResult.isComplete || progress == null || !progress.SaveLevelProgress(currentLevel, finalResult))
+        if (!finalResult.isComplete || records == null || !records.SaveLevelProgress(currentLevel, finalResult))
         {
             // Coins picked up and the race counted in the stats are only in memory until now; without a
             // record to store they would be lost at the next scene load.
@@ -310,6 +316,13 @@ public sealed class GameManager : Component
             Log.Write("GameManager: the new best run of '" + currentLevel + "' could not be saved as its ghost.");
         }
 
+        if (ownRecords != null || assist.isActive)
+        {
+            // The coins and statistics of the race are the save's, whatever keeps the record.
+            progress?.SaveToFile();
+            return;
+        }
+
         if (!previous.isCompleted)
         {
             SessionManager.frontendAutoScrollToNextCard = true;
@@ -321,42 +334,10 @@ public sealed class GameManager : Component
         }
     }
 
-    // An assisted race is held only against the assisted records and keeps its ghost apart, so a medal of
-    // the worlds always means an unassisted run. Coins and statistics are kept as in any race.
-    private void SetAssistedResult(PlayerReplay? playerReplay)
-    {
-        finalResult.isAssisted = true;
-        var progress = ProgressManager.instance;
-        progress?.SaveToFile();
-        if (GameHost.Current is not { } host)
-        {
-            return;
-        }
-
-        var records = SideRecordBook.Open(Path.Combine(host.folders.dataFolder, AssistRecordsFileName), host.log.Write, host.fileWrites);
-        var previous = records.Get(currentLevel);
-        if (previous.isCompleted)
-        {
-            finalResult.isNewRecord = false;
-            finalResult.bestTime = previous.bestTime / 1000f;
-            finalResult.splitTime = finalResult.raceTime - finalResult.bestTime;
-            finalResult.bestScore = previous.bestScore;
-        }
-
-        if (!records.Offer(currentLevel, finalResult))
-        {
-            return;
-        }
-
-        finalResult.isNewRecord = true;
-        finalResult.bestTime = finalResult.raceTime;
-        finalResult.splitTime = 0f;
-        finalResult.bestScore = finalResult.score;
-        if (playerReplay != null && !playerReplay.SaveToFile())
-        {
-            Log.Write("GameManager: the new assisted best run of '" + currentLevel + "' could not be saved as its ghost.");
-        }
-    }
+    private SideRecordBook? AssistRecords() =>
+        GameHost.Current is { } host
+            ? SideRecordBook.Open(Path.Combine(host.folders.dataFolder, AssistRecordsFileName), host.log.Write, host.fileWrites)
+            : null;
 
     /// <summary>Hands the race's result to the results popup.</summary>
     public void ShowResults()

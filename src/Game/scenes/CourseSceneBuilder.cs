@@ -35,6 +35,19 @@ public static class CourseSceneBuilder
 
     public static void Build(CourseDefinition course)
     {
+        ArgumentNullException.ThrowIfNull(course);
+        // The catalogue's record of the level rules; a course the catalogue does not list races by its own.
+        BuildLevel(course, GameCatalogue.Default.FindLevel(course.name) ?? course.levelData, null);
+    }
+
+    /// <summary>
+    /// A level scene for a course that is not the game's (a player's own, a test race): its level data and
+    /// records come from outside, and it races outside the economy (no wallet: no tickets, no coins earned).
+    /// </summary>
+    public static void Build(CourseDefinition course, LevelData level, ILevelRecords records) => BuildLevel(course, level, records);
+
+    private static void BuildLevel(CourseDefinition course, LevelData? levelData, ILevelRecords? ownRecords)
+    {
         // The settings and records come before the race manager: it asks the economy how many coins to
         // offer while it gathers the course.
         var catalogue = GameCatalogue.Default;
@@ -47,11 +60,10 @@ public static class CourseSceneBuilder
         }
 
         new GameObject("SettingsManager").AddComponent<SettingsManager>();
-        BuildRecords(catalogue);
+        BuildRecords(catalogue, withWallet: ownRecords == null);
 
-        // The catalogue's record of the level rules; a course the catalogue does not list races by its own.
         var raceManager = new GameObject("GameManager").AddComponent<GameManager>();
-        var levelData = catalogue.FindLevel(course.name) ?? course.levelData;
+        raceManager.ownRecords = ownRecords;
         if (levelData != null)
         {
             raceManager.levelData = levelData;
@@ -83,12 +95,16 @@ public static class CourseSceneBuilder
     // The records a finished race is kept in; each scene brings its own managers. The level catalogue
     // comes after the records, whose unlock flags it brings up to date when it loads. The daily chest is here
     // for its reminder, should the player leave the game mid-race.
-    private static void BuildRecords(GameCatalogue catalogue)
+    private static void BuildRecords(GameCatalogue catalogue, bool withWallet)
     {
         new GameObject("ProgressManager").AddComponent<ProgressManager>();
         new GameObject("LevelManager").AddComponent<LevelManager>().levelDatabase = catalogue.levelDatabase;
         new GameObject("EconomyManager").AddComponent<EconomyManager>();
-        new GameObject("WalletManager").AddComponent<WalletManager>();
+        if (withWallet)
+        {
+            new GameObject("WalletManager").AddComponent<WalletManager>();
+        }
+
         new GameObject("DailyRewardManager").AddComponent<DailyRewardManager>();
         new GameObject("CustomisationManager").AddComponent<CustomisationManager>().customisationDatabase = catalogue.customisationDatabase;
         new GameObject("ResultsManager").AddComponent<ResultsManager>();

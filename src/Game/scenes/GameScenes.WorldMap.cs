@@ -1,4 +1,5 @@
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.MyCourses;
 using HopRally.Game.Menus.Rewards;
 using HopRally.Game.Menus.Settings;
 using HopRally.Game.Menus.Store;
@@ -13,6 +14,8 @@ public static partial class GameScenes
     static partial void RegisterMenuScenes(GameHost host)
     {
         host.scenes.Register(SceneFlow.WorldMapScene, WorldMapScene.Build);
+        host.scenes.Register(SceneFlow.MyCoursesScene, MyCoursesScene.Build);
+        host.scenes.Register(SceneFlow.CourseEditorScene, MyCoursesScene.BuildEditor);
 
         // The world map's Tournaments button opens the page once its template is known.
         TournamentScreenTemplate.Register(host);

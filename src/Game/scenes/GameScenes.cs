@@ -1,4 +1,5 @@
 using HopRally.Game.Content;
+using HopRally.Game.Editor;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Notices;
 using HopRally.Game.Race;
@@ -17,6 +18,7 @@ public static partial class GameScenes
         RegisterBootScenes(host);
         CharacterSprites.RegisterAll(host.sprites);
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
+        OwnCourseRaces.buildLevel = CourseSceneBuilder.Build;
         RegisterRaceScreenScenes(host);
         RegisterServiceScenes(host);
         RegisterMenuScenes(host);

@@ -12,6 +12,9 @@ public enum Key
 
     /// <summary>Either shift key (Shift+Tab moves the focus back).</summary>
     Shift = 6,
+
+    /// <summary>Either control key (Ctrl+Z undoes in the course editor).</summary>
+    Control = 7,
     Left = 10,
     Right = 11,
     Up = 12,
@@ -23,6 +26,10 @@ public enum Key
     Q = 24,
     P = 25,
     R = 26,
+    T = 27,
+    X = 28,
+    Y = 29,
+    Z = 30,
     F9 = 39,
     F11 = 40,
     GamepadA = 60,
@@ -32,4 +39,8 @@ public enum Key
     GamepadRight = 64,
     GamepadUp = 65,
     GamepadDown = 66,
+    GamepadX = 67,
+    GamepadY = 68,
+    GamepadLeftShoulder = 69,
+    GamepadRightShoulder = 70,
 }

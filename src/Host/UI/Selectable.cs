@@ -33,6 +33,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// </summary>
     public bool keepsSideKeys;
 
+    /// <summary>All four arrows belong to this control (a grid's cursor moves with them); Tab still moves the focus on.</summary>
+    public bool keepsArrowKeys;
+
     /// <summary>Shown instead of the object's own image while pressed (a face already drawn pushed in); null pushes the whole button down.</summary>
     public Sprite? pressedSprite;
 

@@ -240,6 +240,10 @@ public sealed class UiFocus
         {
             next = input.GetKey(Key.Shift) ? PreviousInReadingOrder() : NextInReadingOrder();
         }
+        else if (focused is { keepsArrowKeys: true })
+        {
+            // The arrows are the control's own.
+        }
         else if (input.GetKeyDown(Key.Up))
         {
             next = Nearest(new Vector2(0f, 1f));
@@ -266,6 +270,21 @@ public sealed class UiFocus
             SetFocus(next, host);
             pickedByPlayer = true;
         }
+    }
+
+    /// <summary>Moves the focus to the nearest control in <paramref name="direction"/>, as an arrow would (a grid's cursor leaving its edge); false when none is that way.</summary>
+    public bool MoveFocus(Vector2 direction)
+    {
+        var host = GameHost.Current;
+        var next = focused != null && host != null ? Nearest(direction) : -1;
+        if (next < 0)
+        {
+            return false;
+        }
+
+        SetFocus(next, host!);
+        pickedByPlayer = true;
+        return true;
     }
 
     private void SetFocus(int index, GameHost host)

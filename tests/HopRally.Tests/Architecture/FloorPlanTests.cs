@@ -15,7 +15,7 @@ public sealed partial class FloorPlanTests
     /// <summary>Game's rooms from the bottom up; a room's sub-rooms (Menus.Popups, RaceFlow.CourseObjects) belong to it.</summary>
     private static readonly string[] Rooms =
     [
-        "Formats", "Localisation", "Art", "Content", "Progress", "Services", "Economy", "Race", "RaceFlow", "Menus", "Scenes",
+        "Formats", "Localisation", "Art", "Content", "Progress", "Services", "Economy", "Race", "RaceFlow", "Editor", "Menus", "Scenes",
     ];
 
     /// <summary>The upward uses the design keeps, each with its reason; the used room is named exactly (RaceFlow is not RaceFlow.CourseObjects).</summary>

@@ -34,7 +34,7 @@ public sealed class AssistModeTests
         Assert.False(File.Exists(Path.Combine(data, level + ".replay")));
         Assert.True(File.Exists(Path.Combine(data, level + GameManager.AssistGhostSuffix + ".replay")));
         var book = SideRecordBook.Open(Path.Combine(data, GameManager.AssistRecordsFileName), null);
-        Assert.Equal((long)(assisted.raceTime * 1000f), book.Get(level).bestTime);
+        Assert.Equal((long)(assisted.raceTime * 1000f), book.GetLevelProgress(level).bestTime);
         var assistedFile = File.ReadAllBytes(book.path);
 
         // The same course raced without assist is its first completion, against no best time.

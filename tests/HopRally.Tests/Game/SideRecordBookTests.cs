@@ -21,18 +21,18 @@ public sealed class SideRecordBookTests : IDisposable
     public void Records_read_back_as_written_and_only_a_better_run_replaces_one()
     {
         var book = SideRecordBook.Open(File_, null);
-        Assert.True(book.Offer("Level_A", Run(20f, stars: 2)));
-        Assert.True(book.Offer("Level_B", Run(9f, flawless: true, score: 4)));
-        Assert.False(book.Offer("Level_A", Run(25f, stars: 2)));
-        Assert.False(book.Offer("Level_C", Run(5f) with { isComplete = false }));
-        Assert.True(book.Offer("Level_A", Run(18f, stars: 2)));
+        Assert.True(book.SaveLevelProgress("Level_A", Run(20f, stars: 2)));
+        Assert.True(book.SaveLevelProgress("Level_B", Run(9f, flawless: true, score: 4)));
+        Assert.False(book.SaveLevelProgress("Level_A", Run(25f, stars: 2)));
+        Assert.False(book.SaveLevelProgress("Level_C", Run(5f) with { isComplete = false }));
+        Assert.True(book.SaveLevelProgress("Level_A", Run(18f, stars: 2)));
 
         var again = SideRecordBook.Open(File_, null);
         Assert.Null(again.loadProblem);
         Assert.Equal(2, again.count);
-        Assert.Equal(new LevelProgress { isCompleted = true, bestTime = 18000, bestStarCount = 2 }, again.Get("Level_A"));
-        Assert.Equal(new LevelProgress { isCompleted = true, bestTime = 9000, bestScore = 4, bestStarCount = 1, flawlessRun = true }, again.Get("Level_B"));
-        Assert.False(again.Get("Level_C").isCompleted);
+        Assert.Equal(new LevelProgress { isCompleted = true, bestTime = 18000, bestStarCount = 2 }, again.GetLevelProgress("Level_A"));
+        Assert.Equal(new LevelProgress { isCompleted = true, bestTime = 9000, bestScore = 4, bestStarCount = 1, flawlessRun = true }, again.GetLevelProgress("Level_B"));
+        Assert.False(again.GetLevelProgress("Level_C").isCompleted);
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class SideRecordBookTests : IDisposable
 
         Assert.NotNull(book.loadProblem);
         Assert.Contains(lines, l => l.StartsWith("Records Load Failed: " + File_, StringComparison.Ordinal));
-        Assert.False(book.Offer("Level_A", Run(1f, stars: 3)));
+        Assert.False(book.SaveLevelProgress("Level_A", Run(1f, stars: 3)));
         Assert.Equal(text, File.ReadAllText(File_));
     }
 

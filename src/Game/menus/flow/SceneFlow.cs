@@ -159,7 +159,7 @@ public static partial class SceneFlow
     /// The pause or results screen's exit: back to the world map. A restart never comes here; it resets the
     /// race in place and leaves the queue and the session's level alone.
     /// </summary>
-    public static void LeaveRace() => Load(WorldMapScene);
+    public static void LeaveRace() => Load(RaceExitOf(GameHost.Current?.scenes.activeSceneName ?? ""));
 
     /// <summary>The tutorial course is over (its flag is set by the tutorial): on to the world map.</summary>
     public static void LeaveTutorial() => Load(WorldMapScene);

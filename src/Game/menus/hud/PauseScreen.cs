@@ -33,7 +33,7 @@ public sealed class PauseScreen : GenericPopup
     private bool exiting;
 
     /// <summary>Shows the ticket on the restart button when a restart costs one.</summary>
-    public void RefreshLayout() => ticketIcon?.gameObject.SetActive(ProgressManager.instance?.HasCompletedFTUE() == true);
+    public void RefreshLayout() => ticketIcon?.gameObject.SetActive(ProgressManager.instance?.HasCompletedFTUE() == true && WalletManager.instance != null);
 
     public void OnClickResumeRace()
     {

@@ -221,7 +221,8 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         Show(coinGroup, coins > 0);
         Show(coinGap, coins > 0);
 
-        Show(ticketIcon, ProgressManager.instance?.HasCompletedFTUE() ?? false);
+        // A race without a wallet (a player's own course) charges no ticket for a retry.
+        Show(ticketIcon, (ProgressManager.instance?.HasCompletedFTUE() ?? false) && WalletManager.instance != null);
 
         var firstCompletion = complete && !SessionManager.isLevelCompleted;
         Show(exitButton, !firstCompletion);

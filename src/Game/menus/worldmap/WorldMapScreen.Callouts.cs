@@ -1,5 +1,6 @@
 using HopRally.Game.Economy;
 using HopRally.Game.Localisation;
+using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Progress;
 using HopRally.Game.Services;
@@ -73,6 +74,13 @@ public sealed partial class WorldMapScreen
             levelScroller?.RefreshLayout();
             currencyPanel?.RefreshLayout();
         }
+    }
+
+    /// <summary>Create: the player's own courses and the course editor.</summary>
+    public void OnClickCreate()
+    {
+        AudioManager.instance?.PlayClip(ClickSound);
+        SceneFlow.OpenMyCourses();
     }
 
     public void OnClickStore() => OpenScreen(PopupTemplates.StoreScreen, static popups => popups.ShowStoreScreen());

@@ -22,6 +22,8 @@ public static class WorldMapScreenTemplate
     public const string ArrowLeftPath = "WorldMap/LevelFrame/ArrowLeft";
     public const string ArrowRightPath = "WorldMap/LevelFrame/ArrowRight";
     public const string CurtainPath = "Curtain";
+    public const string CreateButtonPath = "CreateButton";
+    public const string CreateLabel = "WORLDMAP_CREATE";
 
     public const string StoreLabel = "WORLDMAP_STORE";
     public const string SettingsLabel = "WORLDMAP_SETTINGS";
@@ -85,6 +87,8 @@ public static class WorldMapScreenTemplate
         ((RectTransform)currency.transform).SetLayout(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, -92f), new Vector2(InfoWidth, CurrencyPanelTemplate.Height));
         currency.AddComponent<WidthFit>().margin = 40f;
 
+        BuildCreateButton(root);
+
         var curtain = UiObject.Create<Image>(CurtainPath, root);
         curtain.rectTransform!.FillParent();
         curtain.color = Curtain;
@@ -97,6 +101,20 @@ public static class WorldMapScreenTemplate
         WireButtons(root, screen);
         PopupAnimators.Attach(canvas.gameObject, WorldMapAnimator.Graph());
         return screen;
+    }
+
+    // The player's own courses, top right across from the coins: a pencil on a pill.
+    private static void BuildCreateButton(Transform root)
+    {
+        var button = UiKit.Button(CreateButtonPath, root, GameText.Get(CreateLabel), ButtonFace, UiKit.SmallSize + 4f);
+        ((RectTransform)button.transform).SetLayout(Vector2.One, Vector2.One, Vector2.One, new Vector2(-36f, -36f), new Vector2(300f, 116f));
+        var text = button.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+        text.color = UiKit.Ink;
+        text.rectTransform!.FillParent(104f, 20f, 30f, 12f);
+        var disc = UiKit.Icon("IconDisc", button.transform, SpritePaths.WorldMap.Dot, 84f).Place(new Vector2(0f, 0.5f), new Vector2(56f, 8f), new Vector2(84f, 84f));
+        disc.color = UiKit.ButtonOrange;
+        disc.raycastTarget = false;
+        UiKit.Icon("Icon", disc.transform, SpritePaths.Editor.Pencil, 64f).Place(Centre, Vector2.Zero, new Vector2(64f, 64f)).raycastTarget = false;
     }
 
     private static LevelScroller BuildCarousel(RectTransform map)
@@ -250,6 +268,7 @@ public static class WorldMapScreenTemplate
         Listen(root, WorldMapScreen.SettingsButtonPath, screen.OnClickSettings);
         Listen(root, WorldMapScreen.CustomisationButtonPath, screen.OnClickCustomization);
         Listen(root, WorldMapScreen.TournamentButtonPath, screen.OnClickTournaments);
+        Listen(root, CreateButtonPath, screen.OnClickCreate);
     }
 
     private static void Listen(Transform root, string path, Action click) =>
