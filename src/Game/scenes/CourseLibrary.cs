@@ -100,7 +100,16 @@ public static class CourseLibrary
         }
 
         var results = new ReadResult[files.Length];
-        Parallel.For(0, files.Length, i => results[i] = ReadOne(files[i]));
+        if (files.Length == 1)
+        {
+            // The parallel loop's first use costs more (its own code, its event source) than one course takes to read.
+            results[0] = ReadOne(files[0]);
+        }
+        else
+        {
+            Parallel.For(0, files.Length, i => results[i] = ReadOne(files[i]));
+        }
+
         return results;
     }
 
