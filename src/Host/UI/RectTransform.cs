@@ -267,7 +267,7 @@ public sealed class RectTransform : Transform
         {
             var parentSize = p.ComputeSize();
             var parentMin = -p.pivotValue * parentSize;
-            var anchorPoint = Vector2.Lerp(anchorMinValue, anchorMaxValue, pivotValue);
+            var anchorPoint = Interpolation.Lerp(anchorMinValue, anchorMaxValue, pivotValue);
             target = parentMin + (parentSize * anchorPoint) + anchoredPositionValue;
         }
         else
