@@ -34,8 +34,14 @@ internal sealed class GameStart
     public static void BeginReading(GameHost host, string? onlyCourse = null)
     {
         // The shipped build settings are read once per process, by whoever asks first: the progress of the
-        // first scene finds them read.
-        _ = Task.Run(static () => BuildSettings.TryGetShipped(out _, out _));
+        // first scene finds them read, and the cipher and the record codec already used once.
+        _ = Task.Run(static () =>
+        {
+            if (BuildSettings.TryGetShipped(out var settings, out _))
+            {
+                WarmUpSaveCodec(settings);
+            }
+        });
         GameCatalogue.BeginReading(host);
         CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder, onlyCourse);
     }
@@ -102,6 +108,22 @@ internal sealed class GameStart
                 headless.Step();
                 headless.Step();
             }
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>
+    /// A fresh progress through the whole save codec in memory: the first run of the cipher (the crypto library's
+    /// start) and of the record reader and writer costs several times a real load, and the first scene would pay it.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failed warm-up costs nothing but time; the real load meets and reports the fault.")]
+    private static void WarmUpSaveCodec(BuildSettings settings)
+    {
+        try
+        {
+            _ = SaveFile.Decode(SaveFile.Encode(new PlayerProgress(), settings), settings);
         }
         catch (Exception)
         {
