@@ -31,7 +31,13 @@ internal sealed class GameStart
     /// Starts reading the build settings, the catalogue and the shipped courses (with <paramref name="onlyCourse"/>, that one alone) on
     /// worker threads; <see cref="TryStart"/> takes what they read.
     /// </summary>
-    public static void BeginReading(GameHost host, string? onlyCourse = null)
+    public static void BeginReading(GameHost host, string? onlyCourse = null) => ReadAhead(onlyCourse).HandTo(host);
+
+    /// <summary>
+    /// <see cref="BeginReading"/> before the host exists, so the reads run while the data folder is locked and the
+    /// host is made; hand them to the host with <see cref="ShippedReads.HandTo"/>.
+    /// </summary>
+    public static ShippedReads ReadAhead(string? onlyCourse = null)
     {
         // The shipped build settings are read once per process, by whoever asks first: the progress of the
         // first scene finds them read, and the cipher and the record codec already used once.
@@ -42,8 +48,7 @@ internal sealed class GameStart
                 WarmUpSaveCodec(settings);
             }
         });
-        GameCatalogue.BeginReading(host);
-        CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder, onlyCourse);
+        return new ShippedReads(GameCatalogue.StartReading(), CourseLibrary.StartReading(CourseLibrary.DefaultFolder, onlyCourse));
     }
 
     /// <summary>
