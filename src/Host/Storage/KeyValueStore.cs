@@ -123,7 +123,7 @@ public sealed class KeyValueStore
             return true;
         }
 
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(new StoredValues { ints = ints, strings = strings }, StoreJson.Default.StoredValues);
+        var bytes = PrefsFile.Write(ints, strings);
         if (!SafeFileWriter.TryWrite(path, bytes, out var error))
         {
             log?.Write($"Settings Save Failed: {path}: {error}");
@@ -172,14 +172,14 @@ public sealed class KeyValueStore
                 return problems;
             }
 
-            var stored = JsonSerializer.Deserialize(SkipByteOrderMark(File.ReadAllBytes(path)), StoreJson.Default.StoredValues);
-            foreach (var (key, value) in stored?.ints ?? [])
+            var stored = PrefsFile.Read(SkipByteOrderMark(File.ReadAllBytes(path)));
+            foreach (var (key, value) in stored.ints ?? [])
             {
                 ints[key] = value;
             }
 
             // A key holds one kind of value; a hand-edited file with both keeps the integer.
-            foreach (var (key, value) in stored?.strings ?? [])
+            foreach (var (key, value) in stored.strings ?? [])
             {
                 if (value != null && !ints.ContainsKey(key))
                 {
@@ -214,14 +214,3 @@ public sealed class KeyValueStore
         }
     }
 }
-
-internal sealed class StoredValues
-{
-    public Dictionary<string, int>? ints { get; set; }
-
-    public Dictionary<string, string>? strings { get; set; }
-}
-
-[System.Text.Json.Serialization.JsonSerializable(typeof(StoredValues))]
-[System.Text.Json.Serialization.JsonSourceGenerationOptions(WriteIndented = true)]
-internal sealed partial class StoreJson : System.Text.Json.Serialization.JsonSerializerContext;
