@@ -173,13 +173,13 @@ public sealed class KeyValueStore
             }
 
             var stored = PrefsFile.Read(SkipByteOrderMark(File.ReadAllBytes(path)));
-            foreach (var (key, value) in stored.ints ?? [])
+            foreach (var (key, value) in stored?.ints ?? [])
             {
                 ints[key] = value;
             }
 
             // A key holds one kind of value; a hand-edited file with both keeps the integer.
-            foreach (var (key, value) in stored.strings ?? [])
+            foreach (var (key, value) in stored?.strings ?? [])
             {
                 if (value != null && !ints.ContainsKey(key))
                 {

@@ -15,16 +15,16 @@ internal static class PrefsFile
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
-    /// <summary>The file's two lists, either null when the file holds none (or null); a text value may be null.</summary>
+    /// <summary>The file's two lists; null for a file that is JSON's null.</summary>
     /// <exception cref="JsonException">The bytes are not JSON, or not of this shape.</exception>
-    public static (Dictionary<string, int>? ints, Dictionary<string, string?>? strings) Read(ReadOnlySpan<byte> json)
+    public static Values? Read(ReadOnlySpan<byte> json)
     {
         var reader = new Utf8JsonReader(json);
         reader.Read();
-        Dictionary<string, int>? ints = null;
-        Dictionary<string, string?>? strings = null;
+        Values? values = null;
         if (reader.TokenType != JsonTokenType.Null)
         {
+            values = new Values();
             Expect(ref reader, JsonTokenType.StartObject, "the settings", "$");
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
@@ -33,11 +33,11 @@ internal static class PrefsFile
                 reader.Read();
                 if (name == IntsField)
                 {
-                    ints = ReadInts(ref reader);
+                    values.ints = ReadInts(ref reader);
                 }
                 else if (name == StringsField)
                 {
-                    strings = ReadStrings(ref reader);
+                    values.strings = ReadStrings(ref reader);
                 }
                 else
                 {
@@ -51,7 +51,7 @@ internal static class PrefsFile
         {
         }
 
-        return (ints, strings);
+        return values;
     }
 
     /// <summary>The file's bytes: both lists, indented, keys in the order the lists hold them.</summary>
@@ -79,6 +79,14 @@ internal static class PrefsFile
         }
 
         return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>What the file holds: either list null when the file has none (or null); a text may be null.</summary>
+    public sealed class Values
+    {
+        public Dictionary<string, int>? ints { get; set; }
+
+        public Dictionary<string, string?>? strings { get; set; }
     }
 
     private static Dictionary<string, int>? ReadInts(ref Utf8JsonReader reader)

@@ -73,9 +73,10 @@ public sealed partial class PrefsFileTests
             return;
         }
 
-        var (ints, strings) = PrefsFile.Read(bytes);
-        Assert.Equal(expected?.ints, ints);
-        Assert.Equal(expected?.strings, strings);
+        var read = PrefsFile.Read(bytes);
+        Assert.Equal(expected == null, read == null);
+        Assert.Equal(expected?.ints, read?.ints);
+        Assert.Equal(expected?.strings, read?.strings);
     }
 
     [Theory]
