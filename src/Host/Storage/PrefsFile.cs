@@ -19,6 +19,19 @@ internal static class PrefsFile
     /// <exception cref="JsonException">The bytes are not JSON, or not of this shape.</exception>
     public static Values? Read(ReadOnlySpan<byte> json)
     {
+        try
+        {
+            return ReadValues(json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A name or text whose bytes are not UTF-8: a damaged file like any other.
+            throw new JsonException(e.Message, e);
+        }
+    }
+
+    private static Values? ReadValues(ReadOnlySpan<byte> json)
+    {
         var reader = new Utf8JsonReader(json);
         reader.Read();
         Values? values = null;

@@ -57,11 +57,43 @@ public sealed partial class PrefsFileTests
         "{\"other\":" + new string('[', 70) + new string(']', 70) + "}",
     };
 
+    /// <summary>Bytes that are not UTF-8 in a key, a text and a skipped field, and an over-long encoding.</summary>
+    public static TheoryData<byte[]> DamagedBytes => new()
+    {
+        Bytes("{\"ints\":{\"a", 0x80, "\":1}}"),
+        Bytes("{\"strings\":{\"a\":\"x", 0xFF, "\"}}"),
+        Bytes("{\"other\":\"", 0xC3, "\",\"ints\":{}}"),
+        Bytes("{\"strings\":{\"", 0xC0, 0xAF, "\":\"x\"}}"),
+    };
+
     [Theory]
     [MemberData(nameof(Files))]
-    public void ReadsWhatTheSerializerReadAndRefusesWhatItRefused(string file)
+    public void ReadsWhatTheSerializerReadAndRefusesWhatItRefused(string file) => AssertReadsAsTheSerializer(Encoding.UTF8.GetBytes(file));
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void BytesThatAreNotUtf8AreRefusedAsTheSerializerRefusedThem(byte[] file) => AssertReadsAsTheSerializer(file);
+
+    private static byte[] Bytes(params object[] parts)
     {
-        var bytes = Encoding.UTF8.GetBytes(file);
+        var bytes = new List<byte>();
+        foreach (var part in parts)
+        {
+            if (part is string text)
+            {
+                bytes.AddRange(Encoding.UTF8.GetBytes(text));
+            }
+            else
+            {
+                bytes.Add(Convert.ToByte(part, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return [.. bytes];
+    }
+
+    private static void AssertReadsAsTheSerializer(byte[] bytes)
+    {
         StoredShape? expected;
         try
         {
