@@ -223,7 +223,7 @@ public sealed class CourseMap
             {
                 for (var f = 0f; f <= 1f; f += 0.125f)
                 {
-                    var p = Vector3.Lerp(raft.worldNodes[i - 1], raft.worldNodes[i], f);
+                    var p = Interpolation.Lerp(raft.worldNodes[i - 1], raft.worldNodes[i], f);
                     cells.Add(CourseSpot.Of(new Vector2(p.X, p.Y) + offset));
                 }
             }

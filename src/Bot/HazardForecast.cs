@@ -136,7 +136,7 @@ public static class HazardForecast
     {
         if (flight > 0f && time < flight)
         {
-            return Vector2.Lerp(start, target, time / flight);
+            return Interpolation.Lerp(start, target, time / flight);
         }
 
         return riding is { dynamicPlatform: not null } ? riding.GetNodePosition(time) : target;

@@ -36,13 +36,24 @@ internal sealed class GameStart
     /// Starts reading the build settings, the catalogue and the shipped courses (with <paramref name="onlyCourse"/>, that one alone) on
     /// worker threads; <see cref="TryStart"/> takes what they read.
     /// </summary>
-    public static void BeginReading(GameHost host, string? onlyCourse = null)
+    public static void BeginReading(GameHost host, string? onlyCourse = null) => ReadAhead(onlyCourse).HandTo(host);
+
+    /// <summary>
+    /// <see cref="BeginReading"/> before the host exists, so the reads run while the data folder is locked and the
+    /// host is made; hand them to the host with <see cref="ShippedReads.HandTo"/>.
+    /// </summary>
+    public static ShippedReads ReadAhead(string? onlyCourse = null)
     {
         // The shipped build settings are read once per process, by whoever asks first: the progress of the
-        // first scene finds them read.
-        _ = Task.Run(static () => BuildSettings.TryGetShipped(out _, out _));
-        GameCatalogue.BeginReading(host);
-        CourseLibrary.BeginReading(host, CourseLibrary.DefaultFolder, onlyCourse);
+        // first scene finds them read, and the cipher and the record codec already used once.
+        _ = Task.Run(static () =>
+        {
+            if (BuildSettings.TryGetShipped(out var settings, out _))
+            {
+                WarmUpSaveCodec(settings);
+            }
+        });
+        return new ShippedReads(GameCatalogue.StartReading(), CourseLibrary.StartReading(CourseLibrary.DefaultFolder, onlyCourse));
     }
 
     /// <summary>
@@ -107,6 +118,22 @@ internal sealed class GameStart
                 headless.Step();
                 headless.Step();
             }
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>
+    /// A fresh progress through the whole save codec in memory: the first run of the cipher (the crypto library's
+    /// start) and of the record reader and writer costs several times a real load, and the first scene would pay it.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A failed warm-up costs nothing but time; the real load meets and reports the fault.")]
+    private static void WarmUpSaveCodec(BuildSettings settings)
+    {
+        try
+        {
+            _ = SaveFile.Decode(SaveFile.Encode(new PlayerProgress(), settings), settings);
         }
         catch (Exception)
         {

@@ -13,6 +13,8 @@ internal static class HeadlessRun
 {
     public static int Run(LaunchOptions options)
     {
+        // A bot race of one level ends on its results, so it reads that course alone.
+        var reads = GameStart.ReadAhead(options.bot ? options.level : null);
         var root = options.dataDir != null ? Path.GetFullPath(options.dataDir) : null;
 
         // A run in a folder of its own (no --data-dir) shares it with nobody; one in a given folder takes its lock first.
@@ -43,8 +45,7 @@ internal static class HeadlessRun
         var host = headless.host;
         try
         {
-            // A bot race of one level ends on its results, so it reads that course alone.
-            GameStart.BeginReading(host, options.bot ? options.level : null);
+            reads.HandTo(host);
             var start = new GameStart();
             if (!start.TryStart(host, options, out var problem))
             {

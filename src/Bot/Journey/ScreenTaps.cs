@@ -57,7 +57,7 @@ public sealed class ScreenTaps
         if (dragFrame >= 0 && dragFrame < dragFrames)
         {
             dragFrame++;
-            finger.Move(Vector2.Lerp(from, to, dragFrame / (float)dragFrames));
+            finger.Move(Interpolation.Lerp(from, to, dragFrame / (float)dragFrames));
             return true;
         }
 

@@ -78,8 +78,26 @@ public sealed class GameCatalogue
         var slot = host.processState.Get<DefaultSlot>();
         if (slot.catalogue == null && slot.reading == null)
         {
-            var folder = DefaultFolder;
-            slot.reading = Task.Run(() => Load(folder));
+            slot.reading = StartReading();
+        }
+    }
+
+    /// <summary>Starts reading the shipped catalogue on a worker thread before any host exists; hand it to one with <see cref="BeginReading(GameHost, Task{GameCatalogue})"/>.</summary>
+    public static Task<GameCatalogue> StartReading()
+    {
+        var folder = DefaultFolder;
+        return Task.Run(() => Load(folder));
+    }
+
+    /// <summary>Like <see cref="BeginReading(GameHost)"/>, with a read <see cref="StartReading"/> began earlier.</summary>
+    public static void BeginReading(GameHost host, Task<GameCatalogue> reading)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(reading);
+        var slot = host.processState.Get<DefaultSlot>();
+        if (slot.catalogue == null && slot.reading == null)
+        {
+            slot.reading = reading;
         }
     }
 

@@ -524,7 +524,7 @@ public sealed partial class PlayerController : Component
         }
 
         targetJumpTimer = Math.Clamp(targetJumpTimer + (Time.deltaTime * jumpSpeed), 0f, 1f);
-        SetPosition(Vector2.Lerp(targetJumpNode.startPosition, targetJumpNode.targetPosition, targetJumpTimer));
+        SetPosition(Interpolation.Lerp(targetJumpNode.startPosition, targetJumpNode.targetPosition, targetJumpTimer));
     }
 
     private void RideDynamicPlatform()
@@ -770,7 +770,7 @@ public sealed partial class PlayerController : Component
     private float FinishHopStep(Vector2 start, Vector2 end, float timer)
     {
         timer = Math.Clamp(timer + (Time.deltaTime * jumpSpeed), 0f, 1f);
-        SetPosition(Vector2.Lerp(start, end, timer));
+        SetPosition(Interpolation.Lerp(start, end, timer));
         return timer;
     }
 

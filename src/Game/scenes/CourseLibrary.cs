@@ -19,13 +19,24 @@ public static class CourseLibrary
     /// results instead of reading the files itself. Reading is pure, so nothing is shared with the host.
     /// With <paramref name="onlyCourse"/>, only that course is read and registered (a host that builds one level).
     /// </summary>
-    public static void BeginReading(GameHost host, string folder, string? onlyCourse = null)
+    public static void BeginReading(GameHost host, string folder, string? onlyCourse = null) =>
+        BeginReading(host, StartReading(folder, onlyCourse));
+
+    /// <summary>Starts reading the courses of <paramref name="folder"/> before any host exists; hand the read to one with <see cref="BeginReading(GameHost, Reading)"/>.</summary>
+    public static Reading StartReading(string folder, string? onlyCourse = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        return new Reading(folder, Task.Run(() => ReadFolder(folder, onlyCourse)));
+    }
+
+    /// <summary>Like <see cref="BeginReading(GameHost, string, string?)"/>, with a read <see cref="StartReading"/> began earlier.</summary>
+    public static void BeginReading(GameHost host, Reading reading)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(reading);
         var pending = host.processState.Get<PendingRead>();
-        pending.folder = folder;
-        pending.work = Task.Run(() => ReadFolder(folder, onlyCourse));
+        pending.folder = reading.folder;
+        pending.work = reading.work;
     }
 
     /// <summary>Registers every readable course of <paramref name="folder"/>; returns their names in name order.</summary>
@@ -102,7 +113,16 @@ public static class CourseLibrary
         }
 
         var results = new ReadResult[files.Length];
-        Parallel.For(0, files.Length, i => results[i] = ReadOne(files[i]));
+        if (files.Length == 1)
+        {
+            // The parallel loop's first use costs more (its own code, its event source) than one course takes to read.
+            results[0] = ReadOne(files[0]);
+        }
+        else
+        {
+            Parallel.For(0, files.Length, i => results[i] = ReadOne(files[i]));
+        }
+
         return results;
     }
 
@@ -120,11 +140,25 @@ public static class CourseLibrary
         }
     }
 
-    private readonly record struct ReadResult(string file, CourseDefinition? course, CourseFormatException? error);
+    internal readonly record struct ReadResult(string file, CourseDefinition? course, CourseFormatException? error);
 
     private sealed class FailedCourses
     {
         public readonly Dictionary<string, string> byName = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>A read of a course folder under way, not yet handed to a host.</summary>
+    public sealed class Reading
+    {
+        internal Reading(string folder, Task<ReadResult[]?> work)
+        {
+            this.folder = folder;
+            this.work = work;
+        }
+
+        internal string folder { get; }
+
+        internal Task<ReadResult[]?> work { get; }
     }
 
     private sealed class PendingRead

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 
 namespace HopRally.Host.Animation;
@@ -32,7 +33,7 @@ internal sealed class PositionTrack : KeyedTrack<Vector3>
     public override void Apply(AnimationTarget target, float time, Animator animator)
     {
         var t = Between(time, out var from, out var to);
-        target.transform?.localPosition = Vector3.Lerp(from, to, t);
+        target.transform?.localPosition = Interpolation.Lerp(from, to, t);
     }
 }
 
@@ -43,7 +44,7 @@ internal sealed class ScaleTrack : KeyedTrack<Vector3>
     public override void Apply(AnimationTarget target, float time, Animator animator)
     {
         var t = Between(time, out var from, out var to);
-        target.transform?.localScale = Vector3.Lerp(from, to, t);
+        target.transform?.localScale = Interpolation.Lerp(from, to, t);
     }
 }
 

@@ -37,7 +37,8 @@ internal static class MessageDispatch
                 Type.EmptyTypes);
             if (method != null && method.ReturnType == typeof(void))
             {
-                return (Action<Component>)BindCall.MakeGenericMethod(t).Invoke(null, [method])!;
+                // Called through a delegate rather than MethodInfo.Invoke, which emits and compiles a call stub for every type.
+                return BindCall.MakeGenericMethod(t).CreateDelegate<Func<MethodInfo, Action<Component>>>()(method);
             }
         }
 

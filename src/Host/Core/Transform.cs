@@ -67,8 +67,23 @@ public class Transform
 
     public Vector3 LocalToParent(Vector3 local)
     {
-        var scaled = local * localScale;
         var (sin, cos) = MathF.SinCos(localRotation * (MathF.PI / 180f));
+        return LocalToParent(local, sin, cos);
+    }
+
+    /// <summary><see cref="LocalToParent(Vector3)"/> of four points at once (a rectangle's corners), the turn worked out once.</summary>
+    public void LocalToParent(ref Vector3 a, ref Vector3 b, ref Vector3 c, ref Vector3 d)
+    {
+        var (sin, cos) = MathF.SinCos(localRotation * (MathF.PI / 180f));
+        a = LocalToParent(a, sin, cos);
+        b = LocalToParent(b, sin, cos);
+        c = LocalToParent(c, sin, cos);
+        d = LocalToParent(d, sin, cos);
+    }
+
+    private Vector3 LocalToParent(Vector3 local, float sin, float cos)
+    {
+        var scaled = local * localScale;
         return new Vector3(
             (scaled.X * cos) - (scaled.Y * sin) + localPosition.X,
             (scaled.X * sin) + (scaled.Y * cos) + localPosition.Y,

@@ -123,7 +123,7 @@ public sealed class HeadlessHost : IDisposable
         Step();
         for (var i = 1; i <= frames; i++)
         {
-            var p = Vector2.Lerp(from, to, i / (float)frames);
+            var p = Interpolation.Lerp(from, to, i / (float)frames);
             TouchMove(fingerId, p.X, p.Y);
             Step();
         }

@@ -159,7 +159,7 @@ public sealed class KeyValueStore
             return true;
         }
 
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(new StoredValues { ints = ints, strings = strings }, StoreJson.Default.StoredValues);
+        var bytes = PrefsFile.Write(ints, strings);
         if (!SafeFileWriter.TryWrite(path, bytes, out var error))
         {
             log?.Write($"Settings Save Failed: {path}: {error}");
@@ -208,7 +208,7 @@ public sealed class KeyValueStore
                 return problems;
             }
 
-            var stored = JsonSerializer.Deserialize(SkipByteOrderMark(File.ReadAllBytes(path)), StoreJson.Default.StoredValues);
+            var stored = PrefsFile.Read(SkipByteOrderMark(File.ReadAllBytes(path)));
             var skipped = new List<string>();
             foreach (var (key, value) in stored?.ints ?? [])
             {
@@ -315,14 +315,3 @@ public sealed class KeyValueStore
         return aside;
     }
 }
-
-internal sealed class StoredValues
-{
-    public Dictionary<string, int>? ints { get; set; }
-
-    public Dictionary<string, string>? strings { get; set; }
-}
-
-[System.Text.Json.Serialization.JsonSerializable(typeof(StoredValues))]
-[System.Text.Json.Serialization.JsonSourceGenerationOptions(WriteIndented = true)]
-internal sealed partial class StoreJson : System.Text.Json.Serialization.JsonSerializerContext;

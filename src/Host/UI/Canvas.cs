@@ -52,12 +52,26 @@ public sealed class Canvas : Component, IPostLateStage
             }
 
             var host = gameObject.host;
-            var byWidth = MathF.Log2(host.screenWidth / referenceResolution.X);
-            var byHeight = MathF.Log2(host.screenHeight / referenceResolution.Y);
-            var match = fitInside ? (byHeight < byWidth ? 1f : 0f) : Math.Clamp(matchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, byWidth + ((byHeight - byWidth) * match));
+            var inputs = new ScaleInputs(host.screenWidth, host.screenHeight, referenceResolution, fitInside, matchWidthOrHeight);
+            if (inputs != scaledFor)
+            {
+                // Every rectangle's size asks for this; two logarithms and a power each time were a good part of a layout pass.
+                scaledFor = inputs;
+                var byWidth = MathF.Log2(host.screenWidth / referenceResolution.X);
+                var byHeight = MathF.Log2(host.screenHeight / referenceResolution.Y);
+                var match = fitInside ? (byHeight < byWidth ? 1f : 0f) : Math.Clamp(matchWidthOrHeight, 0f, 1f);
+                scale = MathF.Pow(2f, byWidth + ((byHeight - byWidth) * match));
+            }
+
+            return scale;
         }
     }
+
+    // The scale last worked out, and what it was worked out from.
+    private ScaleInputs? scaledFor;
+    private float scale;
+
+    private readonly record struct ScaleInputs(int screenWidth, int screenHeight, Vector2 referenceResolution, bool fitInside, float matchWidthOrHeight);
 
     /// <summary>The screen's size in canvas units (the rectangle of a root canvas).</summary>
     public Vector2 size

@@ -134,12 +134,23 @@ public sealed class RectTransform : Transform
     {
         ResolveUpToCanvas();
         var r = rect;
-        var a = MapToScreen(r.min);
-        var b = MapToScreen(r.max);
-        var c = MapToScreen(new Vector2(r.xMin, r.yMax));
-        var d = MapToScreen(new Vector2(r.xMax, r.yMin));
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+
+        // The four corners climb the parents together: each step's turn is worked out once, not once a corner.
+        var a = new Vector3(r.min, 0f);
+        var b = new Vector3(r.max, 0f);
+        var c = new Vector3(r.xMin, r.yMax, 0f);
+        var d = new Vector3(r.xMax, r.yMin, 0f);
+        for (Transform? t = this; t != null; t = t.parent)
+        {
+            t.LocalToParent(ref a, ref b, ref c, ref d);
+            if (t is RectTransform rt && rt.isScreenRoot)
+            {
+                break;
+            }
+        }
+
+        var min = Vector2.Min(Vector2.Min(Flat(a), Flat(b)), Vector2.Min(Flat(c), Flat(d)));
+        var max = Vector2.Max(Vector2.Max(Flat(a), Flat(b)), Vector2.Max(Flat(c), Flat(d)));
         return UiRect.FromMinMax(min, max);
     }
 
@@ -199,6 +210,8 @@ public sealed class RectTransform : Transform
             }
         }
     }
+
+    private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 
     private Vector2 MapToScreen(Vector2 local)
     {
@@ -267,7 +280,7 @@ public sealed class RectTransform : Transform
         {
             var parentSize = p.ComputeSize();
             var parentMin = -p.pivotValue * parentSize;
-            var anchorPoint = Vector2.Lerp(anchorMinValue, anchorMaxValue, pivotValue);
+            var anchorPoint = Interpolation.Lerp(anchorMinValue, anchorMaxValue, pivotValue);
             target = parentMin + (parentSize * anchorPoint) + anchoredPositionValue;
         }
         else

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HopRally.Host.Cameras;
+using HopRally.Host.Core;
 using HopRally.Host.Timing;
 using HopRally.Host.UI;
 
@@ -78,7 +79,7 @@ public sealed partial class GameHUD
 
         starBurstTimer += Time.deltaTime;
         var s = StarBurstProgress(starBurstTimer);
-        var at = Vector3.Lerp(starBurstStartPosition, starBurstEndPosition, s);
+        var at = Interpolation.Lerp(starBurstStartPosition, starBurstEndPosition, s);
         if (emitter.transform is RectTransform rect)
         {
             rect.anchoredPosition = new Vector2(at.X, at.Y);

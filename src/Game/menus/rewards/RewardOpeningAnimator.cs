@@ -349,7 +349,7 @@ public static class RewardOpeningAnimator
     {
         const float Flight = 0.48f;
         var from = T.RewardAt + new Vector3(drift * 60f, 0f, 0f);
-        var mid = Vector3.Lerp(from, to, 0.5f) + new Vector3(drift * 140f, 60f, 0f);
+        var mid = Interpolation.Lerp(from, to, 0.5f) + new Vector3(drift * 140f, 60f, 0f);
         clip.AddActive(0f, false, path)
             .AddActive(start, true, path)
             .AddActive(start + Flight, false, path)

@@ -167,7 +167,7 @@ public sealed class CourseObjectBuilder
             {
                 var dot = new GameObject("Dot" + index++);
                 dot.transform.SetParent(dots.transform, worldPositionStays: false);
-                dot.transform.position = new Vector3(Vector2.Lerp(from, to, s / (float)steps), 0f);
+                dot.transform.position = new Vector3(Interpolation.Lerp(from, to, s / (float)steps), 0f);
                 Picture(dot, SpritePaths.CourseObjects.PathDot, PathDotOrder).color = PathDotColor;
             }
         }

@@ -96,7 +96,7 @@ public sealed class Kraken : Component, ICourseObject
 
     private void CloseIn(PlayerController player)
     {
-        transform.position = Vector3.Lerp(transform.position, player.transform.position, FinishApproachFactor);
+        transform.position = Interpolation.Lerp(transform.position, player.transform.position, FinishApproachFactor);
         if (!isPlayerFinished)
         {
             isPlayerFinished = true;

@@ -48,6 +48,6 @@ public static class WaypointPath
         }
 
         var f = Math.Clamp((timer - (segment * i)) / segment, 0f, 1f);
-        return Vector3.Lerp(worldNodes[i], worldNodes[i + 1], f);
+        return Interpolation.Lerp(worldNodes[i], worldNodes[i + 1], f);
     }
 }
