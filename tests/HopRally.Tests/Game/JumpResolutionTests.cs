@@ -105,6 +105,10 @@ public sealed class JumpResolutionTests
     [InlineData(1.2f, 0f, Action.LeftSingleJump, NodeType.Static, 0f, 0f)] // side hop 0.2 off still lands
     [InlineData(1.8f, 0.2f, Action.RightSingleJump, NodeType.Static, 3f, 0f)]
     [InlineData(3f, 0f, Action.LeftDoubleJump, NodeType.Static, 1f, 0f)]
+    [InlineData(1.25f, 0f, Action.LeftSingleJump, NodeType.Static, 0f, 0f)] // exactly the side tolerance in x
+    [InlineData(2f, 0.25f, Action.RightSingleJump, NodeType.Static, 3f, 0f)] // and in y
+    [InlineData(1.375f, 0f, Action.LeftSingleJump, NodeType.Crash, 0.375f, 0f)] // just beyond it
+    [InlineData(2f, 0.375f, Action.RightSingleJump, NodeType.Crash, 3f, 0.375f)]
     [InlineData(1.5f, 0f, Action.LeftSingleJump, NodeType.Crash, 0.5f, 0f)] // beyond the side tolerance
     [InlineData(0.2f, 0f, Action.SingleJump, NodeType.Crash, 0.2f, 1f)] // forward 0.2 off does not
     [InlineData(3.25f, 2f, Action.LeftTripleJump, NodeType.Crash, 0.25f, 2f)] // triple sideways is not a side hop

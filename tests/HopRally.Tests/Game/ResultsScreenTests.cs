@@ -47,6 +47,16 @@ public sealed class ResultsScreenTests
             }
         },
         {
+            "obstacle out of hearts on a first try: no previous best", Mode.Obstacle, 1,
+            new LevelResult { racePosition = -1, raceTime = 14f },
+            new Expect { failed = true, stats = S.NoTimeText, targetShown = false, bestShown = false }
+        },
+        {
+            "time trial, three stars with no stored best: no previous best", Mode.TimeTrial, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 3, raceTime = 19f },
+            new Expect { stars = 3, stats = "00:19.000", targetShown = false, bestShown = false }
+        },
+        {
             "time trial, one star: the silver time is next", Mode.TimeTrial, 1,
             new LevelResult { isComplete = true, racePosition = -1, starCount = 1, raceTime = 40.25f, bestTime = 35f },
             new Expect
@@ -309,22 +319,41 @@ public sealed class ResultsScreenTests
         Assert.Equal(0, scene.wallet.GetTicketCount());
     }
 
-    [Fact]
-    public void A_second_tap_while_the_screen_leaves_does_nothing()
+    [Theory]
+    [InlineData("Retry Retry Exit", 1, false, false)]
+    [InlineData("Exit Retry", 0, true, false)]
+    [InlineData("Exit Exit", 0, true, false)]
+    [InlineData("Next Next", 0, true, true)]
+    [InlineData("Exit Next", 0, true, false)]
+    [InlineData("Next Retry", 0, true, true)]
+    public void A_second_tap_while_the_screen_leaves_does_nothing(string presses, int ticketsTaken, bool exiting, bool leftWithNext)
     {
         using var h = new HeadlessHost();
         var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
         var before = scene.wallet.GetTicketCount();
         var screen = scene.Fail();
         scene.Settle();
+        var clicksBefore = MenuClicks(scene);
 
-        screen.OnClickRetry();
-        screen.OnClickRetry();
-        screen.OnClickExit();
+        foreach (var press in presses.Split(' '))
+        {
+            Action click = press switch
+            {
+                "Retry" => screen.OnClickRetry,
+                "Exit" => screen.OnClickExit,
+                _ => screen.OnClickNext,
+            };
+            click();
+        }
 
-        Assert.Equal(before - 1, scene.wallet.GetTicketCount());
-        Assert.False(screen.isExiting);
+        Assert.Equal(before - ticketsTaken, scene.wallet.GetTicketCount());
+        Assert.Equal(exiting, screen.isExiting);
+        Assert.Equal(leftWithNext, screen.leftWithNext);
+        Assert.Equal(ticketsTaken == 1 ? GameManager.GameState.PreRace : GameManager.GameState.Finished, scene.manager.gameState);
+        Assert.Equal(clicksBefore + 1, MenuClicks(scene));
     }
+
+    private static int MenuClicks(ResultsTestScene scene) => scene.audio.GetRecentClipIds().Count(id => id == S.MenuClickSound);
 
     [Theory]
     [InlineData(Key.Enter, true)]

@@ -75,11 +75,12 @@ public sealed class SaveFileRobustnessTests
         using var h = new HeadlessHost();
         FrozenClock(h);
         Directory.CreateDirectory(DataFolder(h));
+        var manager = NewManager(h);
         byte[] garbage = [1, 2, 3];
         File.WriteAllBytes(SavePath(h), garbage);
         File.WriteAllBytes(BackupPath(h), [4, 5, 6, 7, 8]);
 
-        var manager = NewManager(h);
+        Assert.False(manager.LoadFromFile());
 
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
         Assert.Contains("Progress Backup Load Failed: player.save.bak: Did not read byte array properly; starting from defaults", h.host.log.recentLines);
@@ -129,11 +130,12 @@ public sealed class SaveFileRobustnessTests
     {
         using var h = new HeadlessHost();
         Directory.CreateDirectory(DataFolder(h));
+        var manager = NewManager(h);
         File.WriteAllBytes(SavePath(h), Encrypt(CraftPlain(Settings, version: 2), Settings));
 
-        var manager = NewManager(h);
+        Assert.False(manager.LoadFromFile());
 
-        Assert.False(manager.LoadFromFile() && File.Exists(SavePath(h)));
+        Assert.False(File.Exists(SavePath(h)));
         Assert.Contains("Progress Backup Missing: no player.save.bak; starting from defaults", h.host.log.recentLines);
         Assert.Single(CorruptCopies(h));
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));

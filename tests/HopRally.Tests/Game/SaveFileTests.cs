@@ -258,18 +258,45 @@ public sealed class SaveFileTests
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
     }
 
-    [Fact]
-    public void AFileFarLargerThanAnySave_IsRefusedBeforeItIsRead()
+    [Theory]
+    [InlineData(1, true)]
+    // Exactly at the limit the file is read; it then fails as the zeros it holds.
+    [InlineData(0, false)]
+    public void AFileFarLargerThanAnySave_IsRefusedBeforeItIsRead(int overTheLimit, bool refusedForItsSize)
     {
         using var h = new HeadlessHost();
         Directory.CreateDirectory(DataFolder(h));
+        var size = SaveFile.MaxFileBytes + (long)overTheLimit;
         using (var stream = File.Create(SavePath(h)))
-            stream.SetLength(SaveFile.MaxFileBytes + 1L);
+            stream.SetLength(size);
 
         var manager = NewManager(h);
 
-        Assert.Contains(LoadFailed + $"the file is {SaveFile.MaxFileBytes + 1L} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save", h.host.log.recentLines);
+        var line = Assert.Single(LinesStartingWith(h, LoadFailed));
+        Assert.Equal(refusedForItsSize, line == LoadFailed + $"the file is {size} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save");
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
+    }
+
+    [Fact]
+    public void AProgressTooLargeForTheLoader_IsNotSaved_AndThePreviousFileStays()
+    {
+        using var h = new HeadlessHost();
+        var manager = NewManager(h);
+        manager.playerProgress.coinCount = 8;
+        Assert.True(manager.SaveToFile());
+        var before = File.ReadAllBytes(SavePath(h));
+
+        // About 4.2 MB of flags: over the 4 MiB a save may take.
+        for (var i = 0; i < 4_000; i++)
+            manager.playerProgress.tutorialFlags[i.ToString("D1000", System.Globalization.CultureInfo.InvariantCulture)] = i;
+
+        Assert.False(manager.SaveToFile());
+        var line = Assert.Single(LinesStartingWith(h, "Progress Save Failed: "));
+        Assert.Matches($"^Progress Save Failed: the progress takes [0-9]+ bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save$", line);
+        Assert.Equal(before, File.ReadAllBytes(SavePath(h)));
+        Assert.False(File.Exists(BackupPath(h)));
+        int coins = Reload(h, manager).playerProgress.coinCount;
+        Assert.Equal(8, coins);
     }
 
     [Fact]
@@ -352,24 +379,32 @@ public sealed class SaveFileTests
     }
 
     [Theory]
-    [InlineData(1_000_000)]
-    [InlineData(int.MaxValue)]
-    [InlineData(2)]
-    public void AnEntryCountTheRestCannotHold_IsRefusedBeforeAnyEntryIsRead(int count)
+    [InlineData(1_000_000, true)]
+    [InlineData(int.MaxValue, true)]
+    [InlineData(2, true)]
+    // What follows is exactly one level entry of the smallest size: one fits.
+    [InlineData(1, false)]
+    public void AnEntryCountTheRestCannotHold_IsRefusedBeforeAnyEntryIsRead(int count, bool refused)
     {
         using var h = new HeadlessHost();
         var s = Settings;
         var plain = new PlainStreamBuilder(s.saveMagicInt, s.saveMagicLong)
             .EI(1).EI(s.saveMagicInt).EL(s.saveMagicLong).EI(0).EI(0).EL(0).EL(0).EI(0).EI(0).EL(0).EI(0)
-            .Str("World_1").Str("dog").I32(count).Str("Level_1").ToArray();
+            .Str("World_1").Str("dog").I32(count)
+            .Str("").EB(false).EB(true).EL(12_345).EI(7).EI(2).EB(false).ToArray();
         Directory.CreateDirectory(DataFolder(h));
         File.WriteAllBytes(SavePath(h), Encrypt(plain, s));
 
         NewManager(h);
 
         var line = Assert.Single(LinesStartingWith(h, LoadFailed));
-        Assert.StartsWith(LoadFailed + "the level count " + count + " at byte ", line, StringComparison.Ordinal);
-        Assert.Contains("cannot fit", line, StringComparison.Ordinal);
+        Assert.Equal(refused, line.StartsWith(LoadFailed + "the level count " + count + " at byte ", StringComparison.Ordinal));
+        Assert.Equal(refused, line.Contains("cannot fit", StringComparison.Ordinal));
+        if (!refused)
+        {
+            // The entry was read; the stream ends where the world count should be.
+            Assert.Contains("world count", line, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
@@ -427,6 +462,7 @@ public sealed class SaveFileTests
 
         var expected = "build-settings.json was not found at " + missing;
         Assert.Contains(LoadFailed + expected, h.host.log.recentLines);
+        Assert.False(manager.LoadFromFile());
         Assert.False(manager.SaveToFile());
         Assert.Contains("Progress Save Refused: " + expected, h.host.log.recentLines);
         Assert.Equal(before, File.ReadAllBytes(SavePath(h)));

@@ -29,6 +29,8 @@ public sealed class WalletTests
     // The confirmed clock is an hour behind a time seen offline: six tickets are taken back.
     [InlineData(true, false, 8, None, 0, 3600, -1, 2, 600, 0, None, 600, true)]
     [InlineData(true, false, 3, 300, 0, 7200, -1, 0, 300, 0, None, 300, true)]
+    // The confirmed clock exactly at the time seen offline: no gap, nothing taken back or written.
+    [InlineData(true, false, 8, None, 0, 0, -1, 8, None, 0, 0, None, false)]
     // Unconfirmed, the same gap takes nothing back.
     [InlineData(false, false, 8, None, 0, 3600, -1, 8, None, 0, 3600, None, false)]
     // A step two hours ahead (clock set back) is pulled in to one interval.
@@ -148,10 +150,14 @@ public sealed class WalletTests
     }
 
     [Theory]
-    [InlineData(7, 3, 8)]
-    [InlineData(2, 3, 5)]
-    [InlineData(8, 1, 8)]
-    public void Added_tickets_stop_at_the_cap(int count, int added, int want)
+    [InlineData(7, 3, 8, true)]
+    [InlineData(2, 3, 5, true)]
+    [InlineData(8, 1, 8, true)]
+    [InlineData(2, 1, 3, true)]
+    // Nothing to add: the count stays and the file is not written.
+    [InlineData(2, 0, 2, false)]
+    [InlineData(2, -2, 2, false)]
+    public void Added_tickets_stop_at_the_cap(int count, int added, int want, bool written)
     {
         using var h = new HeadlessHost();
         var s = EconomyTestScene.Build(h);
@@ -161,7 +167,8 @@ public sealed class WalletTests
         s.wallet.AddTickets(added);
 
         Assert.Equal(want, (int)s.record.ticketCount);
-        Assert.Equal(saves + 1, s.saveCount);
+        Assert.Equal(written ? saves + 1 : saves, s.saveCount);
+        Assert.Equal(!written, h.host.log.Contains($"WalletManager: cannot add {added} tickets; only a positive number is added."));
     }
 
     [Fact]
@@ -173,11 +180,13 @@ public sealed class WalletTests
         s.record.ticketNextRefreshTime = s.now + 200;
         s.wallet.AddTickets(-2);
         Assert.Equal(1, (int)s.record.ticketCount);
+        var saves = s.saveCount;
 
         s.wallet.RefillTickets();
 
         Assert.Equal(8, (int)s.record.ticketCount);
         Assert.Equal(0, s.record.ticketNextRefreshTime);
+        Assert.Equal(saves + 1, s.saveCount);
         Assert.True(s.wallet.IsTicketsFull());
     }
 
@@ -243,8 +252,10 @@ public sealed class WalletTests
     {
         using var h = new HeadlessHost();
         var s = EconomyTestScene.Build(h, valid);
+        var saves = s.saveCount;
         s.wallet.ActivateInfiniteTickets();
         Assert.Equal(s.now + 172800, s.record.ticketInfiniteEndTime);
+        Assert.Equal(saves + 1, s.saveCount);
 
         Assert.True(s.wallet.IsInfiniteTickets(false));
         Assert.Equal(wantChecked, s.wallet.IsInfiniteTickets(true));
