@@ -342,6 +342,7 @@ public sealed class SaveFileTests
 
         var line = Assert.Single(LinesStartingWith(h, LoadFailed));
         Assert.StartsWith(LoadFailed + "the file could not be decrypted: it is damaged, or a build with another key wrote it (", line, StringComparison.Ordinal);
+        Assert.EndsWith(")", line, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, byte[], string> WrongItemKinds
@@ -405,6 +406,75 @@ public sealed class SaveFileTests
             // The entry was read; the stream ends where the world count should be.
             Assert.Contains("world count", line, StringComparison.Ordinal);
         }
+    }
+
+    // Every value in file order, as a failed read names it.
+    private static readonly string[] ValueNames =
+    [
+        "version", "32-bit check value", "64-bit check value", "coin count", "ticket count", "next ticket time",
+        "infinite tickets end", "offline ticket count", "last valid ticket count", "last offline time",
+        "last daily reward day", "selected world", "selected character",
+        "level count", "key of level record 0", "coin unlock of level record 0", "completion of level record 0",
+        "best time of level record 0", "best score of level record 0", "best star count of level record 0",
+        "flawless run of level record 0",
+        "world count", "key of world record 0", "unlock of world record 0", "unlock alert of world record 0",
+        "notification of world record 0", "new mark of world record 0", "best ribbon of world record 0",
+        "achievement count", "key of achievement 0", "flag of achievement 0",
+        "customisation count", "key of character record 0", "unlock of character record 0",
+        "unlock alert of character record 0", "notification of character record 0", "new mark of character record 0",
+        "tutorial flag count", "key of tutorial flag 0", "value of tutorial flag 0",
+        "reserved statistics flag", "ads watched", "ads watched today", "day of the last ad", "day of the last interstitial",
+        "reward boxes opened", "coins earned", "coins spent", "tickets spent", "total race time", "race count",
+        "failed race count", "hop count", "crashed hop count", "egg count", "shortest race time",
+    ];
+
+    // Each item in turn replaced by one of the wrong kind (a string for a number, a number for a string):
+    // the failure names the value that item holds.
+    [Fact]
+    public void AnItemOfTheWrongKindAnywhere_IsNamedByTheValueItHolds()
+    {
+        var plain = CraftPlain(Settings);
+        var starts = ItemStarts(plain);
+        var asString = new PlainStreamBuilder(0, 0).Str("x").ToArray();
+        var asNumber = new PlainStreamBuilder(0, 0).I32(0).ToArray();
+        var named = new List<string>();
+        for (var k = 0; k < starts.Count; k++)
+        {
+            var end = k + 1 < starts.Count ? starts[k + 1] : plain.Length;
+            const byte StringRecord = 0x06;
+            var isString = plain[starts[k] + PlainStreamBuilder.Header.Length] == StringRecord;
+            byte[] damaged = [.. plain[..starts[k]], .. isString ? asNumber : asString, .. plain[end..]];
+
+            var e = Assert.Throws<HopRally.Game.Formats.NrbfFormatException>(() => SaveFile.ReadPlain(damaged, Settings));
+            var match = System.Text.RegularExpressions.Regex.Match(e.Message, $"^the (?<what>.+) at byte {starts[k]} is a System[.][A-Za-z0-9]+ value, not a .+$");
+            Assert.True(match.Success, $"item {k}: {e.Message}");
+            named.Add(match.Groups["what"].Value);
+        }
+
+        Assert.Equal(ValueNames, named);
+    }
+
+    // Every item is a message of its own, each opening with the same header.
+    private static List<int> ItemStarts(byte[] plain)
+    {
+        var starts = new List<int>();
+        for (var at = plain.AsSpan().IndexOf(PlainStreamBuilder.Header); at >= 0;)
+        {
+            starts.Add(at);
+            var next = plain.AsSpan(at + 1).IndexOf(PlainStreamBuilder.Header);
+            at = next < 0 ? -1 : at + 1 + next;
+        }
+
+        return starts;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ReadingWithoutAStreamOrSettings_IsRefusedByName(bool withPlain, bool withSettings)
+    {
+        var e = Assert.Throws<ArgumentNullException>(() => SaveFile.ReadPlain(withPlain ? CraftPlain(Settings) : null!, withSettings ? Settings : null!));
+        Assert.Equal(withPlain ? "settings" : "plain", e.ParamName);
     }
 
     [Fact]

@@ -31,11 +31,14 @@ public sealed class WalletTests
     [InlineData(true, false, 3, 300, 0, 7200, -1, 0, 300, 0, None, 300, true)]
     // The confirmed clock exactly at the time seen offline: no gap, nothing taken back or written.
     [InlineData(true, false, 8, None, 0, 0, -1, 8, None, 0, 0, None, false)]
+    // A gap shorter than one interval takes no ticket, but the time seen offline is cleared all the same.
+    [InlineData(true, false, 5, 300, 0, 300, -1, 5, 300, 0, None, 300, true)]
     // Unconfirmed, the same gap takes nothing back.
     [InlineData(false, false, 8, None, 0, 3600, -1, 8, None, 0, 3600, None, false)]
     // A step two hours ahead (clock set back) is pulled in to one interval.
     [InlineData(true, false, 5, 7200, 0, None, -1, 5, 600, 0, None, 600, true)]
     [InlineData(false, false, 5, 7200, 0, None, -1, 5, 600, 0, None, 600, true)]
+    [InlineData(false, false, 5, 7200, 3, None, -1, 5, 600, 3, None, 600, true)]
     // Online with an offline count left over and nothing due: only the counter is cleared.
     [InlineData(true, false, 5, 300, 3, None, -1, 5, 300, 0, None, 300, true)]
     // Offline with nothing due: nothing to write.
@@ -45,6 +48,9 @@ public sealed class WalletTests
     // Moved clock: no refill, and never more than the count at the last trip to the background.
     [InlineData(true, true, 5, -1300, 0, None, 8, 5, -1300, 0, None, -1300, false)]
     [InlineData(true, true, 6, -100, 0, None, 4, 4, 600, 0, None, 600, true)]
+    // Only a step already past is moved on; one still ahead, or due this second, stays.
+    [InlineData(true, true, 6, 100, 0, None, 4, 4, 100, 0, None, 100, true)]
+    [InlineData(true, true, 6, 0, 0, None, 4, 4, 0, 0, None, 0, true)]
     [InlineData(true, true, 5, -1300, 0, None, -1, 5, 600, 0, None, 600, true)]
     public void The_refill_follows_the_clock_and_the_online_time(
         bool valid, bool clockMoved, int count, long next, int offlineCount, long offlineTime, int lastValidCount,
@@ -294,6 +300,47 @@ public sealed class WalletTests
         Assert.Equal(s.now + 500, s.record.ticketNextRefreshTime);
         Assert.Equal(0, s.record.ticketInfiniteEndTime);
         Assert.True(s.saveCount > saves);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void An_interval_not_above_zero_refills_at_the_default_and_says_so_once(long seconds)
+    {
+        using var h = new HeadlessHost();
+        var s = EconomyTestScene.Build(h);
+        s.wallet.secondsBetweenIncrements = seconds;
+        s.record.ticketCount = 5;
+        s.record.ticketNextRefreshTime = s.now - 700;
+
+        Assert.Equal(7, s.wallet.GetTicketCount());
+        Assert.Equal(500, s.wallet.GetTimeTilNextTicketIncrement());
+        Assert.Equal(s.now + 500, s.record.ticketNextRefreshTime);
+        var line = $"WalletManager: secondsBetweenIncrements {seconds} must be above 0; using 600.";
+        Assert.Single(h.host.log.recentLines, l => l == line);
+    }
+
+    [Fact]
+    public void Without_the_progress_the_wallet_reads_empty_changes_nothing_and_says_so_once()
+    {
+        using var h = new HeadlessHost();
+        var wallet = h.host.Build(() => new GameObject("WalletManager").AddComponent<WalletManager>());
+        h.Step();
+
+        wallet.EarnCoins(5, saveFile: true);
+        wallet.SpendCoins(1);
+        wallet.ActivateInfiniteTickets();
+        wallet.SpendTicket();
+        wallet.AddTickets(2);
+        wallet.RefillTickets();
+        wallet.RefreshWallet();
+
+        Assert.Equal(0, wallet.GetCoinCount());
+        Assert.Equal(0, wallet.GetTicketCount());
+        Assert.False(wallet.CalculateInfiniteTickets(out var end));
+        Assert.Equal(0, end);
+        Assert.Single(h.host.log.recentLines, l => l == "WalletManager: no ProgressManager in the scene; the wallet reads as empty.");
+        Assert.DoesNotContain(EconomyTestScene.SavedLine, h.host.log.recentLines);
     }
 
     [Fact]
