@@ -1,11 +1,15 @@
 using Mode = HopRally.Game.RaceFlow.GameMode.Type;
 using S = HopRally.Game.Menus.Results.ResultsScreen;
+using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Inputs;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 
@@ -218,6 +222,43 @@ public sealed class ResultsScreenTests
         Assert.Equal("20s", scene.TextAt(S.StatsTargetTextPath));
     }
 
+    // A scene with no popup stack, no race and no progress: the screen still opens when its template exists.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_popup_stack_the_results_open_on_their_own_when_the_template_exists(bool template)
+    {
+        using var h = new HeadlessHost();
+        GameText.UseTable(new ResultsTestScene.EchoTable());
+        if (template)
+        {
+            ResultsScreenTemplate.Register(h.host);
+        }
+
+        var results = h.host.Build(() => new GameObject("ResultsManager").AddComponent<ResultsManager>());
+        var result = new LevelResult { isComplete = true, racePosition = -1, starCount = 1, raceTime = 22f, bestTime = 20f };
+
+        results.ShowResults(result);
+        h.Step();
+
+        Assert.Equal(result, results.shownResult);
+        Assert.Equal(1, results.shownCount);
+        Assert.Equal(template, h.host.log.Contains("ResultsManager: no popup stack in this scene; the results screen opens on its own."));
+        Assert.Equal(!template, h.host.log.Contains("ResultsManager: no popup stack and no results screen in this scene; the result is kept but not shown."));
+        if (!template)
+        {
+            Assert.Null(ResultsScreen.instance);
+            return;
+        }
+
+        var screen = ResultsScreen.instance!;
+        Assert.True(screen.isReady);
+        Assert.Equal("00:22.000", screen.transform.Find(S.StatsTextPath)!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("", screen.statsTargetText!.text);
+        Assert.Equal("", screen.failedTargetText!.text);
+        Assert.False(screen.ticketIcon!.activeSelf);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -301,6 +342,49 @@ public sealed class ResultsScreenTests
         Assert.NotNull(ResultsScreen.instance);
         Assert.False(scene.screen.isLeaving);
         Assert.Equal(0, scene.wallet.GetTicketCount());
+    }
+
+    // Infinite tickets pay for a retry only on a confirmed clock; otherwise the empty wallet counts.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void With_no_ticket_left_infinite_tickets_let_a_retry_through_only_on_a_confirmed_clock(bool confirmed, bool retried)
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        scene.DrainTickets();
+        scene.wallet.ActivateInfiniteTickets();
+        ProcessState.For<CheatManager.ClockState>().onlineTimeValid = confirmed;
+        scene.Fail();
+        scene.Settle();
+
+        scene.Tap(S.RetryButtonPath);
+        h.RunFrames(30);
+
+        Assert.Equal(retried ? GameManager.GameState.PreRace : GameManager.GameState.Finished, scene.manager.gameState);
+        Assert.Equal(!retried, scene.popups.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
+        Assert.Equal(0, scene.wallet.GetTicketCount());
+    }
+
+    [Fact]
+    public void Without_its_animation_Exit_leaves_at_once_and_fades_the_results_music()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        var screen = scene.Fail();
+        scene.Settle();
+        Assert.Equal(S.ResultsMusic, scene.CurrentMusic);
+        var music = scene.audio.Group(scene.audio.currentMusicType).currentSource!;
+        Assert.True(music.volume > 0f);
+        screen.animator!.enabled = false;
+
+        screen.OnClickExit();
+
+        Assert.True(screen.isExiting);
+        Assert.Equal(S.TransitionOutSound, scene.audio.lastClipId);
+        Assert.True(h.RunUntil(() => ResultsScreen.instance == null, 60), "the screen stayed");
+        h.RunSeconds(0.3f);
+        Assert.Equal(0f, music.volume);
     }
 
     [Fact]
