@@ -222,6 +222,21 @@ public sealed class ResultsScreenTests
         Assert.Equal("20s", scene.TextAt(S.StatsTargetTextPath));
     }
 
+    [Fact]
+    public void A_screen_missing_its_animator_and_views_still_sets_up_and_says_so()
+    {
+        using var h = new HeadlessHost();
+        var screen = h.host.Build(() => new GameObject("BareResults").AddComponent<ResultsScreen>());
+        h.Step();
+
+        screen.SetResults(new LevelResult { isComplete = true, racePosition = 0, starCount = 2, coinCount = 3 });
+
+        Assert.True(screen.isReady);
+        Assert.Null(screen.animator);
+        Assert.Null(screen.statsText);
+        Assert.Contains("ResultsScreen: no animator on 'BareResults'; the results show without their reveal.", h.host.log.recentLines);
+    }
+
     // A scene with no popup stack, no race and no progress: the screen still opens when its template exists.
     [Theory]
     [InlineData(true)]

@@ -540,6 +540,13 @@ public sealed class SaveFileTests
     }
 
     [Fact]
+    public void WithoutAGameHost_ThereIsNoSavePath_AndTheErrorSaysWhy()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => ProgressManager.SaveFilePath);
+        Assert.Equal("No game host is live, so there is no data folder.", e.Message);
+    }
+
+    [Fact]
     public void TheShippedSettings_AreUsable()
     {
         Assert.True(BuildSettings.TryGetShipped(out var settings, out var problem), problem);
