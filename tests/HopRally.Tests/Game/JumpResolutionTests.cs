@@ -538,6 +538,7 @@ public sealed class JumpResolutionTests
     [InlineData(3f, 0f, 2, "LD")] // left single crashes, so left double; nothing to the right
     [InlineData(1f, 2f, 0, "LS")]
     [InlineData(1f, 3f, 0, "RS")]
+    [InlineData(0f, 3f, 0, "RD")] // right single crashes, so right double
     [InlineData(10f, 10f, 3, "")]
     public void AiCandidatesPreferForwardHops(float x, float y, int jumpCount, string expected)
     {

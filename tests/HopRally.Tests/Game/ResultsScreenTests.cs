@@ -382,6 +382,22 @@ public sealed class ResultsScreenTests
     }
 
     [Fact]
+    public void Without_a_wallet_in_the_scene_a_retry_goes_ahead_uncharged_and_says_so()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        scene.Fail();
+        scene.Settle();
+        Objects.Destroy(scene.wallet.gameObject);
+        h.Step();
+
+        scene.Tap(S.RetryButtonPath);
+
+        Assert.Equal(GameManager.GameState.PreRace, scene.manager.gameState);
+        Assert.Contains("ResultsScreen: no WalletManager in the scene; the retry is not charged.", h.host.log.recentLines);
+    }
+
+    [Fact]
     public void Without_its_animation_Exit_leaves_at_once_and_fades_the_results_music()
     {
         using var h = new HeadlessHost();
