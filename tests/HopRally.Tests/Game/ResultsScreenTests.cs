@@ -340,44 +340,32 @@ public sealed class ResultsScreenTests
         Assert.Equal(0, scene.popups.GetStackCount());
     }
 
-    [Fact]
-    public void Retry_with_no_ticket_left_opens_the_tickets_popup_and_keeps_the_results()
-    {
-        using var h = new HeadlessHost();
-        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
-        scene.DrainTickets();
-        scene.Fail();
-        scene.Settle();
-
-        scene.Tap(S.RetryButtonPath);
-        h.RunFrames(30);
-
-        Assert.True(scene.popups.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
-        Assert.Equal(GameManager.GameState.Finished, scene.manager.gameState);
-        Assert.NotNull(ResultsScreen.instance);
-        Assert.False(scene.screen.isLeaving);
-        Assert.Equal(0, scene.wallet.GetTicketCount());
-    }
-
     // Infinite tickets pay for a retry only on a confirmed clock; otherwise the empty wallet counts.
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void With_no_ticket_left_infinite_tickets_let_a_retry_through_only_on_a_confirmed_clock(bool confirmed, bool retried)
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void Retry_with_no_ticket_left_opens_the_tickets_popup_and_keeps_the_results(bool infinite, bool confirmed, bool retried)
     {
         using var h = new HeadlessHost();
         var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
         scene.DrainTickets();
-        scene.wallet.ActivateInfiniteTickets();
-        ProcessState.For<CheatManager.ClockState>().onlineTimeValid = confirmed;
+        if (infinite)
+        {
+            scene.wallet.ActivateInfiniteTickets();
+            ProcessState.For<CheatManager.ClockState>().onlineTimeValid = confirmed;
+        }
+
         scene.Fail();
         scene.Settle();
 
         scene.Tap(S.RetryButtonPath);
         h.RunFrames(30);
 
-        Assert.Equal(retried ? GameManager.GameState.PreRace : GameManager.GameState.Finished, scene.manager.gameState);
         Assert.Equal(!retried, scene.popups.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
+        Assert.Equal(retried ? GameManager.GameState.PreRace : GameManager.GameState.Finished, scene.manager.gameState);
+        // A retry sends the screen away; without one it stays, not leaving.
+        Assert.Equal(retried, ResultsScreen.instance is not { isLeaving: false });
         Assert.Equal(0, scene.wallet.GetTicketCount());
     }
 
