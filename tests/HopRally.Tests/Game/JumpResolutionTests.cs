@@ -552,14 +552,19 @@ public sealed class JumpResolutionTests
     }
 
     // The AI's six look-ups share one prediction of the dynamic nodes; it must judge them as a single hop does.
+    // The racer stands at (2, 0), so the single hop aims at (2, 1).
     [Theory]
     [InlineData("still node ahead", "D:Crash,S:Dynamic")]
-    [InlineData("still node a fifth off", "")] // off a platform a node matches within 0.1
-    [InlineData("raft node half off", "D:Crash,S:Dynamic")] // a platform's node matches loosely
-    [InlineData("riding to a still node half off", "D:Crash,S:Dynamic")] // riding, every node does
+    [InlineData("still node a fifth across", "")] // off a platform a node matches within 0.1
+    [InlineData("still node a fifth up", "")]
+    [InlineData("raft node half across", "D:Crash,S:Dynamic")] // a platform's node matches within 0.75 and 0.4
+    [InlineData("raft node three quarters across", "D:Crash,S:Dynamic")]
+    [InlineData("raft node a third up", "D:Crash,S:Dynamic")]
+    [InlineData("riding to a still node half across", "D:Crash,S:Dynamic")] // riding, every node does
     [InlineData("own raft", "")] // never the platform stood on
     [InlineData("ghost node", "")] // another layer's node
     [InlineData("ghost node, ghost racer", "D:Crash,S:Dynamic")]
+    [InlineData("ghost node, hop to the origin", "")] // a node left out is left out wherever the hop goes
     [InlineData("drifting into place", "D:Crash,S:Dynamic")] // read where it will be when the hop lands
     [InlineData("drifting away", "")]
     [InlineData("collapsed floor", "")]
@@ -570,49 +575,59 @@ public sealed class JumpResolutionTests
         using var h = new HeadlessHost();
         DriftingPlatform? standing = null;
         var layer = DefaultLayer;
+        var start = scenario == "ghost node, hop to the origin" ? new Vector2(0f, -1f) : new Vector2(2f, 0f);
         var manager = BuildCourse(h, null, () =>
         {
             switch (scenario)
             {
                 case "still node ahead":
-                    AddNode("Node", 0f, 1.05f);
+                    AddNode("Node", 2f, 1.05f);
                     break;
-                case "still node a fifth off":
-                    AddNode("Node", 0.2f, 1f);
+                case "still node a fifth across":
+                    AddNode("Node", 2.2f, 1f);
                     break;
-                case "raft node half off":
-                    AddNode("Node", 0.5f, 1f, platform: AddPlatform("Raft", Vector3.Zero));
+                case "still node a fifth up":
+                    AddNode("Node", 2f, 1.2f);
                     break;
-                case "riding to a still node half off":
+                case "raft node half across":
+                    AddNode("Node", 2.5f, 1f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "raft node three quarters across":
+                    AddNode("Node", 2.75f, 1f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "raft node a third up":
+                    AddNode("Node", 2f, 1.3f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "riding to a still node half across":
                     standing = AddPlatform("Ridden", Vector3.Zero);
-                    AddNode("Node", 0.5f, 1f);
+                    AddNode("Node", 2.5f, 1f);
                     break;
                 case "own raft":
                     standing = AddPlatform("Raft", Vector3.Zero);
-                    AddNode("Node", 0f, 1f, platform: standing);
+                    AddNode("Node", 2f, 1f, platform: standing);
                     break;
-                case "ghost node":
-                    AddNode("Node", 0f, 1f, ReplayLayer);
+                case "ghost node" or "ghost node, hop to the origin":
+                    AddNode("Node", 2f, 1f, ReplayLayer);
                     break;
                 case "ghost node, ghost racer":
-                    AddNode("Node", 0f, 1f, ReplayLayer);
+                    AddNode("Node", 2f, 1f, ReplayLayer);
                     layer = ReplayLayer;
                     break;
                 case "drifting into place":
-                    AddNode("Node", -1f, 1f, platform: AddPlatform("Raft", new Vector3(2f, 0f, 0f)));
+                    AddNode("Node", 1f, 1f, platform: AddPlatform("Raft", new Vector3(2f, 0f, 0f)));
                     break;
                 case "drifting away":
-                    AddNode("Node", 0f, 1f, platform: AddPlatform("Raft", new Vector3(4f, 0f, 0f)));
+                    AddNode("Node", 2f, 1f, platform: AddPlatform("Raft", new Vector3(4f, 0f, 0f)));
                     break;
                 case "collapsed floor":
-                    AddNode("Node", 0f, 1f).collapsibleFloor = new GameObject("Floor").AddComponent<CollapsibleFloor>();
+                    AddNode("Node", 2f, 1f).collapsibleFloor = new GameObject("Floor").AddComponent<CollapsibleFloor>();
                     break;
                 case "destroyed":
-                    AddNode("Node", 0f, 1f);
+                    AddNode("Node", 2f, 1f);
                     break;
                 default:
                     AddNode("Far", 9f, 9f);
-                    AddNode("Node", 0f, 1f);
+                    AddNode("Node", 2f, 1f);
                     break;
             }
         });
@@ -627,12 +642,12 @@ public sealed class JumpResolutionTests
 
         h.RunFrames(scenario == "collapsed floor" ? 70 : 1);
 
-        var nodes = manager.GetAiJumpNodes(Vector2.Zero, 2f, standing, 0, layer);
+        var nodes = manager.GetAiJumpNodes(start, 2f, standing, 0, layer);
 
         Assert.Equal(expected, string.Join(",", nodes.Select(n => Codes([n]) + ":" + n.type)));
         foreach (var node in nodes)
         {
-            var single = Hop(manager, 0f, 0f, node.action, standing, layer: layer);
+            var single = Hop(manager, start.X, start.Y, node.action, standing, layer: layer);
             Assert.Equal((single.type, single.targetPosition, single.jumpNodeDynamic), (node.type, node.targetPosition, node.jumpNodeDynamic));
         }
     }

@@ -469,6 +469,31 @@ public sealed class SaveFileTests
     }
 
     [Theory]
+    [InlineData("levelProgress")]
+    [InlineData("tutorialFlags")]
+    [InlineData("statsProgress")]
+    public void AProgressMissingAMap_IsRefusedNamingIt(string map)
+    {
+        var progress = new PlayerProgress();
+        switch (map)
+        {
+            case "levelProgress":
+                progress.levelProgress = null!;
+                break;
+            case "tutorialFlags":
+                progress.tutorialFlags = null!;
+                break;
+            default:
+                progress.statsProgress = null!;
+                break;
+        }
+
+        var e = Assert.Throws<ArgumentException>(() => SaveFile.WritePlain(progress, Settings));
+        Assert.Equal(map, e.ParamName);
+        Assert.StartsWith("the progress has no " + map, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
     public void ReadingWithoutAStreamOrSettings_IsRefusedByName(bool withPlain, bool withSettings)

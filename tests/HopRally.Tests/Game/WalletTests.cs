@@ -341,6 +341,7 @@ public sealed class WalletTests
         Assert.Equal(0, end);
         Assert.Single(h.host.log.recentLines, l => l == "WalletManager: no ProgressManager in the scene; the wallet reads as empty.");
         Assert.DoesNotContain(EconomyTestScene.SavedLine, h.host.log.recentLines);
+        Assert.DoesNotContain("WalletManager: no ticket to spend; nothing was taken.", h.host.log.recentLines);
     }
 
     [Fact]
