@@ -560,6 +560,7 @@ public sealed class JumpResolutionTests
     [InlineData("raft node half across", "D:Crash,S:Dynamic")] // a platform's node matches within 0.75 and 0.4
     [InlineData("raft node three quarters across", "D:Crash,S:Dynamic")]
     [InlineData("raft node a third up", "D:Crash,S:Dynamic")]
+    [InlineData("raft node 0.4 up, hop from below", "D:Crash,S:Dynamic")]
     [InlineData("riding to a still node half across", "D:Crash,S:Dynamic")] // riding, every node does
     [InlineData("own raft", "")] // never the platform stood on
     [InlineData("ghost node", "")] // another layer's node
@@ -575,7 +576,12 @@ public sealed class JumpResolutionTests
         using var h = new HeadlessHost();
         DriftingPlatform? standing = null;
         var layer = DefaultLayer;
-        var start = scenario == "ghost node, hop to the origin" ? new Vector2(0f, -1f) : new Vector2(2f, 0f);
+        var start = scenario switch
+        {
+            "ghost node, hop to the origin" => new Vector2(0f, -1f),
+            "raft node 0.4 up, hop from below" => new Vector2(2f, -1f), // aims at (2, 0): exactly 0.4 below the node
+            _ => new Vector2(2f, 0f),
+        };
         var manager = BuildCourse(h, null, () =>
         {
             switch (scenario)
@@ -597,6 +603,9 @@ public sealed class JumpResolutionTests
                     break;
                 case "raft node a third up":
                     AddNode("Node", 2f, 1.3f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "raft node 0.4 up, hop from below":
+                    AddNode("Node", 2f, 0.4f, platform: AddPlatform("Raft", Vector3.Zero));
                     break;
                 case "riding to a still node half across":
                     standing = AddPlatform("Ridden", Vector3.Zero);
