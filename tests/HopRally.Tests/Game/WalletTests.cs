@@ -38,7 +38,6 @@ public sealed class WalletTests
     // A step two hours ahead (clock set back) is pulled in to one interval.
     [InlineData(true, false, 5, 7200, 0, None, -1, 5, 600, 0, None, 600, true)]
     [InlineData(false, false, 5, 7200, 0, None, -1, 5, 600, 0, None, 600, true)]
-    [InlineData(false, false, 5, 7200, 3, None, -1, 5, 600, 3, None, 600, true)]
     // Online with an offline count left over and nothing due: only the counter is cleared.
     [InlineData(true, false, 5, 300, 3, None, -1, 5, 300, 0, None, 300, true)]
     // Offline with nothing due: nothing to write.
@@ -51,6 +50,8 @@ public sealed class WalletTests
     // Only a step already past is moved on; one still ahead, or due this second, stays.
     [InlineData(true, true, 6, 100, 0, None, 4, 4, 100, 0, None, 100, true)]
     [InlineData(true, true, 6, 0, 0, None, 4, 4, 0, 0, None, 0, true)]
+    // Unconfirmed, a step moved on is written even though no ticket came and the offline count stays.
+    [InlineData(false, true, 4, -100, 3, None, 4, 4, 600, 3, None, 600, true)]
     [InlineData(true, true, 5, -1300, 0, None, -1, 5, 600, 0, None, 600, true)]
     public void The_refill_follows_the_clock_and_the_online_time(
         bool valid, bool clockMoved, int count, long next, int offlineCount, long offlineTime, int lastValidCount,
