@@ -105,6 +105,10 @@ public sealed class JumpResolutionTests
     [InlineData(1.2f, 0f, Action.LeftSingleJump, NodeType.Static, 0f, 0f)] // side hop 0.2 off still lands
     [InlineData(1.8f, 0.2f, Action.RightSingleJump, NodeType.Static, 3f, 0f)]
     [InlineData(3f, 0f, Action.LeftDoubleJump, NodeType.Static, 1f, 0f)]
+    [InlineData(1.25f, 0f, Action.LeftSingleJump, NodeType.Static, 0f, 0f)] // exactly the side tolerance in x
+    [InlineData(2f, 0.25f, Action.RightSingleJump, NodeType.Static, 3f, 0f)] // and in y
+    [InlineData(1.375f, 0f, Action.LeftSingleJump, NodeType.Crash, 0.375f, 0f)] // just beyond it
+    [InlineData(2f, 0.375f, Action.RightSingleJump, NodeType.Crash, 3f, 0.375f)]
     [InlineData(1.5f, 0f, Action.LeftSingleJump, NodeType.Crash, 0.5f, 0f)] // beyond the side tolerance
     [InlineData(0.2f, 0f, Action.SingleJump, NodeType.Crash, 0.2f, 1f)] // forward 0.2 off does not
     [InlineData(3.25f, 2f, Action.LeftTripleJump, NodeType.Crash, 0.25f, 2f)] // triple sideways is not a side hop
@@ -284,6 +288,27 @@ public sealed class JumpResolutionTests
 
         Assert.Equal(expectedType, node.type);
         Assert.Equal(new Vector2(landX, landY), node.targetPosition);
+    }
+
+    // The grid moved after its first read: hops follow it. Moved by 0.75 across or 0.4 up, a rider's hop
+    // lands exactly at the edge of the loose tolerance; a racer standing still no longer lands.
+    [Theory]
+    [InlineData(0.75f, 0f, true, NodeType.Static)]
+    [InlineData(0f, 0.4f, true, NodeType.Static)]
+    [InlineData(0.75f, 0f, false, NodeType.Crash)]
+    [InlineData(0f, 0f, false, NodeType.Static)]
+    public void HopsFollowAMovedGrid_AndARiderLandsAtTheEdgeOfTheLooseTolerance(float movedX, float movedY, bool moving, NodeType expectedType)
+    {
+        using var h = new HeadlessHost();
+        DriftingPlatform? raft = null;
+        var manager = BuildCourse(h, SmallCourse, () => raft = AddPlatform("Raft", Vector3.Zero, moving));
+        Assert.Equal(new Vector2(0f, 0f), Hop(manager, 0f, -1f, Action.SingleJump, raft).targetPosition);
+
+        manager.nodeTileMap!.transform.position = new Vector3(movedX, movedY, 0f);
+        var node = Hop(manager, 0f, -1f, Action.SingleJump, raft);
+
+        Assert.Equal(expectedType, node.type);
+        Assert.Equal(expectedType == NodeType.Crash ? new Vector2(0f, 0f) : new Vector2(movedX, movedY), node.targetPosition);
     }
 
     [Theory]
@@ -513,6 +538,7 @@ public sealed class JumpResolutionTests
     [InlineData(3f, 0f, 2, "LD")] // left single crashes, so left double; nothing to the right
     [InlineData(1f, 2f, 0, "LS")]
     [InlineData(1f, 3f, 0, "RS")]
+    [InlineData(0f, 3f, 0, "RD")] // right single crashes, so right double
     [InlineData(10f, 10f, 3, "")]
     public void AiCandidatesPreferForwardHops(float x, float y, int jumpCount, string expected)
     {
@@ -525,6 +551,142 @@ public sealed class JumpResolutionTests
         Assert.All(nodes, n => Assert.Equal(new Vector2(x, y), n.startPosition));
     }
 
+    // The AI's six look-ups share one prediction of the dynamic nodes; it must judge them as a single hop does.
+    // The racer stands at (2, 0), so the single hop aims at (2, 1).
+    [Theory]
+    [InlineData("still node ahead", "D:Crash,S:Dynamic")]
+    [InlineData("still node a fifth across", "")] // off a platform a node matches within 0.1
+    [InlineData("still node a fifth up", "")]
+    [InlineData("raft node half across", "D:Crash,S:Dynamic")] // a platform's node matches within 0.75 and 0.4
+    [InlineData("raft node three quarters across", "D:Crash,S:Dynamic")]
+    [InlineData("raft node a third up", "D:Crash,S:Dynamic")]
+    [InlineData("raft node 0.4 up, hop from below", "D:Crash,S:Dynamic")]
+    [InlineData("riding to a still node half across", "D:Crash,S:Dynamic")] // riding, every node does
+    [InlineData("own raft", "")] // never the platform stood on
+    [InlineData("ghost node", "")] // another layer's node
+    [InlineData("ghost node, ghost racer", "D:Crash,S:Dynamic")]
+    [InlineData("ghost node, hop to the origin", "")] // a node left out is left out wherever the hop goes
+    [InlineData("drifting into place", "D:Crash,S:Dynamic")] // read where it will be when the hop lands
+    [InlineData("drifting away", "")]
+    [InlineData("collapsed floor", "")]
+    [InlineData("destroyed", "")]
+    [InlineData("two nodes, the second ahead", "D:Crash,S:Dynamic")]
+    public void AiCandidatesJudgeDynamicNodesAsASingleHopDoes(string scenario, string expected)
+    {
+        using var h = new HeadlessHost();
+        DriftingPlatform? standing = null;
+        var layer = DefaultLayer;
+        var start = scenario switch
+        {
+            "ghost node, hop to the origin" => new Vector2(0f, -1f),
+            "raft node 0.4 up, hop from below" => new Vector2(2f, -1f), // aims at (2, 0): exactly 0.4 below the node
+            _ => new Vector2(2f, 0f),
+        };
+        var manager = BuildCourse(h, null, () =>
+        {
+            switch (scenario)
+            {
+                case "still node ahead":
+                    AddNode("Node", 2f, 1.05f);
+                    break;
+                case "still node a fifth across":
+                    AddNode("Node", 2.2f, 1f);
+                    break;
+                case "still node a fifth up":
+                    AddNode("Node", 2f, 1.2f);
+                    break;
+                case "raft node half across":
+                    AddNode("Node", 2.5f, 1f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "raft node three quarters across":
+                    AddNode("Node", 2.75f, 1f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "raft node a third up":
+                    AddNode("Node", 2f, 1.3f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "raft node 0.4 up, hop from below":
+                    AddNode("Node", 2f, 0.4f, platform: AddPlatform("Raft", Vector3.Zero));
+                    break;
+                case "riding to a still node half across":
+                    standing = AddPlatform("Ridden", Vector3.Zero);
+                    AddNode("Node", 2.5f, 1f);
+                    break;
+                case "own raft":
+                    standing = AddPlatform("Raft", Vector3.Zero);
+                    AddNode("Node", 2f, 1f, platform: standing);
+                    break;
+                case "ghost node" or "ghost node, hop to the origin":
+                    AddNode("Node", 2f, 1f, ReplayLayer);
+                    break;
+                case "ghost node, ghost racer":
+                    AddNode("Node", 2f, 1f, ReplayLayer);
+                    layer = ReplayLayer;
+                    break;
+                case "drifting into place":
+                    AddNode("Node", 1f, 1f, platform: AddPlatform("Raft", new Vector3(2f, 0f, 0f)));
+                    break;
+                case "drifting away":
+                    AddNode("Node", 2f, 1f, platform: AddPlatform("Raft", new Vector3(4f, 0f, 0f)));
+                    break;
+                case "collapsed floor":
+                    AddNode("Node", 2f, 1f).collapsibleFloor = new GameObject("Floor").AddComponent<CollapsibleFloor>();
+                    break;
+                case "destroyed":
+                    AddNode("Node", 2f, 1f);
+                    break;
+                default:
+                    AddNode("Far", 9f, 9f);
+                    AddNode("Node", 2f, 1f);
+                    break;
+            }
+        });
+        if (scenario == "destroyed")
+        {
+            Objects.Destroy(manager.nodeDynamicList[0].gameObject);
+        }
+        else if (scenario == "collapsed floor")
+        {
+            manager.nodeDynamicList[0].collapsibleFloor!.OnPlayerLanded();
+        }
+
+        h.RunFrames(scenario == "collapsed floor" ? 70 : 1);
+
+        var nodes = manager.GetAiJumpNodes(start, 2f, standing, 0, layer);
+
+        Assert.Equal(expected, string.Join(",", nodes.Select(n => Codes([n]) + ":" + n.type)));
+        foreach (var node in nodes)
+        {
+            var single = Hop(manager, start.X, start.Y, node.action, standing, layer: layer);
+            Assert.Equal((single.type, single.targetPosition, single.jumpNodeDynamic), (node.type, node.targetPosition, node.jumpNodeDynamic));
+        }
+    }
+
+    [Fact]
+    public void ADestroyedNodeIsNeitherLandedOnNorTheFinish()
+    {
+        using var h = new HeadlessHost();
+        var manager = BuildCourse(h, null, () =>
+        {
+            AddNode("High", 1f, 5f);
+            AddNode("Low", 2f, 1f);
+        });
+        Objects.Destroy(manager.nodeDynamicList[0].gameObject);
+        h.RunFrames(1);
+
+        Assert.Equal(NodeType.Crash, Hop(manager, 1f, 4f, Action.SingleJump).type);
+        Assert.Equal(new Vector2(2f, 1f), manager.GetLastJumpNode().targetPosition);
+    }
+
+    [Fact]
+    public void TheAiRefusesAMissingCandidateList()
+    {
+        using var h = new HeadlessHost();
+        var manager = BuildCourse(h, SmallCourse);
+
+        Assert.Equal("candidates", Assert.Throws<ArgumentNullException>(() => manager.GetAiJumpNodes(Vector2.Zero, 2f, null, 0, DefaultLayer, null!)).ParamName);
+        Assert.Equal("candidates", Assert.Throws<ArgumentNullException>(() => manager.GetAiJumpLandings(Vector2.Zero, 2f, null, 0, DefaultLayer, null!)).ParamName);
+    }
+
     [Theory]
     [InlineData(1.4f, -1f, TargetType.StaticNode, NodeType.Static, 0f, 0f)] // nearest tile 1.4 away still wins
     [InlineData(2f, -1f, TargetType.StaticNode, NodeType.Static, 3f, 0f)]
@@ -534,6 +696,7 @@ public sealed class JumpResolutionTests
     [InlineData(1f, 4f, TargetType.DynamicNode, NodeType.Dynamic, 0f, 5f)] // the course node at the target is not the ghost's
     [InlineData(1f, 4f, TargetType.DynamicPlatform, NodeType.Dynamic, 3f, 5f)]
     [InlineData(1.4f, -1f, TargetType.DynamicNode, NodeType.Dynamic, 0f, 5f)] // tiles are not of the recorded kind
+    [InlineData(1.5f, 4f, TargetType.DynamicNode, NodeType.Dynamic, 0f, 5f)] // two ghost nodes as near: the first stays
     [InlineData(0f, -1f, (TargetType)9, NodeType.Crash, 0f, 0f)]
     public void GhostLandsOnTheNearestNodeOfTheRecordedKind(float x, float y, TargetType kind, NodeType expectedType, float landX, float landY)
     {

@@ -1,11 +1,15 @@
 using Mode = HopRally.Game.RaceFlow.GameMode.Type;
 using S = HopRally.Game.Menus.Results.ResultsScreen;
+using HopRally.Game.Economy;
+using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Results;
 using HopRally.Game.Progress;
 using HopRally.Game.RaceFlow;
+using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.Inputs;
+using HopRally.Host.UI;
 
 namespace HopRally.Tests.Game;
 
@@ -45,6 +49,16 @@ public sealed class ResultsScreenTests
                 failed = true, animatorMode = 0, stars = 0, failedText = "OUT_OF_HEARTS", failedTargetShown = false, stats = S.NoTimeText,
                 targetShown = false, bestShown = true, bestTimeShown = true, bestTime = "00:21.500", newRecordShown = false, placeShown = false,
             }
+        },
+        {
+            "obstacle out of hearts on a first try: no previous best", Mode.Obstacle, 1,
+            new LevelResult { racePosition = -1, raceTime = 14f },
+            new Expect { failed = true, stats = S.NoTimeText, targetShown = false, bestShown = false }
+        },
+        {
+            "time trial, three stars with no stored best: no previous best", Mode.TimeTrial, 1,
+            new LevelResult { isComplete = true, racePosition = -1, starCount = 3, raceTime = 19f },
+            new Expect { stars = 3, stats = "00:19.000", targetShown = false, bestShown = false }
         },
         {
             "time trial, one star: the silver time is next", Mode.TimeTrial, 1,
@@ -208,6 +222,58 @@ public sealed class ResultsScreenTests
         Assert.Equal("20s", scene.TextAt(S.StatsTargetTextPath));
     }
 
+    [Fact]
+    public void A_screen_missing_its_animator_and_views_still_sets_up_and_says_so()
+    {
+        using var h = new HeadlessHost();
+        var screen = h.host.Build(() => new GameObject("BareResults").AddComponent<ResultsScreen>());
+        h.Step();
+
+        screen.SetResults(new LevelResult { isComplete = true, racePosition = 0, starCount = 2, coinCount = 3 });
+
+        Assert.True(screen.isReady);
+        Assert.Null(screen.animator);
+        Assert.Null(screen.statsText);
+        Assert.Contains("ResultsScreen: no animator on 'BareResults'; the results show without their reveal.", h.host.log.recentLines);
+    }
+
+    // A scene with no popup stack, no race and no progress: the screen still opens when its template exists.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_popup_stack_the_results_open_on_their_own_when_the_template_exists(bool template)
+    {
+        using var h = new HeadlessHost();
+        GameText.UseTable(new ResultsTestScene.EchoTable());
+        if (template)
+        {
+            ResultsScreenTemplate.Register(h.host);
+        }
+
+        var results = h.host.Build(() => new GameObject("ResultsManager").AddComponent<ResultsManager>());
+        var result = new LevelResult { isComplete = true, racePosition = -1, starCount = 1, raceTime = 22f, bestTime = 20f };
+
+        results.ShowResults(result);
+        h.Step();
+
+        Assert.Equal(result, results.shownResult);
+        Assert.Equal(1, results.shownCount);
+        Assert.Equal(template, h.host.log.Contains("ResultsManager: no popup stack in this scene; the results screen opens on its own."));
+        Assert.Equal(!template, h.host.log.Contains("ResultsManager: no popup stack and no results screen in this scene; the result is kept but not shown."));
+        if (!template)
+        {
+            Assert.Null(ResultsScreen.instance);
+            return;
+        }
+
+        var screen = ResultsScreen.instance!;
+        Assert.True(screen.isReady);
+        Assert.Equal("00:22.000", screen.transform.Find(S.StatsTextPath)!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("", screen.statsTargetText!.text);
+        Assert.Equal("", screen.failedTargetText!.text);
+        Assert.False(screen.ticketIcon!.activeSelf);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -274,23 +340,70 @@ public sealed class ResultsScreenTests
         Assert.Equal(0, scene.popups.GetStackCount());
     }
 
-    [Fact]
-    public void Retry_with_no_ticket_left_opens_the_tickets_popup_and_keeps_the_results()
+    // Infinite tickets pay for a retry only on a confirmed clock; otherwise the empty wallet counts.
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void Retry_with_no_ticket_left_opens_the_tickets_popup_and_keeps_the_results(bool infinite, bool confirmed, bool retried)
     {
         using var h = new HeadlessHost();
         var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
         scene.DrainTickets();
+        if (infinite)
+        {
+            scene.wallet.ActivateInfiniteTickets();
+            ProcessState.For<CheatManager.ClockState>().onlineTimeValid = confirmed;
+        }
+
         scene.Fail();
         scene.Settle();
 
         scene.Tap(S.RetryButtonPath);
         h.RunFrames(30);
 
-        Assert.True(scene.popups.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
-        Assert.Equal(GameManager.GameState.Finished, scene.manager.gameState);
-        Assert.NotNull(ResultsScreen.instance);
-        Assert.False(scene.screen.isLeaving);
+        Assert.Equal(!retried, scene.popups.IsMessagePopupInStack(MessagePopup.State.TICKETS_EMPTY));
+        Assert.Equal(retried ? GameManager.GameState.PreRace : GameManager.GameState.Finished, scene.manager.gameState);
+        // A retry sends the screen away; without one it stays, not leaving.
+        Assert.Equal(retried, ResultsScreen.instance is not { isLeaving: false });
         Assert.Equal(0, scene.wallet.GetTicketCount());
+    }
+
+    [Fact]
+    public void Without_a_wallet_in_the_scene_a_retry_goes_ahead_uncharged_and_says_so()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        scene.Fail();
+        scene.Settle();
+        Objects.Destroy(scene.wallet.gameObject);
+        h.Step();
+
+        scene.Tap(S.RetryButtonPath);
+
+        Assert.Equal(GameManager.GameState.PreRace, scene.manager.gameState);
+        Assert.Contains("ResultsScreen: no WalletManager in the scene; the retry is not charged.", h.host.log.recentLines);
+    }
+
+    [Fact]
+    public void Without_its_animation_Exit_leaves_at_once_and_fades_the_results_music()
+    {
+        using var h = new HeadlessHost();
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        var screen = scene.Fail();
+        scene.Settle();
+        Assert.Equal(S.ResultsMusic, scene.CurrentMusic);
+        var music = scene.audio.Group(scene.audio.currentMusicType).currentSource!;
+        Assert.True(music.volume > 0f);
+        screen.animator!.enabled = false;
+
+        screen.OnClickExit();
+
+        Assert.True(screen.isExiting);
+        Assert.Equal(S.TransitionOutSound, scene.audio.lastClipId);
+        Assert.True(h.RunUntil(() => ResultsScreen.instance == null, 60), "the screen stayed");
+        h.RunSeconds(0.3f);
+        Assert.Equal(0f, music.volume);
     }
 
     [Fact]
@@ -309,22 +422,41 @@ public sealed class ResultsScreenTests
         Assert.Equal(0, scene.wallet.GetTicketCount());
     }
 
-    [Fact]
-    public void A_second_tap_while_the_screen_leaves_does_nothing()
+    [Theory]
+    [InlineData("Retry Retry Exit", 1, false, false)]
+    [InlineData("Exit Retry", 0, true, false)]
+    [InlineData("Exit Exit", 0, true, false)]
+    [InlineData("Next Next", 0, true, true)]
+    [InlineData("Exit Next", 0, true, false)]
+    [InlineData("Next Retry", 0, true, true)]
+    public void A_second_tap_while_the_screen_leaves_does_nothing(string presses, int ticketsTaken, bool exiting, bool leftWithNext)
     {
         using var h = new HeadlessHost();
         var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
         var before = scene.wallet.GetTicketCount();
         var screen = scene.Fail();
         scene.Settle();
+        var clicksBefore = MenuClicks(scene);
 
-        screen.OnClickRetry();
-        screen.OnClickRetry();
-        screen.OnClickExit();
+        foreach (var press in presses.Split(' '))
+        {
+            Action click = press switch
+            {
+                "Retry" => screen.OnClickRetry,
+                "Exit" => screen.OnClickExit,
+                _ => screen.OnClickNext,
+            };
+            click();
+        }
 
-        Assert.Equal(before - 1, scene.wallet.GetTicketCount());
-        Assert.False(screen.isExiting);
+        Assert.Equal(before - ticketsTaken, scene.wallet.GetTicketCount());
+        Assert.Equal(exiting, screen.isExiting);
+        Assert.Equal(leftWithNext, screen.leftWithNext);
+        Assert.Equal(ticketsTaken == 1 ? GameManager.GameState.PreRace : GameManager.GameState.Finished, scene.manager.gameState);
+        Assert.Equal(clicksBefore + 1, MenuClicks(scene));
     }
+
+    private static int MenuClicks(ResultsTestScene scene) => scene.audio.GetRecentClipIds().Count(id => id == S.MenuClickSound);
 
     [Theory]
     [InlineData(Key.Enter, true)]

@@ -75,6 +75,18 @@ public sealed class ResultsTextTests
         Assert.Equal(expected, ResultsMethods.ToOrdinalString(position));
 
     [Theory]
+    [InlineData(LevelManager.RibbonState.GOLD, "Gold")]
+    [InlineData(LevelManager.RibbonState.SILVER, "Silver")]
+    [InlineData(LevelManager.RibbonState.BRONZE, "Bronze")]
+    [InlineData(LevelManager.RibbonState.NONE, "")]
+    [InlineData((LevelManager.RibbonState)7, "")]
+    public void Ribbons_read_in_the_players_language(LevelManager.RibbonState ribbon, string expected)
+    {
+        using var texts = new TextTable(new Dictionary<string, string>(StringComparer.Ordinal) { ["GOLD"] = "Gold", ["SILVER"] = "Silver", ["BRONZE"] = "Bronze" });
+        Assert.Equal(expected, ResultsMethods.ToRibbonString(ribbon));
+    }
+
+    [Theory]
     [InlineData(GameMode.Type.TimeTrial, 0, "20s")]
     [InlineData(GameMode.Type.TimeTrial, 1, "30s")]
     [InlineData(GameMode.Type.TimeTrial, 2, "45s")]

@@ -75,11 +75,12 @@ public sealed class SaveFileRobustnessTests
         using var h = new HeadlessHost();
         FrozenClock(h);
         Directory.CreateDirectory(DataFolder(h));
+        var manager = NewManager(h);
         byte[] garbage = [1, 2, 3];
         File.WriteAllBytes(SavePath(h), garbage);
         File.WriteAllBytes(BackupPath(h), [4, 5, 6, 7, 8]);
 
-        var manager = NewManager(h);
+        Assert.False(manager.LoadFromFile());
 
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
         Assert.Contains("Progress Backup Load Failed: player.save.bak: Did not read byte array properly; starting from defaults", h.host.log.recentLines);
@@ -129,11 +130,12 @@ public sealed class SaveFileRobustnessTests
     {
         using var h = new HeadlessHost();
         Directory.CreateDirectory(DataFolder(h));
+        var manager = NewManager(h);
         File.WriteAllBytes(SavePath(h), Encrypt(CraftPlain(Settings, version: 2), Settings));
 
-        var manager = NewManager(h);
+        Assert.False(manager.LoadFromFile());
 
-        Assert.False(manager.LoadFromFile() && File.Exists(SavePath(h)));
+        Assert.False(File.Exists(SavePath(h)));
         Assert.Contains("Progress Backup Missing: no player.save.bak; starting from defaults", h.host.log.recentLines);
         Assert.Single(CorruptCopies(h));
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
@@ -159,15 +161,18 @@ public sealed class SaveFileRobustnessTests
         Assert.Equal([2], File.ReadAllBytes(first + "-2"));
     }
 
-    [Fact]
-    public void AFailedFileThatCannotBeSetAside_IsNeverOverwritten()
+    [Theory]
+    // The hundredth name is the last one tried.
+    [InlineData(99, false)]
+    [InlineData(100, true)]
+    public void AFailedFileThatCannotBeSetAside_IsNeverOverwritten(int namesTaken, bool refused)
     {
         using var h = new HeadlessHost();
         FrozenClock(h);
         Directory.CreateDirectory(DataFolder(h));
         var taken = SavePath(h) + ".corrupt-" + Timestamp(h);
         Directory.CreateDirectory(taken);
-        for (var i = 2; i <= 100; i++)
+        for (var i = 2; i <= namesTaken; i++)
             Directory.CreateDirectory(taken + "-" + i);
         byte[] garbage = [7, 7, 7];
         File.WriteAllBytes(SavePath(h), garbage);
@@ -175,9 +180,17 @@ public sealed class SaveFileRobustnessTests
         var manager = NewManager(h);
         manager.playerProgress.coinCount = 1;
 
-        Assert.Single(LinesStartingWith(h, "Progress Set Aside Failed: "));
+        if (!refused)
+        {
+            Assert.Equal(garbage, File.ReadAllBytes(taken + "-100"));
+            Assert.True(manager.SaveToFile());
+            return;
+        }
+
+        var reason = $"player.save failed to load and could not be moved aside (player.save.corrupt-{Timestamp(h)} and 99 numbered names next to it are taken), so it is kept as it is";
+        Assert.Equal(["Progress Set Aside Failed: " + reason], LinesStartingWith(h, "Progress Set Aside Failed: "));
         Assert.False(manager.SaveToFile());
-        Assert.Single(LinesStartingWith(h, "Progress Save Refused: player.save failed to load and could not be moved aside"));
+        Assert.Equal(["Progress Save Refused: " + reason], LinesStartingWith(h, "Progress Save Refused: "));
         Assert.Equal(garbage, File.ReadAllBytes(SavePath(h)));
 
         // Every save failing this way is one the player is told of.
@@ -186,6 +199,54 @@ public sealed class SaveFileRobustnessTests
         manager.DeleteAll();
         Assert.True(manager.SaveToFile());
         Assert.False(SaveHealth.Current.isFailing);
+    }
+
+    [Theory]
+    [InlineData(-62_135_596_800L, "00010101T000000Z")] // the first second a date can name
+    [InlineData(253_402_300_799L, "99991231T235959Z")] // and the last
+    [InlineData(-62_135_596_801L, null)] // beyond them the set-aside name takes the machine's time
+    [InlineData(long.MaxValue, null)]
+    public void AFailedFileIsSetAsideEvenWhenTheClockNamesNoDate(long seconds, string? stamp)
+    {
+        using var h = new HeadlessHost();
+        FrozenClock(h).utcNowUnixSeconds = seconds;
+        Directory.CreateDirectory(DataFolder(h));
+        var manager = NewManager(h);
+        File.WriteAllBytes(SavePath(h), [3, 3]);
+        var before = DateTime.UtcNow.AddSeconds(-1);
+
+        Assert.False(manager.LoadFromFile());
+
+        var name = Path.GetFileName(Assert.Single(CorruptCopies(h)));
+        var named = name["player.save.corrupt-".Length..];
+        if (stamp != null)
+        {
+            Assert.Equal(stamp, named);
+            return;
+        }
+
+        var time = DateTime.ParseExact(named, "yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
+        Assert.InRange(time, before.AddSeconds(-1), DateTime.UtcNow.AddSeconds(1));
+    }
+
+    [Fact]
+    public void ABackupThatCannotBePutBack_IsStillLoaded_AndSaysSo()
+    {
+        using var h = new HeadlessHost();
+        var manager = NewManager(h);
+        var (older, _) = SaveTwice(h, manager);
+        EndScene(h, manager);
+        File.Delete(SavePath(h));
+        Directory.CreateDirectory(SavePath(h) + ".tmp");
+
+        var reloaded = NewManager(h);
+
+        Assert.Equal(older, Describe(reloaded.playerProgress));
+        Assert.Single(LinesStartingWith(h, "Progress Backup Restore Failed: "));
+        Assert.False(File.Exists(SavePath(h)));
+        Directory.Delete(SavePath(h) + ".tmp");
+        Assert.True(reloaded.LoadFromFile());
+        Assert.Equal(older, Describe(reloaded.playerProgress));
     }
 
     [Fact]

@@ -258,18 +258,45 @@ public sealed class SaveFileTests
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
     }
 
-    [Fact]
-    public void AFileFarLargerThanAnySave_IsRefusedBeforeItIsRead()
+    [Theory]
+    [InlineData(1, true)]
+    // Exactly at the limit the file is read; it then fails as the zeros it holds.
+    [InlineData(0, false)]
+    public void AFileFarLargerThanAnySave_IsRefusedBeforeItIsRead(int overTheLimit, bool refusedForItsSize)
     {
         using var h = new HeadlessHost();
         Directory.CreateDirectory(DataFolder(h));
+        var size = SaveFile.MaxFileBytes + (long)overTheLimit;
         using (var stream = File.Create(SavePath(h)))
-            stream.SetLength(SaveFile.MaxFileBytes + 1L);
+            stream.SetLength(size);
 
         var manager = NewManager(h);
 
-        Assert.Contains(LoadFailed + $"the file is {SaveFile.MaxFileBytes + 1L} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save", h.host.log.recentLines);
+        var line = Assert.Single(LinesStartingWith(h, LoadFailed));
+        Assert.Equal(refusedForItsSize, line == LoadFailed + $"the file is {size} bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save");
         Assert.Equal(Describe(new PlayerProgress()), Describe(manager.playerProgress));
+    }
+
+    [Fact]
+    public void AProgressTooLargeForTheLoader_IsNotSaved_AndThePreviousFileStays()
+    {
+        using var h = new HeadlessHost();
+        var manager = NewManager(h);
+        manager.playerProgress.coinCount = 8;
+        Assert.True(manager.SaveToFile());
+        var before = File.ReadAllBytes(SavePath(h));
+
+        // About 4.2 MB of flags: over the 4 MiB a save may take.
+        for (var i = 0; i < 4_000; i++)
+            manager.playerProgress.tutorialFlags[i.ToString("D1000", System.Globalization.CultureInfo.InvariantCulture)] = i;
+
+        Assert.False(manager.SaveToFile());
+        var line = Assert.Single(LinesStartingWith(h, "Progress Save Failed: "));
+        Assert.Matches($"^Progress Save Failed: the progress takes [0-9]+ bytes, over the {SaveFile.MaxFileBytes}-byte limit for a save$", line);
+        Assert.Equal(before, File.ReadAllBytes(SavePath(h)));
+        Assert.False(File.Exists(BackupPath(h)));
+        int coins = Reload(h, manager).playerProgress.coinCount;
+        Assert.Equal(8, coins);
     }
 
     [Fact]
@@ -315,6 +342,7 @@ public sealed class SaveFileTests
 
         var line = Assert.Single(LinesStartingWith(h, LoadFailed));
         Assert.StartsWith(LoadFailed + "the file could not be decrypted: it is damaged, or a build with another key wrote it (", line, StringComparison.Ordinal);
+        Assert.EndsWith(")", line, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, byte[], string> WrongItemKinds
@@ -352,24 +380,126 @@ public sealed class SaveFileTests
     }
 
     [Theory]
-    [InlineData(1_000_000)]
-    [InlineData(int.MaxValue)]
-    [InlineData(2)]
-    public void AnEntryCountTheRestCannotHold_IsRefusedBeforeAnyEntryIsRead(int count)
+    [InlineData(1_000_000, true)]
+    [InlineData(int.MaxValue, true)]
+    [InlineData(2, true)]
+    // What follows is exactly one level entry of the smallest size: one fits.
+    [InlineData(1, false)]
+    public void AnEntryCountTheRestCannotHold_IsRefusedBeforeAnyEntryIsRead(int count, bool refused)
     {
         using var h = new HeadlessHost();
         var s = Settings;
         var plain = new PlainStreamBuilder(s.saveMagicInt, s.saveMagicLong)
             .EI(1).EI(s.saveMagicInt).EL(s.saveMagicLong).EI(0).EI(0).EL(0).EL(0).EI(0).EI(0).EL(0).EI(0)
-            .Str("World_1").Str("dog").I32(count).Str("Level_1").ToArray();
+            .Str("World_1").Str("dog").I32(count)
+            .Str("").EB(false).EB(true).EL(12_345).EI(7).EI(2).EB(false).ToArray();
         Directory.CreateDirectory(DataFolder(h));
         File.WriteAllBytes(SavePath(h), Encrypt(plain, s));
 
         NewManager(h);
 
         var line = Assert.Single(LinesStartingWith(h, LoadFailed));
-        Assert.StartsWith(LoadFailed + "the level count " + count + " at byte ", line, StringComparison.Ordinal);
-        Assert.Contains("cannot fit", line, StringComparison.Ordinal);
+        Assert.Equal(refused, line.StartsWith(LoadFailed + "the level count " + count + " at byte ", StringComparison.Ordinal));
+        Assert.Equal(refused, line.Contains("cannot fit", StringComparison.Ordinal));
+        if (!refused)
+        {
+            // The entry was read; the stream ends where the world count should be.
+            Assert.Contains("world count", line, StringComparison.Ordinal);
+        }
+    }
+
+    // Every value in file order, as a failed read names it.
+    private static readonly string[] ValueNames =
+    [
+        "version", "32-bit check value", "64-bit check value", "coin count", "ticket count", "next ticket time",
+        "infinite tickets end", "offline ticket count", "last valid ticket count", "last offline time",
+        "last daily reward day", "selected world", "selected character",
+        "level count", "key of level record 0", "coin unlock of level record 0", "completion of level record 0",
+        "best time of level record 0", "best score of level record 0", "best star count of level record 0",
+        "flawless run of level record 0",
+        "world count", "key of world record 0", "unlock of world record 0", "unlock alert of world record 0",
+        "notification of world record 0", "new mark of world record 0", "best ribbon of world record 0",
+        "achievement count", "key of achievement 0", "flag of achievement 0",
+        "customisation count", "key of character record 0", "unlock of character record 0",
+        "unlock alert of character record 0", "notification of character record 0", "new mark of character record 0",
+        "tutorial flag count", "key of tutorial flag 0", "value of tutorial flag 0",
+        "reserved statistics flag", "ads watched", "ads watched today", "day of the last ad", "day of the last interstitial",
+        "reward boxes opened", "coins earned", "coins spent", "tickets spent", "total race time", "race count",
+        "failed race count", "hop count", "crashed hop count", "egg count", "shortest race time",
+    ];
+
+    // Each item in turn replaced by one of the wrong kind (a string for a number, a number for a string):
+    // the failure names the value that item holds.
+    [Fact]
+    public void AnItemOfTheWrongKindAnywhere_IsNamedByTheValueItHolds()
+    {
+        var plain = CraftPlain(Settings);
+        var starts = ItemStarts(plain);
+        var asString = new PlainStreamBuilder(0, 0).Str("x").ToArray();
+        var asNumber = new PlainStreamBuilder(0, 0).I32(0).ToArray();
+        var named = new List<string>();
+        for (var k = 0; k < starts.Count; k++)
+        {
+            var end = k + 1 < starts.Count ? starts[k + 1] : plain.Length;
+            const byte StringRecord = 0x06;
+            var isString = plain[starts[k] + PlainStreamBuilder.Header.Length] == StringRecord;
+            byte[] damaged = [.. plain[..starts[k]], .. isString ? asNumber : asString, .. plain[end..]];
+
+            var e = Assert.Throws<HopRally.Game.Formats.NrbfFormatException>(() => SaveFile.ReadPlain(damaged, Settings));
+            var match = System.Text.RegularExpressions.Regex.Match(e.Message, $"^the (?<what>.+) at byte {starts[k]} is a System[.][A-Za-z0-9]+ value, not a .+$");
+            Assert.True(match.Success, $"item {k}: {e.Message}");
+            named.Add(match.Groups["what"].Value);
+        }
+
+        Assert.Equal(ValueNames, named);
+    }
+
+    // Every item is a message of its own, each opening with the same header.
+    private static List<int> ItemStarts(byte[] plain)
+    {
+        var starts = new List<int>();
+        for (var at = plain.AsSpan().IndexOf(PlainStreamBuilder.Header); at >= 0;)
+        {
+            starts.Add(at);
+            var next = plain.AsSpan(at + 1).IndexOf(PlainStreamBuilder.Header);
+            at = next < 0 ? -1 : at + 1 + next;
+        }
+
+        return starts;
+    }
+
+    [Theory]
+    [InlineData("levelProgress")]
+    [InlineData("tutorialFlags")]
+    [InlineData("statsProgress")]
+    public void AProgressMissingAMap_IsRefusedNamingIt(string map)
+    {
+        var progress = new PlayerProgress();
+        switch (map)
+        {
+            case "levelProgress":
+                progress.levelProgress = null!;
+                break;
+            case "tutorialFlags":
+                progress.tutorialFlags = null!;
+                break;
+            default:
+                progress.statsProgress = null!;
+                break;
+        }
+
+        var e = Assert.Throws<ArgumentException>(() => SaveFile.WritePlain(progress, Settings));
+        Assert.Equal(map, e.ParamName);
+        Assert.StartsWith("the progress has no " + map, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ReadingWithoutAStreamOrSettings_IsRefusedByName(bool withPlain, bool withSettings)
+    {
+        var e = Assert.Throws<ArgumentNullException>(() => SaveFile.ReadPlain(withPlain ? CraftPlain(Settings) : null!, withSettings ? Settings : null!));
+        Assert.Equal(withPlain ? "settings" : "plain", e.ParamName);
     }
 
     [Fact]
@@ -427,10 +557,18 @@ public sealed class SaveFileTests
 
         var expected = "build-settings.json was not found at " + missing;
         Assert.Contains(LoadFailed + expected, h.host.log.recentLines);
+        Assert.False(manager.LoadFromFile());
         Assert.False(manager.SaveToFile());
         Assert.Contains("Progress Save Refused: " + expected, h.host.log.recentLines);
         Assert.Equal(before, File.ReadAllBytes(SavePath(h)));
         Assert.Empty(Directory.GetFiles(DataFolder(h), "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void WithoutAGameHost_ThereIsNoSavePath_AndTheErrorSaysWhy()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => ProgressManager.SaveFilePath);
+        Assert.Equal("No game host is live, so there is no data folder.", e.Message);
     }
 
     [Fact]

@@ -29,6 +29,10 @@ public sealed class WalletTests
     // The confirmed clock is an hour behind a time seen offline: six tickets are taken back.
     [InlineData(true, false, 8, None, 0, 3600, -1, 2, 600, 0, None, 600, true)]
     [InlineData(true, false, 3, 300, 0, 7200, -1, 0, 300, 0, None, 300, true)]
+    // The confirmed clock exactly at the time seen offline: no gap, nothing taken back or written.
+    [InlineData(true, false, 8, None, 0, 0, -1, 8, None, 0, 0, None, false)]
+    // A gap shorter than one interval takes no ticket, but the time seen offline is cleared all the same.
+    [InlineData(true, false, 5, 300, 0, 300, -1, 5, 300, 0, None, 300, true)]
     // Unconfirmed, the same gap takes nothing back.
     [InlineData(false, false, 8, None, 0, 3600, -1, 8, None, 0, 3600, None, false)]
     // A step two hours ahead (clock set back) is pulled in to one interval.
@@ -44,6 +48,11 @@ public sealed class WalletTests
     // Moved clock: no refill, and never more than the count at the last trip to the background.
     [InlineData(true, true, 5, -1300, 0, None, 8, 5, -1300, 0, None, -1300, false)]
     [InlineData(true, true, 6, -100, 0, None, 4, 4, 600, 0, None, 600, true)]
+    // Only a step already past is moved on; one still ahead, or due this second, stays.
+    [InlineData(true, true, 6, 100, 0, None, 4, 4, 100, 0, None, 100, true)]
+    [InlineData(true, true, 6, 0, 0, None, 4, 4, 0, 0, None, 0, true)]
+    // Unconfirmed, a step moved on is written even though no ticket came and the offline count stays.
+    [InlineData(false, true, 4, -100, 3, None, 4, 4, 600, 3, None, 600, true)]
     [InlineData(true, true, 5, -1300, 0, None, -1, 5, 600, 0, None, 600, true)]
     public void The_refill_follows_the_clock_and_the_online_time(
         bool valid, bool clockMoved, int count, long next, int offlineCount, long offlineTime, int lastValidCount,
@@ -151,10 +160,14 @@ public sealed class WalletTests
     }
 
     [Theory]
-    [InlineData(7, 3, 8)]
-    [InlineData(2, 3, 5)]
-    [InlineData(8, 1, 8)]
-    public void Added_tickets_stop_at_the_cap(int count, int added, int want)
+    [InlineData(7, 3, 8, true)]
+    [InlineData(2, 3, 5, true)]
+    [InlineData(8, 1, 8, true)]
+    [InlineData(2, 1, 3, true)]
+    // Nothing to add: the count stays and the file is not written.
+    [InlineData(2, 0, 2, false)]
+    [InlineData(2, -2, 2, false)]
+    public void Added_tickets_stop_at_the_cap(int count, int added, int want, bool written)
     {
         using var h = new HeadlessHost();
         var s = EconomyTestScene.Build(h);
@@ -164,7 +177,8 @@ public sealed class WalletTests
         s.wallet.AddTickets(added);
 
         Assert.Equal(want, (int)s.record.ticketCount);
-        Assert.Equal(saves + 1, s.saveCount);
+        Assert.Equal(written ? saves + 1 : saves, s.saveCount);
+        Assert.Equal(!written, h.host.log.Contains($"WalletManager: cannot add {added} tickets; only a positive number is added."));
     }
 
     [Fact]
@@ -176,11 +190,13 @@ public sealed class WalletTests
         s.record.ticketNextRefreshTime = s.now + 200;
         s.wallet.AddTickets(-2);
         Assert.Equal(1, (int)s.record.ticketCount);
+        var saves = s.saveCount;
 
         s.wallet.RefillTickets();
 
         Assert.Equal(8, (int)s.record.ticketCount);
         Assert.Equal(0, s.record.ticketNextRefreshTime);
+        Assert.Equal(saves + 1, s.saveCount);
         Assert.True(s.wallet.IsTicketsFull());
     }
 
@@ -246,8 +262,10 @@ public sealed class WalletTests
     {
         using var h = new HeadlessHost();
         var s = EconomyTestScene.Build(h, valid);
+        var saves = s.saveCount;
         s.wallet.ActivateInfiniteTickets();
         Assert.Equal(s.now + 172800, s.record.ticketInfiniteEndTime);
+        Assert.Equal(saves + 1, s.saveCount);
 
         Assert.True(s.wallet.IsInfiniteTickets(false));
         Assert.Equal(wantChecked, s.wallet.IsInfiniteTickets(true));
@@ -286,6 +304,48 @@ public sealed class WalletTests
         Assert.Equal(s.now + 500, s.record.ticketNextRefreshTime);
         Assert.Equal(0, s.record.ticketInfiniteEndTime);
         Assert.True(s.saveCount > saves);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void An_interval_not_above_zero_refills_at_the_default_and_says_so_once(long seconds)
+    {
+        using var h = new HeadlessHost();
+        var s = EconomyTestScene.Build(h);
+        s.wallet.secondsBetweenIncrements = seconds;
+        s.record.ticketCount = 5;
+        s.record.ticketNextRefreshTime = s.now - 700;
+
+        Assert.Equal(7, s.wallet.GetTicketCount());
+        Assert.Equal(500, s.wallet.GetTimeTilNextTicketIncrement());
+        Assert.Equal(s.now + 500, s.record.ticketNextRefreshTime);
+        var line = $"WalletManager: secondsBetweenIncrements {seconds} must be above 0; using 600.";
+        Assert.Single(h.host.log.recentLines, l => l == line);
+    }
+
+    [Fact]
+    public void Without_the_progress_the_wallet_reads_empty_changes_nothing_and_says_so_once()
+    {
+        using var h = new HeadlessHost();
+        var wallet = h.host.Build(() => new GameObject("WalletManager").AddComponent<WalletManager>());
+        h.Step();
+
+        wallet.EarnCoins(5, saveFile: true);
+        wallet.SpendCoins(1);
+        wallet.ActivateInfiniteTickets();
+        wallet.SpendTicket();
+        wallet.AddTickets(2);
+        wallet.RefillTickets();
+        wallet.RefreshWallet();
+
+        Assert.Equal(0, wallet.GetCoinCount());
+        Assert.Equal(0, wallet.GetTicketCount());
+        Assert.False(wallet.CalculateInfiniteTickets(out var end));
+        Assert.Equal(0, end);
+        Assert.Single(h.host.log.recentLines, l => l == "WalletManager: no ProgressManager in the scene; the wallet reads as empty.");
+        Assert.DoesNotContain(EconomyTestScene.SavedLine, h.host.log.recentLines);
+        Assert.DoesNotContain("WalletManager: no ticket to spend; nothing was taken.", h.host.log.recentLines);
     }
 
     [Fact]
