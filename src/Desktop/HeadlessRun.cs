@@ -41,7 +41,8 @@ internal static class HeadlessRun
         }
 
         using var heldLock = folderLock;
-        using var headless = new HeadlessHost(options.width, options.height, options.seed, root, Services(options), options.logToConsole);
+        // Saves go to the writer thread as in the window, so a headless race spends no frame on the disk.
+        using var headless = new HeadlessHost(options.width, options.height, options.seed, root, Services(options), options.logToConsole, writeFilesInBackground: true);
         var host = headless.host;
         try
         {
