@@ -814,8 +814,8 @@ public sealed partial class PlayerController : Component
     {
         ghostSenderName = null;
         var host = GameHost.Current;
-        if (host != null && playerReplay is { } replay && FriendGhosts.TryChosenRun(host, replay.levelName, out var sender, out var bytes)
-            && replay.LoadFromBytes(bytes))
+        if (host != null && playerReplay is { } replay && FriendGhosts.TryChosenRun(host, replay.levelName, out var sender, out var bytes, out var runOf)
+            && replay.LoadFromBytes(bytes, runOf))
         {
             ghostSenderName = sender;
             return true;

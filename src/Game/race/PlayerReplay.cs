@@ -201,15 +201,17 @@ public sealed class PlayerReplay
         return LoadFromBytes(bytes);
     }
 
-    /// <summary>Takes a ghost file's bytes (the level's own, or one a friend sent) when they are a run of this level.</summary>
-    public bool LoadFromBytes(byte[] bytes)
+    /// <summary>
+    /// Takes a ghost file's bytes (the level's own, or one a friend sent) when they are a run of this level, or of
+    /// <paramref name="runOf"/>: the sender's name for a course of theirs that races here under another.
+    /// </summary>
+    public bool LoadFromBytes(byte[] bytes, string? runOf = null)
     {
-        var problem = Check(bytes, levelName, out var file);
+        var problem = Check(bytes, runOf ?? levelName, out var file);
         if (problem != null)
             return LoadFailed(problem);
 
-        levelName = file!.levelName;
-        actionList = file.actions;
+        actionList = file!.actions;
         totalReplayTime = file.runLength;
         Report("Replay Loaded");
         return true;

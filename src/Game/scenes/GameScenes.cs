@@ -3,6 +3,7 @@ using HopRally.Game.Editor;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Notices;
 using HopRally.Game.Race;
+using HopRally.Game.Race.Ghosts;
 using HopRally.Host.Core;
 
 namespace HopRally.Game.Scenes;
@@ -19,6 +20,7 @@ public static partial class GameScenes
         CharacterSprites.RegisterAll(host.sprites);
         CourseLibrary.RegisterAll(host, CourseLibrary.DefaultFolder);
         OwnCourseRaces.buildLevel = CourseSceneBuilder.Build;
+        FriendGhosts.courseInstaller = OwnCourseImport.Install;
         RegisterRaceScreenScenes(host);
         RegisterServiceScenes(host);
         RegisterMenuScenes(host);

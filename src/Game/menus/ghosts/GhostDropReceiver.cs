@@ -1,3 +1,4 @@
+using HopRally.Game.Editor;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.WorldMap;
@@ -37,7 +38,9 @@ public sealed class GhostDropReceiver : Component
         }
 
         var level = LevelManager.instance?.GetLevelData(ghost.level);
-        var title = level != null ? PopupText.Format(LevelCard.TitleText, level.levelNumber) : ghost.level;
+        var title = level != null ? PopupText.Format(LevelCard.TitleText, level.levelNumber)
+            : OwnCourses.IsOwnCourseId(ghost.level) ? GameText.Format("EDITOR_COURSE_TITLE", OwnCourses.NumberOf(ghost.level))
+            : ghost.level;
         return GameText.Format("GHOSTS_IMPORTED", ghost.senderName, title);
     }
 

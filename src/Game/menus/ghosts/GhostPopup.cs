@@ -27,15 +27,20 @@ public sealed class GhostPopup : GenericPopup
     private string level = string.Empty;
     private string levelTitle = string.Empty;
     private TextField? nameField;
+    private ILevelRecords? records;
 
     /// <summary>The level whose ghosts the popup shows.</summary>
     public string levelName => level;
 
-    /// <summary>Shows <paramref name="levelId"/>'s ghosts under <paramref name="title"/> (the card's "Level 3").</summary>
-    public void Open(string levelId, string title)
+    /// <summary>
+    /// Shows <paramref name="levelId"/>'s ghosts under <paramref name="title"/> (the card's "Level 3"); its best run is
+    /// read from <paramref name="levelRecords"/>, the save's progress unless the level keeps its records elsewhere.
+    /// </summary>
+    public void Open(string levelId, string title, ILevelRecords? levelRecords = null)
     {
         level = levelId;
         levelTitle = title;
+        records = levelRecords;
         nameField = FindChild(GhostPopupTemplate.NameFieldPath)?.GetComponent<TextField>();
         for (var i = 0; i < GhostPopupTemplate.ChoiceRows; i++)
         {
@@ -112,7 +117,7 @@ public sealed class GhostPopup : GenericPopup
         }
 
         SetText(GhostPopupTemplate.LevelTextPath, levelTitle);
-        var best = ProgressManager.instance?.GetLevelProgress(level) ?? default;
+        var best = (records ?? ProgressManager.instance)?.GetLevelProgress(level) ?? default;
         SetText(GhostPopupTemplate.BestTextPath, best.isCompleted && PlayerReplay.DoesReplayExist(level)
             ? GameText.Format("GHOSTS_BEST", ResultsMethods.ToDisplayString(best.bestTime / 1000f))
             : GameText.Get("GHOSTS_NO_BEST"));

@@ -1,6 +1,8 @@
+using HopRally.Game.Content;
 using HopRally.Game.Editor;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Flow;
+using HopRally.Game.Menus.Ghosts;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Services;
 using HopRally.Host.Core;
@@ -78,6 +80,22 @@ public sealed class MyCoursesScreen : Component
         {
             PopupManager.instance?.ShowMessagePopup(GameText.Get("MYCOURSES_UNREADABLE"), null, null, true);
         }
+    }
+
+    /// <summary>The course's ghosts, as a level card's ghost button opens them: its best run to send, friends' runs to race.</summary>
+    public void OnClickGhosts(string id)
+    {
+        AudioManager.instance?.PlayClip(ClickSound);
+        if (GameHost.Current is not { } host)
+        {
+            return;
+        }
+
+        // The ghost file names the course by its text, which the course's own file holds.
+        host.processState.Get<CourseOrigins>().Record(id, courses.CoursePath(id));
+        GhostPopupTemplate.EnsureRegistered(host);
+        var popup = PopupManager.instance?.PushGenericPopup(GhostPopupTemplate.Path, null, null);
+        popup?.GetComponent<GhostPopup>()?.Open(id, GameText.Format("EDITOR_COURSE_TITLE", OwnCourses.NumberOf(id)), courses);
     }
 
     public void OnClickDelete(string id)

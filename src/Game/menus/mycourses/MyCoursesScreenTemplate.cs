@@ -29,6 +29,9 @@ public static class MyCoursesScreenTemplate
     public const string PlayButtonName = "PlayButton";
     public const string EditButtonName = "EditButton";
     public const string DeleteButtonName = "DeleteButton";
+    public const string GhostsButtonName = "GhostsButton";
+
+    private static readonly Color GhostTint = Color.FromBytes(0xDC, 0xEA, 0xFF);
 
     public const float CardWidth = 1000f;
     public const float CardHeight = 300f;
@@ -137,11 +140,18 @@ public static class MyCoursesScreenTemplate
             UiKit.Icon("Flawless", card, SpritePaths.Ui.Flawless, 64f).Place(new Vector2(0f, 0f), new Vector2(420f, 60f), new Vector2(64f, 64f)).raycastTarget = false;
         }
 
-        if (File.Exists(Path.Combine(GameHost.Current!.folders.dataFolder, id + ReplayFileLocation.Extension)))
+        var hasGhost = File.Exists(Path.Combine(GameHost.Current!.folders.dataFolder, id + ReplayFileLocation.Extension));
+        if (entry.isPublished)
+        {
+            // A published course's ghosts: the best run to send, and friends' runs to race; pale blue when there is a ghost.
+            var ghosts = CardButton(card, GhostsButtonName, SpritePaths.Ui.Ghost, hasGhost ? GhostTint : UiKit.ButtonGrey, -420f);
+            ghosts.onClick.AddListener(() => screen.OnClickGhosts(id));
+        }
+        else if (hasGhost)
         {
             // The ghost: the player's own character, pale blue, as it races.
             var halo = UiKit.Icon("Ghost", card, SpritePaths.WorldMap.Dot, 84f).Place(new Vector2(0f, 0f), new Vector2(500f, 60f), new Vector2(84f, 84f));
-            halo.color = Color.FromBytes(0xDC, 0xEA, 0xFF);
+            halo.color = GhostTint;
             halo.raycastTarget = false;
             var ghost = UiKit.Icon("Figure", halo.transform, SpritePaths.Characters.FrontOf(CharacterSprites.BaseCharacter), 78f);
             ghost.color = new Color(0.55f, 0.75f, 1f, 0.75f);

@@ -10,6 +10,12 @@ namespace HopRally.Game.Race.Ghosts;
 /// <summary>A friend's ghost kept for a level: who sent it and how long the run took.</summary>
 public sealed record FriendGhost(string level, string senderName, long runMilliseconds, string file);
 
+/// <summary>Where a course that came with a ghost was taken in (the level it races as here), or why it was not.</summary>
+public sealed record CourseInstall(string? level, string problem)
+{
+    public static CourseInstall Refused(string problem) => new(null, problem);
+}
+
 /// <summary>What importing a ghost file came to, in words for the player.</summary>
 public sealed record GhostImport(bool accepted, string message, FriendGhost? ghost);
 
@@ -25,6 +31,9 @@ public static class FriendGhosts
     public const string FolderName = "ghosts";
     public const string SentFolderName = "sent";
     public const string ChoiceKeyPrefix = "friendGhost.";
+
+    /// <summary>Takes in the course that comes with a ghost of a friend's own course; set where the player's courses are known.</summary>
+    public static Func<GameHost, GhostParcel, CourseInstall>? courseInstaller { get; set; }
 
     /// <summary>A level keeps at most this many friends' ghosts; the list reads no more.</summary>
     public const int MaxPerLevel = 32;
@@ -129,11 +138,27 @@ public static class FriendGhosts
         var level = parcel.levelName;
         if (!ReplayFileLocation.IsSafeFileName(level, out var nameProblem))
             return Refused(nameProblem);
-        if (!host.scenes.IsRegistered(level) || !TryReadCourse(host, level, out var course, out _, out _))
+        // A friend's own course comes with the ghost: it is taken in first (once the run is known to be sound),
+        // and the ghost races it here.
+        if (parcel.courseText != null)
+        {
+            if (PlayerReplay.Check(parcel.replayBytes, parcel.levelName, out _) is { } ownRunProblem)
+                return Refused("the run inside is damaged: " + ownRunProblem);
+            if (!Fingerprint(Encoding.UTF8.GetBytes(parcel.courseText)).AsSpan().SequenceEqual(parcel.courseFingerprint))
+                return Refused("the course inside does not match its fingerprint");
+            if (courseInstaller is not { } install)
+                return Refused("it is a run of a course of the sender's own, which this game cannot take in");
+            var installed = install(host, parcel);
+            if (installed.level == null)
+                return Refused(installed.problem);
+            level = installed.level;
+        }
+
+        if ((!host.scenes.IsRegistered(level) && parcel.courseText == null) || !TryReadCourse(host, level, out var course, out _, out _))
             return Refused($"it is a run of {level}, a course this game does not have");
         if (!Fingerprint(course).AsSpan().SequenceEqual(parcel.courseFingerprint))
             return Refused($"it was run on another version of {level} than this game has");
-        if (PlayerReplay.Check(parcel.replayBytes, level, out var run) is { } runProblem)
+        if (PlayerReplay.Check(parcel.replayBytes, parcel.levelName, out var run) is { } runProblem)
             return Refused("the run inside is damaged: " + runProblem);
 
         var target = Path.Combine(LevelFolder(host, level), FileSafe(parcel.senderName) + GhostParcelFile.Extension);
@@ -141,6 +166,10 @@ public static class FriendGhosts
             return Refused("it could not be kept: " + error);
 
         var ghost = new FriendGhost(level, parcel.senderName, run!.runLength, target);
+
+        // A course taken in with the ghost has no run of the player's yet: the friend's races it at once.
+        if (parcel.courseText != null && ChosenSender(host, level) == null)
+            Choose(host, level, ghost);
         return new GhostImport(true, $"{parcel.senderName}'s ghost of {level} is ready to race", ghost);
     }
 
@@ -159,7 +188,7 @@ public static class FriendGhosts
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files.Take(MaxPerLevel))
         {
-            if (Read(host, file, level) is { } parcel && PlayerReplay.Check(parcel.replayBytes, level, out var run) == null)
+            if (Read(host, file, level) is { } parcel && PlayerReplay.Check(parcel.replayBytes, parcel.levelName, out var run) == null)
                 ghosts.Add(new FriendGhost(level, parcel.senderName, run!.runLength, file));
         }
 
@@ -174,10 +203,14 @@ public static class FriendGhosts
         return sender.Length > 0 ? sender : null;
     }
 
-    /// <summary>The run of the friend's ghost chosen for <paramref name="level"/>; false for none, or one whose file no longer reads.</summary>
-    public static bool TryChosenRun(GameHost host, string level, out string sender, out byte[] replayBytes)
+    /// <summary>
+    /// The run of the friend's ghost chosen for <paramref name="level"/> and the level its run names (another for a
+    /// friend's own course); false for none, or one whose file no longer reads.
+    /// </summary>
+    public static bool TryChosenRun(GameHost host, string level, out string sender, out byte[] replayBytes, out string runOf)
     {
         replayBytes = [];
+        runOf = level;
         sender = ChosenSender(host, level) ?? "";
         if (sender.Length == 0 || !ReplayFileLocation.IsSafeFileName(level, out _))
             return false;
@@ -186,6 +219,7 @@ public static class FriendGhosts
         if (!File.Exists(file) || Read(host, file, level) is not { } parcel)
             return false;
         replayBytes = parcel.replayBytes;
+        runOf = parcel.levelName;
         return true;
     }
 
@@ -207,7 +241,8 @@ public static class FriendGhosts
             if (new FileInfo(file).Length > GhostParcelFile.MaxFileBytes)
                 throw new GhostParcelException("the file is too large for a ghost");
             var parcel = GhostParcelFile.Decode(File.ReadAllBytes(file));
-            return parcel.levelName == level ? parcel : throw new GhostParcelException("it holds a run of " + parcel.levelName);
+            // A friend's own course is kept here under an id of this player's, so its run names the sender's id.
+            return parcel.levelName == level || parcel.courseText != null ? parcel : throw new GhostParcelException("it holds a run of " + parcel.levelName);
         }
         catch (Exception e) when (e is GhostParcelException or IOException or UnauthorizedAccessException)
         {
