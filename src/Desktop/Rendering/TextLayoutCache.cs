@@ -98,7 +98,7 @@ internal sealed class TextLayoutCache
         return glyphs > 0 ? width + (spacing * (glyphs - 1)) : 0f;
     }
 
-    /// <summary>Splits at line breaks, then (with a wrap width) at spaces so each line fits; a word wider than the line stands alone.</summary>
+    /// <summary>Splits at line breaks, then (with a wrap width) at spaces so each line fits; a word wider than the line is cut.</summary>
     public static void Layout(string text, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines, List<byte[]>? buffers = null)
     {
         lines.Clear();
@@ -150,6 +150,14 @@ internal sealed class TextLayoutCache
                 }
             }
 
+            // A word wider than a whole line (a file's path) is cut where it stops fitting.
+            while (lineStart < i && Measure(font, pixelSize, spacing, paragraph[lineStart..i]) > wrapWidth)
+            {
+                var cut = CutPoint(paragraph[lineStart..i], font, pixelSize, spacing, wrapWidth);
+                AddLine(paragraph.Slice(lineStart, cut), font, pixelSize, spacing, lines, ref context);
+                lineStart += cut;
+            }
+
             lineEnd = i;
             if (i == paragraph.Length)
             {
@@ -160,6 +168,25 @@ internal sealed class TextLayoutCache
         }
 
         AddLine(paragraph[lineStart..], font, pixelSize, spacing, lines, ref context);
+    }
+
+    // How much of a too-wide word goes on one line: at least one letter, never half a surrogate pair, and
+    // after the last path separator that fits when there is one.
+    private static int CutPoint(ReadOnlySpan<char> word, Font font, float pixelSize, float spacing, float wrapWidth)
+    {
+        var fits = 1;
+        while (fits < word.Length && Measure(font, pixelSize, spacing, word[..(fits + 1)]) <= wrapWidth)
+        {
+            fits++;
+        }
+
+        if (fits < word.Length && char.IsHighSurrogate(word[fits - 1]) && fits > 1)
+        {
+            fits--;
+        }
+
+        var separator = word[..fits].LastIndexOfAny('/', '\\');
+        return separator > 0 ? separator + 1 : fits;
     }
 
     private static void AddLine(ReadOnlySpan<char> line, Font font, float pixelSize, float spacing, List<LayoutLine> lines, ref LineBuffers context)
