@@ -116,6 +116,20 @@ public sealed class GhostPopupTests : IDisposable
         Assert.Equal(string.Empty, popup.transform.Find(GhostPopupTemplate.NameFieldPath)!.gameObject.GetComponent<TextField>()!.text);
     }
 
+    [Fact]
+    public void On_a_wide_window_the_popup_fills_the_height_instead_of_shrinking_to_a_strip()
+    {
+        using var h = new HeadlessHost(960, 540);
+        var s = WorldMapTestScene.Load(h, p => WorldMapTestScene.Complete(p, Level));
+        s.Settle();
+        var popup = OpenGhosts(s);
+        h.Step();
+
+        var panel = ((RectTransform)popup.transform.Find(GhostPopupTemplate.PanelPath)!).GetScreenRect();
+        Assert.True(panel.y >= 0f && panel.yMax <= 540f && panel.x >= 0f && panel.xMax <= 960f, $"the panel at {panel} is off the screen");
+        Assert.True(panel.height > 0.8f * 540f, $"the panel at {panel} is shrunk to a strip");
+    }
+
     private static GhostPopup OpenGhosts(WorldMapTestScene s)
     {
         if (s.CentredCard != Level)
