@@ -109,7 +109,7 @@ internal sealed class TextLayoutCache
         return glyphs > 0 ? width + (spacing * (glyphs - 1)) : 0f;
     }
 
-    /// <summary>Splits at line breaks, then (with a wrap width) at spaces so each line fits; a word wider than the line stands alone.</summary>
+    /// <summary>Splits at line breaks, then (with a wrap width) at spaces so each line fits; a word wider than the line stands alone, unless it is a path.</summary>
     public static void Layout(string text, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines, List<byte[]>? buffers = null)
     {
         lines.Clear();
@@ -161,6 +161,20 @@ internal sealed class TextLayoutCache
                 }
             }
 
+            // A word wider than a whole line is cut after a path separator that fits, so a file's path wraps;
+            // any other word stays whole, as a heading is never split.
+            while (lineStart < i && Measure(font, pixelSize, spacing, paragraph[lineStart..i]) > wrapWidth)
+            {
+                var cut = PathCut(paragraph[lineStart..i], font, pixelSize, spacing, wrapWidth);
+                if (cut <= 0)
+                {
+                    break;
+                }
+
+                AddLine(paragraph.Slice(lineStart, cut), font, pixelSize, spacing, lines, ref context);
+                lineStart += cut;
+            }
+
             lineEnd = i;
             if (i == paragraph.Length)
             {
@@ -171,6 +185,19 @@ internal sealed class TextLayoutCache
         }
 
         AddLine(paragraph[lineStart..], font, pixelSize, spacing, lines, ref context);
+    }
+
+    // How much of a too-wide word goes on one line: up to the last path separator that fits, or 0 for none.
+    private static int PathCut(ReadOnlySpan<char> word, Font font, float pixelSize, float spacing, float wrapWidth)
+    {
+        var fits = 1;
+        while (fits < word.Length && Measure(font, pixelSize, spacing, word[..(fits + 1)]) <= wrapWidth)
+        {
+            fits++;
+        }
+
+        var separator = word[..fits].LastIndexOfAny('/', '\\');
+        return separator > 0 ? separator + 1 : 0;
     }
 
     private static void AddLine(ReadOnlySpan<char> line, Font font, float pixelSize, float spacing, List<LayoutLine> lines, ref LineBuffers context)

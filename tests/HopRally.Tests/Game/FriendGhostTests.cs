@@ -1,9 +1,11 @@
 using System.Text;
 using HopRally.Bot;
+using HopRally.Game.Menus.Hud;
 using HopRally.Game.Race;
 using HopRally.Game.Race.Ghosts;
 using HopRally.Game.RaceFlow;
 using HopRally.Game.Scenes;
+using HopRally.Host.Core;
 using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
@@ -104,6 +106,42 @@ public sealed class FriendGhostTests : IDisposable
         Assert.Equal(ownBytes, File.ReadAllBytes(ownGhost));
     }
 
+    [Fact]
+    public void The_name_pill_is_one_size_on_upright_and_wide_windows_and_widens_for_a_long_name()
+    {
+        var run = BotRun.Play(Course, BotSkill.Expert, new BotRunOptions { dataRoot = sender });
+        Assert.True(run.isComplete, run.Describe());
+        var heights = new List<float>();
+        foreach (var (width, height) in new[] { (540, 960), (960, 540) })
+        {
+            var widths = new List<float>();
+            foreach (var name in new[] { "Anna", "Maximilian Wolff" })
+            {
+                var file = Export(name);
+                using var h = NewHost(friend, width, height);
+                var import = FriendGhosts.Import(h.host, file);
+                Assert.True(import.accepted, import.message);
+                FriendGhosts.Choose(h.host, Course, import.ghost);
+                h.LoadScene(Course);
+                h.RunFrames(3);
+                var tag = Objects.FindFirst<GhostNameTag>()!;
+                Assert.True(tag.pill!.gameObject.activeSelf, $"{name} at {width}x{height}: no pill");
+                Assert.Equal(HopRally.Host.UI.HorizontalWrapMode.Overflow, tag.label!.horizontalOverflow);
+                var r = tag.pill.GetScreenRect();
+                Assert.True(r.x >= 0f && r.xMax <= width && r.y >= 0f && r.yMax <= height, $"{name} at {width}x{height}: the pill at {r} is off the screen");
+                widths.Add(r.width);
+                heights.Add(r.height);
+                foreach (var ghost in Directory.GetFiles(Path.Combine(friend, "data", FriendGhosts.FolderName), "*", SearchOption.AllDirectories))
+                    File.Delete(ghost);
+            }
+
+            Assert.True(widths[1] > widths[0], $"at {width}x{height} the long name's pill is no wider: {widths[0]} and {widths[1]}");
+        }
+
+        // Matched by width alone, the wide window drew the pill near twice the upright one's size.
+        Assert.All(heights, x => Assert.InRange(x, heights[0] - 0.5f, heights[0] + 0.5f));
+    }
+
     [Theory]
     [InlineData("", "is empty")]
     [InlineData("   ", "is empty")]
@@ -131,9 +169,9 @@ public sealed class FriendGhostTests : IDisposable
         return file;
     }
 
-    private static HeadlessHost NewHost(string root)
+    private static HeadlessHost NewHost(string root, int width = 1080, int height = 1920)
     {
-        var h = new HeadlessHost(dataRoot: root);
+        var h = new HeadlessHost(width, height, dataRoot: root);
         GameScenes.RegisterAll(h.host);
         return h;
     }

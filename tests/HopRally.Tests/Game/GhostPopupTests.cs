@@ -1,6 +1,7 @@
 using HopRally.Bot;
 using HopRally.Game.Content;
 using HopRally.Game.Localisation;
+using HopRally.Game.Menus;
 using HopRally.Game.Menus.Ghosts;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.WorldMap;
@@ -89,6 +90,44 @@ public sealed class GhostPopupTests : IDisposable
         h.RunSeconds(0.8f);
         Assert.Null(GhostPopup.instance);
         Assert.Equal("Zoë the quick b", h.host.prefs.GetString(GhostPopup.SenderNameKey));
+    }
+
+    [Fact]
+    public void With_no_run_to_send_save_is_grey_and_takes_no_press_and_the_keys_start_on_close()
+    {
+        using var h = new HeadlessHost();
+        var s = WorldMapTestScene.Load(h, p => WorldMapTestScene.Complete(p, Level));
+        s.Settle();
+        var popup = OpenGhosts(s);
+        Assert.Equal(GameText.Get("GHOSTS_NO_BEST"), s.TextAt(popup, GhostPopupTemplate.BestTextPath));
+        var export = popup.transform.Find(GhostPopupTemplate.ExportButtonPath)!.gameObject;
+        Assert.False(export.GetComponent<Button>()!.IsInteractable());
+        Assert.Equal(UiKit.ButtonGrey, export.GetComponent<Image>()!.color);
+
+        s.Tap(popup, GhostPopupTemplate.ExportButtonPath);
+        h.Step();
+        Assert.Equal(string.Empty, s.TextAt(popup, GhostPopupTemplate.StatusTextPath));
+        Assert.False(Directory.Exists(Path.Combine(h.host.folders.dataFolder, FriendGhosts.FolderName, FriendGhosts.SentFolderName)));
+
+        // The first key shows the focus on Close, where a letter cannot land in the name.
+        h.Type("x");
+        h.Step();
+        Assert.Equal("CloseButton", UiEventSystem.current!.focus.focused?.gameObject.name);
+        Assert.Equal(string.Empty, popup.transform.Find(GhostPopupTemplate.NameFieldPath)!.gameObject.GetComponent<TextField>()!.text);
+    }
+
+    [Fact]
+    public void On_a_wide_window_the_popup_fills_the_height_instead_of_shrinking_to_a_strip()
+    {
+        using var h = new HeadlessHost(960, 540);
+        var s = WorldMapTestScene.Load(h, p => WorldMapTestScene.Complete(p, Level));
+        s.Settle();
+        var popup = OpenGhosts(s);
+        h.Step();
+
+        var panel = ((RectTransform)popup.transform.Find(GhostPopupTemplate.PanelPath)!).GetScreenRect();
+        Assert.True(panel.y >= 0f && panel.yMax <= 540f && panel.x >= 0f && panel.xMax <= 960f, $"the panel at {panel} is off the screen");
+        Assert.True(panel.height > 0.8f * 540f, $"the panel at {panel} is shrunk to a strip");
     }
 
     private static GhostPopup OpenGhosts(WorldMapTestScene s)

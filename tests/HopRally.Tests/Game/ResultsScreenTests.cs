@@ -320,6 +320,28 @@ public sealed class ResultsScreenTests
         Assert.True(scene.screen.animator!.IsInState(ResultsScreenAnimator.IdleState));
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    public void The_banner_the_assisted_pill_and_the_buttons_are_all_on_the_screen_upright_and_wide(int width, int height)
+    {
+        using var h = new HeadlessHost(width, height);
+        var scene = ResultsTestScene.Build(h, ResultsTestScene.Level(Mode.Obstacle));
+        scene.Show(new LevelResult { isComplete = true, racePosition = -1, starCount = 3, raceTime = 25f, isAssisted = true });
+        scene.Settle();
+
+        var screen = new HopRally.Host.UI.UiRect(0f, 0f, width, height);
+        foreach (var path in new[] { "Panel/TopPanel/Panel/Banner", S.AssistedPillPath, S.FlawlessPillPath, S.RetryButtonPath, S.NextButtonPath })
+        {
+            var target = (HopRally.Host.UI.RectTransform)scene.screen.transform.Find(path)!;
+            Assert.True(target.gameObject.activeInHierarchy, path + " is hidden");
+            var r = target.GetScreenRect();
+            Assert.True(r.x >= screen.x && r.y >= screen.y && r.xMax <= screen.xMax && r.yMax <= screen.yMax, $"{path} at {r} is off the {width}x{height} screen");
+        }
+    }
+
     [Fact]
     public void Retry_takes_a_ticket_and_restarts_the_race_in_place_under_the_leaving_screen()
     {

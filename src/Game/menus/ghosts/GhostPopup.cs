@@ -1,5 +1,6 @@
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Settings;
 using HopRally.Game.Progress;
 using HopRally.Game.Race;
 using HopRally.Game.Race.Ghosts;
@@ -118,9 +119,11 @@ public sealed class GhostPopup : GenericPopup
 
         SetText(GhostPopupTemplate.LevelTextPath, levelTitle);
         var best = (records ?? ProgressManager.instance)?.GetLevelProgress(level) ?? default;
-        SetText(GhostPopupTemplate.BestTextPath, best.isCompleted && PlayerReplay.DoesReplayExist(level)
+        var hasBest = best.isCompleted && PlayerReplay.DoesReplayExist(level);
+        SetText(GhostPopupTemplate.BestTextPath, hasBest
             ? GameText.Format("GHOSTS_BEST", ResultsMethods.ToDisplayString(best.bestTime / 1000f))
             : GameText.Get("GHOSTS_NO_BEST"));
+        ShowExportable(hasBest);
 
         friends.Clear();
         friends.AddRange(FriendGhosts.List(host, level));
@@ -155,6 +158,21 @@ public sealed class GhostPopup : GenericPopup
         }
     }
 
+    // With no run to send, Save shows grey and takes no press, rather than failing with a message.
+    private void ShowExportable(bool exportable)
+    {
+        if (FindChild(GhostPopupTemplate.ExportButtonPath) is not { } export || export.GetComponent<Button>() is not { } button)
+        {
+            return;
+        }
+
+        button.interactable = exportable;
+        if (export.GetComponent<Image>() is { } face)
+        {
+            face.color = exportable ? UiKit.ButtonGreen : UiKit.ButtonGrey;
+        }
+    }
+
     // The race card holds just the rows it shows; the hint, Close and the panel follow it up.
     private void FitToRows(int rows)
     {
@@ -172,6 +190,10 @@ public sealed class GhostPopup : GenericPopup
         }
 
         panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, bottom + GhostPopupTemplate.BelowRaceCard);
+        if (GetComponent<WideScreenFit>() is { } fit)
+        {
+            fit.wide = new System.Numerics.Vector2(WideScreenFit.Wide.X, panel.sizeDelta.Y + (2f * GhostPopupTemplate.WideMargin));
+        }
     }
 
     protected override void Awake() => Singleton.Claim(ref instance, this);

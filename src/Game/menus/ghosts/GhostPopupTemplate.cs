@@ -1,6 +1,7 @@
 using System.Numerics;
 using HopRally.Game.Art;
 using HopRally.Game.Menus.Popups;
+using HopRally.Game.Menus.Settings;
 using HopRally.Host.Core;
 using HopRally.Host.Rendering;
 using HopRally.Host.UI;
@@ -36,6 +37,9 @@ public static class GhostPopupTemplate
     /// <summary>The panel's room below the race card: the hint, Close and the margins.</summary>
     public const float BelowRaceCard = 260f;
 
+    /// <summary>Room kept above and below the panel on a wide screen, which is scaled to the panel's height.</summary>
+    public const float WideMargin = 80f;
+
     /// <summary>The row of a ghost to race, by its place in the list (0 is the player's own).</summary>
     public static string ChoicePath(int index) => ChoiceListPath + "/Choice" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -67,6 +71,7 @@ public static class GhostPopupTemplate
         var canvas = UiObject.CreateCanvas("GhostPopup");
         canvas.fitInside = true;
         var root = canvas.gameObject;
+        root.AddComponent<WideScreenFit>();
         var popup = root.AddComponent<GhostPopup>();
 
         UiKit.Backdrop(PopupAnimators.BackdropPath, canvas.transform);
@@ -91,6 +96,9 @@ public static class GhostPopupTemplate
         var close = UiKit.Keyed(UiKit.Button("CloseButton", face, string.Empty, UiKit.ButtonBlue), "GHOSTS_CLOSE");
         close.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(360f, 110f));
         close.onClick.AddListener(popup.OnClickClose);
+
+        // Where the keys start when there is no run to save: Close, not the name field.
+        close.focusPriority = 1;
 
         PopupAnimators.Attach(root, PopupAnimators.MessagePopup());
         return root;

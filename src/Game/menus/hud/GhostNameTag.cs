@@ -49,6 +49,7 @@ public sealed class GhostNameTag : Component
         {
             shownName = sender;
             label.text = sender;
+            pill.sizeDelta = new Vector2(GhostNameTagTemplate.PillWidthFor(sender.Length), pill.sizeDelta.Y);
         }
 
         var scale = canvas?.scaleFactor ?? 1f;

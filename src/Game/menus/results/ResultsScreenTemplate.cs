@@ -73,6 +73,9 @@ public static class ResultsScreenTemplate
         panel.FillParent();
         BuildTop(panel);
         BuildBottom(panel);
+        var wide = canvas.gameObject.AddComponent<ResultsWideLayout>();
+        wide.top = panel.Find("TopPanel") as RectTransform;
+        wide.bottom = panel.Find("BottomPanel") as RectTransform;
 
         var cover = UiObject.Create<Image>("TransitionOverlay", root);
         cover.color = Cover;

@@ -13,6 +13,9 @@ public sealed class WideScreenFit : Component
     public static readonly Vector2 Upright = new(1080f, 1920f);
     public static readonly Vector2 Wide = new(1080f, 1300f);
 
+    /// <summary>The reference on a wide screen; a popup sets the height it needs.</summary>
+    public Vector2 wide = Wide;
+
     private Canvas? canvas;
 
     protected override void Awake() => canvas = GetComponent<Canvas>();
@@ -24,7 +27,7 @@ public sealed class WideScreenFit : Component
             return;
         }
 
-        var wanted = Screen.width > Screen.height ? Wide : Upright;
+        var wanted = Screen.width > Screen.height ? wide : Upright;
         if (canvas.referenceResolution != wanted)
         {
             canvas.referenceResolution = wanted;
