@@ -103,11 +103,11 @@ public static class WorldMapScreenTemplate
         return screen;
     }
 
-    // The player's own courses, top right across from the coins: a pencil on a pill.
+    // The player's own courses, top right under the tickets (which stay in sight): a pencil on a pill.
     private static void BuildCreateButton(Transform root)
     {
         var button = UiKit.Button(CreateButtonPath, root, GameText.Get(CreateLabel), ButtonFace, UiKit.SmallSize + 4f);
-        ((RectTransform)button.transform).SetLayout(Vector2.One, Vector2.One, Vector2.One, new Vector2(-36f, -36f), new Vector2(300f, 116f));
+        ((RectTransform)button.transform).SetLayout(Vector2.One, Vector2.One, Vector2.One, new Vector2(-36f, -178f), new Vector2(300f, 116f));
         var text = button.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
         text.color = UiKit.Ink;
         text.rectTransform!.FillParent(104f, 20f, 30f, 12f);
