@@ -10,7 +10,7 @@ using HopRally.Host.Inputs;
 namespace HopRally.Game.Menus.Ghosts;
 
 /// <summary>
-/// Takes ghost files dropped on the window while the world map shows: each is imported through the strict
+/// Takes ghost files dropped on the window while the world map or the player's courses show: each is imported through the strict
 /// reader and the player is told, in a message, whether it can be raced now or why it was not added.
 /// </summary>
 public sealed class GhostDropReceiver : Component

@@ -2,6 +2,7 @@ using HopRally.Game.Economy;
 using HopRally.Game.Editor;
 using HopRally.Game.Localisation;
 using HopRally.Game.Menus.Editor;
+using HopRally.Game.Menus.Ghosts;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.WorldMap;
 using HopRally.Game.Progress;
@@ -38,6 +39,7 @@ public static class MyCoursesScene
         new GameObject("SettingsManager").AddComponent<SettingsManager>();
         new GameObject("ProgressManager").AddComponent<ProgressManager>();
         new GameObject("PopupManager").AddComponent<PopupManager>();
+        new GameObject("GhostDropReceiver").AddComponent<GhostDropReceiver>();
         WorldMapSprites.RegisterAll(host.sprites);
         EditorPictures.RegisterAll(host.sprites);
     }
