@@ -205,6 +205,9 @@ public sealed class GameManager : Component
         resultsShown = false;
         assist = SettingsManager.currentAssist;
         gameMode.assist = assist;
+
+        // Read now, so the finish frame touches no file: its record goes out through the host's writer.
+        assistRecords = assist.isActive ? OpenAssistRecords() : null;
         gameMode.ResetState();
 
         // A paused race keeps its clock stopped; the pause screen brings it back at this speed.
@@ -288,7 +291,7 @@ public sealed class GameManager : Component
         // An assisted race is held only against the assisted records (its ghost is kept apart by its file
         // name), so a medal of the worlds always means an unassisted run.
         var progress = ProgressManager.instance;
-        var records = assist.isActive ? AssistRecords() : ownRecords ?? progress;
+        var records = assist.isActive ? assistRecords : ownRecords ?? progress;
         var previous = records?.GetLevelProgress(currentLevel) ?? default;
         if (previous.isCompleted)
         {
@@ -334,7 +337,9 @@ public sealed class GameManager : Component
         }
     }
 
-    private SideRecordBook? AssistRecords() =>
+    private SideRecordBook? assistRecords;
+
+    private static SideRecordBook? OpenAssistRecords() =>
         GameHost.Current is { } host
             ? SideRecordBook.Open(Path.Combine(host.folders.dataFolder, AssistRecordsFileName), host.log.Write, host.fileWrites)
             : null;

@@ -1,5 +1,6 @@
 using System.Text;
 using HopRally.Bot;
+using HopRally.Game.Content;
 using HopRally.Game.Menus.Hud;
 using HopRally.Game.Race;
 using HopRally.Game.Race.Ghosts;
@@ -51,6 +52,16 @@ public sealed class FriendGhostTests : IDisposable
         GameManager.instance.StartGame();
         Assert.True(h.RunUntil(() => ghost.raceState == PlayerController.RaceState.Finished, 60 * 90));
         Assert.InRange(ghost.raceTime, run.result.raceTime - 0.1f, run.result.raceTime + 0.1f);
+
+        // Should the course here change, the kept ghost no longer races it.
+        var changed = Path.Combine(friend, "changed" + CourseReader.Extension);
+        File.WriteAllText(changed, File.ReadAllText(Path.Combine(CourseLibrary.DefaultFolder, Course + CourseReader.Extension)) + "\n");
+        var origins = h.host.processState.Get<CourseOrigins>();
+        var shipped = origins.FileOf(Course)!;
+        origins.Record(Course, changed);
+        Assert.Empty(FriendGhosts.List(h.host, Course));
+        Assert.False(FriendGhosts.TryChosenRun(h.host, Course, out _, out _, out _));
+        origins.Record(Course, shipped);
 
         // Back to the player's own: with no run of their own, there is no ghost.
         FriendGhosts.Choose(h.host, Course, null);

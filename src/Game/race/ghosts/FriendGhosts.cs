@@ -234,6 +234,8 @@ public static class FriendGhosts
         host.prefs.Save();
     }
 
+    // A kept ghost races only the course it was run on: the level's course here must have the parcel's
+    // fingerprint (a friend's own course is kept under an id of this player's, so its run names the sender's id).
     private static GhostParcel? Read(GameHost host, string file, string level)
     {
         try
@@ -241,8 +243,13 @@ public static class FriendGhosts
             if (new FileInfo(file).Length > GhostParcelFile.MaxFileBytes)
                 throw new GhostParcelException("the file is too large for a ghost");
             var parcel = GhostParcelFile.Decode(File.ReadAllBytes(file));
-            // A friend's own course is kept here under an id of this player's, so its run names the sender's id.
-            return parcel.levelName == level || parcel.courseText != null ? parcel : throw new GhostParcelException("it holds a run of " + parcel.levelName);
+            if (parcel.levelName != level && parcel.courseText == null)
+                throw new GhostParcelException("it holds a run of " + parcel.levelName);
+            if (!TryReadCourse(host, level, out var course, out _, out var problem))
+                throw new GhostParcelException(problem);
+            return Fingerprint(course).AsSpan().SequenceEqual(parcel.courseFingerprint)
+                ? parcel
+                : throw new GhostParcelException($"it was run on another version of {level} than this game has");
         }
         catch (Exception e) when (e is GhostParcelException or IOException or UnauthorizedAccessException)
         {
