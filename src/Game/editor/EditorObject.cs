@@ -11,6 +11,9 @@ public sealed class EditorObject
         this.section = section;
         this.id = id;
         this.cell = cell;
+
+        // Looked up once: the grid asks every object's kind for every cell it draws.
+        kind = EditorObjectKinds.Find(section) ?? throw new ArgumentException($"'{section}' is no course object kind", nameof(section));
     }
 
     public string section { get; }
@@ -23,7 +26,7 @@ public sealed class EditorObject
     /// <summary>Settings in the order they were first set, each with its value written as in the file.</summary>
     public List<KeyValuePair<string, string>> settings { get; } = [];
 
-    public EditorObjectKind kind => EditorObjectKinds.Find(section)!;
+    public EditorObjectKind kind { get; }
 
     /// <summary>The written value of <paramref name="key"/>, or its kind's default when it is not set.</summary>
     public string Get(string key)

@@ -234,18 +234,11 @@ public sealed class OwnCourses : ILevelRecords
             return false;
         }
 
-        var old = entry.record;
-        var time = (long)(finalResult.raceTime * 1000f);
-        if (old.isCompleted && !ProgressManager.Beats(finalResult, time, old))
+        if (ProgressManager.Improved(entry.record, finalResult) is not { } record)
         {
             return false;
         }
 
-        var record = new LevelProgress
-        {
-            isCompleted = true, bestTime = time, bestScore = finalResult.score,
-            bestStarCount = Math.Max(old.bestStarCount, finalResult.starCount), flawlessRun = finalResult.flawlessRun,
-        };
         entries.RemoveAll(e => e.id == level);
         entries.Add(entry with { record = record });
         WriteRecords();

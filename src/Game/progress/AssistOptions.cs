@@ -33,18 +33,11 @@ public readonly record struct AssistOptions(int speedPercent, bool unlimitedHear
     public AssistOptions WithSpeedSteps(int steps) =>
         this with { speedPercent = Math.Clamp(speedPercent + (steps * SpeedStep), MinSpeedPercent, MaxSpeedPercent) };
 
-    /// <summary>Reads the options, each checked as every stored option is; a speed between the steps is logged and put back to normal.</summary>
+    /// <summary>Reads the options, each checked as every stored option is: a speed that is not one of the steps is logged and put back to normal.</summary>
     public static AssistOptions Read(KeyValueStore prefs, LogBook? log)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        var speed = StoredOption.ReadNumber(prefs, SpeedKey, MinSpeedPercent, MaxSpeedPercent, MaxSpeedPercent, log);
-        if (!IsSpeedStep(speed))
-        {
-            log?.Write($"{StoredOption.LinePrefix}\"{SpeedKey}\" is {speed}, which is not a step of {SpeedStep}; {MaxSpeedPercent} is used instead");
-            prefs.DeleteKey(SpeedKey);
-            speed = MaxSpeedPercent;
-        }
-
+        var speed = StoredOption.ReadNumber(prefs, SpeedKey, MinSpeedPercent, MaxSpeedPercent, MaxSpeedPercent, log, SpeedStep);
         return new AssistOptions(speed, StoredOption.ReadSwitch(prefs, HeartsKey, false, log), StoredOption.ReadSwitch(prefs, NodeTouchKey, false, log));
     }
 
@@ -64,7 +57,4 @@ public readonly record struct AssistOptions(int speedPercent, bool unlimitedHear
         else
             prefs.SetInt(key, value);
     }
-
-    public static bool IsSpeedStep(int speed) =>
-        speed is >= MinSpeedPercent and <= MaxSpeedPercent && (speed - MinSpeedPercent) % SpeedStep == 0;
 }

@@ -22,24 +22,37 @@ public sealed partial class ProgressManager
             return false;
         }
 
-        var old = GetLevelProgress(level);
-        var t = (long)(finalResult.raceTime * 1000f);
-        if (old.isCompleted && !Beats(finalResult, t, old))
+        if (Improved(GetLevelProgress(level), finalResult) is not { } record)
         {
             return false;
         }
 
-        playerProgress.levelProgress[level] = new LevelProgress
+        playerProgress.levelProgress[level] = record;
+        SaveToFile();
+        return true;
+    }
+
+    /// <summary>
+    /// The record a finished race leaves in place of <paramref name="old"/>, or null when it does not beat it: every
+    /// book of level records (the save's, the assisted races', the player's own courses') keeps runs by this rule.
+    /// </summary>
+    public static LevelProgress? Improved(LevelProgress old, LevelResult result)
+    {
+        var t = (long)(result.raceTime * 1000f);
+        if (old.isCompleted && !Beats(result, t, old))
+        {
+            return null;
+        }
+
+        return new LevelProgress
         {
             isCoinUnlocked = old.isCoinUnlocked,
             isCompleted = true,
             bestTime = t,
-            bestScore = finalResult.score,
-            bestStarCount = Math.Max(old.bestStarCount, finalResult.starCount),
-            flawlessRun = finalResult.flawlessRun,
+            bestScore = result.score,
+            bestStarCount = Math.Max(old.bestStarCount, result.starCount),
+            flawlessRun = result.flawlessRun,
         };
-        SaveToFile();
-        return true;
     }
 
     public bool HasCompletedLevel(string level) => GetLevelProgress(level).isCompleted;
@@ -145,7 +158,7 @@ public sealed partial class ProgressManager
     public bool HasCompletedFTUE() => IsTutorialFlagSeen(FtueCompleteFlag);
 
     // The first field that differs decides; an equal run never replaces the stored one.
-    public static bool Beats(LevelResult result, long timeMs, LevelProgress old)
+    private static bool Beats(LevelResult result, long timeMs, LevelProgress old)
     {
         if (result.starCount != old.bestStarCount)
         {

@@ -63,8 +63,7 @@ public sealed class SideRecordBook : ILevelRecords
         }
 
         var old = GetLevelProgress(level);
-        var time = (long)(result.raceTime * 1000f);
-        if (old.isCompleted && !ProgressManager.Beats(result, time, old))
+        if (ProgressManager.Improved(old, result) is not { } record)
             return false;
         if (!old.isCompleted && records.Count >= MaxEntries)
         {
@@ -72,14 +71,7 @@ public sealed class SideRecordBook : ILevelRecords
             return false;
         }
 
-        records[level] = new LevelProgress
-        {
-            isCompleted = true,
-            bestTime = time,
-            bestScore = result.score,
-            bestStarCount = Math.Max(old.bestStarCount, result.starCount),
-            flawlessRun = result.flawlessRun,
-        };
+        records[level] = record;
         var name = Path.GetFileName(path);
         if (writes != null)
         {

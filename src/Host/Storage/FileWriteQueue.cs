@@ -148,7 +148,7 @@ public sealed class FileWriteQueue : IDisposable
                 writing = job;
             }
 
-            TryWrite(job.path, job.contents, job.envelope, out var error);
+            var error = WriteOnWorker(job);
             lock (gate)
             {
                 job.error = error;
@@ -156,6 +156,22 @@ public sealed class FileWriteQueue : IDisposable
                 finished.Enqueue(job);
                 Monitor.PulseAll(gate);
             }
+        }
+    }
+
+    // Whatever a write meets, the writer goes on and the write is reported failed: a dead writer would leave
+    // every later save unwritten and a flush waiting for ever.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The writer thread must outlive any one failed write.")]
+    private static string? WriteOnWorker(Job job)
+    {
+        try
+        {
+            TryWrite(job.path, job.contents, job.envelope, out var error);
+            return error;
+        }
+        catch (Exception e)
+        {
+            return e.GetType().Name + ": " + e.Message;
         }
     }
 

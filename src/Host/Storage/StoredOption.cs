@@ -35,8 +35,11 @@ public static class StoredOption
         return false;
     }
 
-    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; anything else is the default.</summary>
-    public static int ReadNumber(KeyValueStore prefs, string key, int min, int max, int defaultValue, LogBook? log)
+    /// <summary>
+    /// A whole number from <paramref name="min"/> to <paramref name="max"/> in steps of <paramref name="step"/> from
+    /// <paramref name="min"/>; anything else is the default.
+    /// </summary>
+    public static int ReadNumber(KeyValueStore prefs, string key, int min, int max, int defaultValue, LogBook? log, int step = 1)
     {
         ArgumentNullException.ThrowIfNull(prefs);
         if (!prefs.HasKey(key))
@@ -44,12 +47,13 @@ public static class StoredOption
             return defaultValue;
         }
 
-        if (prefs.TryGetInt(key, out var stored) && stored >= min && stored <= max)
+        if (prefs.TryGetInt(key, out var stored) && stored >= min && stored <= max && (stored - min) % step == 0)
         {
             return stored;
         }
 
-        Replace(prefs, key, log, $"not a whole number from {min} to {max}", defaultValue.ToString(CultureInfo.InvariantCulture));
+        var steps = step == 1 ? "" : $" in steps of {step}";
+        Replace(prefs, key, log, $"not a whole number from {min} to {max}{steps}", defaultValue.ToString(CultureInfo.InvariantCulture));
         prefs.SetInt(key, defaultValue);
         return defaultValue;
     }

@@ -94,7 +94,8 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(EditorToolKind.Checkpoint, session.tool.kind);
         Press(Key.Space);
         Assert.Equal(EditorCell.Checkpoint, session.course!.CellAt(session.cursor));
-        Press(Key.GamepadX);
+        Press(Key.GamepadX); // the pad's erase
+        Assert.Equal(EditorCell.Empty, session.course!.CellAt(session.cursor));
         Press(Key.GamepadLeftShoulder);
         Press(Key.GamepadLeftShoulder);
         Assert.Equal(EditorToolKind.Select, session.tool.kind);

@@ -14,7 +14,7 @@ namespace HopRally.Game.Menus.Editor;
 /// <summary>
 /// The course editor: paints and places with the chosen tool on the grid, shows the settings of what is
 /// selected (or of the course), undoes and redoes, test-races from the cursor's cell and publishes through the
-/// bot's proof. Keys: the arrows move the cursor, Enter or Space use the tool, Backspace or Delete erase,
+/// bot's proof. Keys: the arrows move the cursor, Enter or Space use the tool, Backspace erases,
 /// Ctrl+Z or Z undo, Ctrl+Y or Y redo, T test-races from the cursor, Tab reaches the buttons, Escape goes
 /// back. The pad: the D-pad and A as the arrows and Enter, X erases, Y test-races, the shoulders change tool.
 /// </summary>
@@ -556,10 +556,12 @@ public sealed class CourseEditorScreen : Component
         }
     }
 
+    private Canvas? ownCanvas;
+
     // A tall window puts the tools and settings under the grid, a wide one beside it.
     private void LayOut(EditorCourse course)
     {
-        var canvas = gameObject.GetComponent<Canvas>();
+        var canvas = ownCanvas ??= gameObject.GetComponent<Canvas>();
         if (canvas == null || grid == null)
         {
             return;

@@ -32,6 +32,7 @@ public sealed class EditorGridView : Selectable, IPointerDownHandler, IPointerUp
     private bool dragging;
     private EditorSpot lastDragged = new(-1, -1);
     private int shownVersion = -1;
+    private readonly List<EditorObject> shownObjects = [];
 
     /// <summary>Bumped by the screen whenever what the grid shows may have changed.</summary>
     public int version { get; set; }
@@ -251,7 +252,7 @@ public sealed class EditorGridView : Selectable, IPointerDownHandler, IPointerUp
         var finish = course.FinishRow();
         var selected = session.selection.objectId.Length > 0 ? course.FindObject(session.selection.objectId) : null;
         var path = selected != null && selected.kind.FindSetting("path") != null ? EditorPath.Parse(selected.Get("path")) : null;
-        var found = new List<EditorObject>();
+        var found = shownObjects;
         for (var i = 0; i < columns * visibleRows; i++)
         {
             var spot = new EditorSpot(i % columns, session.firstRow + (i / columns));

@@ -112,7 +112,7 @@ public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Damaged_text_tables_are_logged_by_name_and_every_key_still_reads()
+    public void Damaged_text_tables_never_stop_the_game_and_leave_the_other_tables_as_shipped()
     {
         var shipped = TextTables.DefaultFolder;
         var files = GameLanguage.Supported
@@ -120,6 +120,7 @@ public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
             .Order(StringComparer.Ordinal)
             .ToArray();
         var corpus = files.Select(f => File.ReadAllBytes(Path.Combine(shipped, f))).ToArray();
+        var sound = corpus.Select(bytes => System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(bytes)!).ToArray();
         foreach (var language in GameLanguage.Supported)
         {
             Directory.CreateDirectory(Path.Combine(folder, language));
@@ -133,19 +134,34 @@ public sealed class LoaderFuzzTests(ITestOutputHelper output) : IDisposable
         var cases = FuzzCases.Run(run =>
         {
             using var h = new HeadlessHost();
+            var intact = GameLanguage.Supported.ToDictionary(l => l, l => GameText.Load(folder, l));
             try
             {
                 foreach (var (i, kind, random) in Plan(1703))
                 {
                     var f = i % files.Length;
                     var path = Path.Combine(folder, files[f]);
-                    File.WriteAllBytes(path, new FileDamage(random, corpus).Damage(corpus[f], kind));
+                    var damaged = new FileDamage(random, corpus).Damage(corpus[f], kind);
+                    File.WriteAllBytes(path, damaged);
                     var language = files[f][..files[f].IndexOf('/')];
+                    var damagedText = System.Text.Encoding.UTF8.GetString(damaged);
                     run.Case($"text case {i} ({kind} of {files[f]})", () =>
                     {
                         var table = GameText.Load(folder, language);
-                        Assert.NotNull(GameText.Get("LEVEL_CARD_PLAY"));
                         Assert.All(table.Values, Assert.NotNull);
+
+                        // The language's other tables read as shipped, whatever became of this one
+                        // (a key the damaged file spells out too may come from either).
+                        for (var g = 0; g < files.Length; g++)
+                        {
+                            if (g == f || !files[g].StartsWith(language + "/", StringComparison.Ordinal))
+                                continue;
+                            foreach (var key in sound[g].Keys)
+                            {
+                                if (!damagedText.Contains("\"" + key + "\"", StringComparison.Ordinal))
+                                    Assert.Equal(intact[language][key], table.TryGetValue(key, out var now) ? now : null);
+                            }
+                        }
                     });
                     File.WriteAllBytes(path, corpus[f]);
                 }
