@@ -11,7 +11,8 @@ internal static class BenchCommands
 
           all        every measurement below, in turn (default)
           alloc      managed bytes per frame: every course's race to its results, the world map, the renderer
-          sim        whole bot races in fresh processes, first race and the next apart, beside an empty scene
+          sim        whole bot races in fresh processes of the native build (HopRally.BenchChild), first race
+                     and the next apart, beside an empty scene
           soak [MINUTES]  laps of every level (at least 3, at least MINUTES simulated, default 60): heap growth and leaks
           save       full save and load against the key derivation alone (BenchmarkDotNet)
           draw [ROUNDS]   frame times of the busiest race and of the scrolling world map against an empty window,
@@ -22,7 +23,6 @@ internal static class BenchCommands
           ci         the race-speed check CI runs: a short sim against a floor far below the goal
           --window-child empty FRAMES | race FRAMES LEVEL DATA_DIR | map FRAMES DATA_DIR
                      (internal) the window children of draw and startup
-          --sim-child race ROUNDS LEVEL DATA_DIR | empty ROUNDS FRAMES   (internal) the children of sim and ci
           --save-loop COUNT --data-dir PATH   (internal) saves COUNT times, the process crash kills
         """;
 
@@ -31,11 +31,6 @@ internal static class BenchCommands
         if (args.Length > 0 && args[0] == WindowChild.Option)
         {
             return WindowChild.Run(args);
-        }
-
-        if (args.Length > 0 && args[0] == SimulationChild.Option)
-        {
-            return SimulationChild.Run(args);
         }
 
         if (args.Length > 0 && args[0] == MemoryBench.Option)
@@ -201,17 +196,16 @@ internal static class BenchCommands
 
     private const double SaveTargetMilliseconds = 10;
 
-    // CI machines are slower and busier than the bench machine: the floor only catches a large regression.
-    // A tripwire for large regressions, far below the goal: a third of it for a race in a warm process, and
-    // half that for a process's first race, which carries the runtime's start-up and first compilation.
+    // CI machines are slower and busier than the bench machine: the floors, a third of the goal, only catch a
+    // large regression. The native build's first race carries no compilation, so it has the same floor.
     private const double CiTimesRealTimeFloor = 100;
-    private const double CiFirstRaceFloor = 50;
+    private const double CiFirstRaceFloor = 100;
 
     private static int CiSpeedFloor()
     {
         var report = SimulationBench.Run(pairs: 3, rounds: 2);
         var pass = report.firstTimesRealTime >= CiFirstRaceFloor && report.steadyTimesRealTime >= CiTimesRealTimeFloor;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Whole bot races on {report.course} in fresh processes (medians of {report.races.Count}): first race {report.firstTimesRealTime:N0}x real time, the next {report.steadyTimesRealTime:N0}x (CI floors {CiFirstRaceFloor:N0}x and {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Whole bot races on {report.course} in fresh processes of the {SimulationBench.ChildBuild} (medians of {report.races.Count}): first race {report.firstTimesRealTime:N0}x real time, the next {report.steadyTimesRealTime:N0}x (CI floors {CiFirstRaceFloor:N0}x and {CiTimesRealTimeFloor:N0}x, goal {SimulationBench.TargetTimesRealTime:N0}x): {(pass ? "ok" : "TOO SLOW")}"));
         return pass ? 0 : 1;
     }
 
@@ -220,8 +214,8 @@ internal static class BenchCommands
         var report = SimulationBench.Run();
         var pass = report.meetsGoal;
         var rounds = report.races[0].rounds.Count;
-        Console.WriteLine($"busiest course {report.course}, every racer and the ghost; whole bot races of {report.raceFrames} frames ({report.raceFrames * HostTime.FixedStep:F1} s) in fresh processes");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {report.races.Count} race children of {rounds} races each, alternating with empty-scene children stepping as many frames; medians; the runtime's start before the code runs: {report.mainMilliseconds:F0} ms, not counted"));
+        Console.WriteLine($"busiest course {report.course}, every racer and the ghost; whole bot races of {report.raceFrames} frames ({report.raceFrames * HostTime.FixedStep:F1} s) in fresh processes of the {SimulationBench.ChildBuild}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {report.races.Count} race children of {rounds} races each, alternating with empty-scene children stepping as many frames; medians; the process's start before the code runs: {report.mainMilliseconds:F0} ms, not counted"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  empty scene   first {report.emptyFirstTimesRealTime,10:N0}x real time   steady {report.emptySteadyTimesRealTime,10:N0}x"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  race          first {report.firstTimesRealTime,10:N0}x real time   steady {report.steadyTimesRealTime,10:N0}x   (a first race costs {report.firstCostRatio:F1}x the empty scene's first frames)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first race {report.firstTimesRealTime:N0}x, steady {report.steadyTimesRealTime:N0}x (target {SimulationBench.TargetTimesRealTime:N0}x each): {(pass ? "ok" : "TOO SLOW")}"));

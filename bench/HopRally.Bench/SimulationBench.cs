@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using HopRally.BenchChild;
 using HopRally.Host.Timing;
 
 namespace HopRally.Bench;
@@ -117,15 +119,33 @@ public static class SimulationBench
         }
     }
 
+    /// <summary>The children's native build, as a player's game is built; null where it was not built (another system, a Debug build).</summary>
+    public static string? NativeChild()
+    {
+        var path = typeof(SimulationBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(static a => a.Key == "NativeRaceChild")?.Value;
+        return path != null && File.Exists(path) ? Path.GetFullPath(path) : null;
+    }
+
+    /// <summary>Which build of the game the children run, for the report.</summary>
+    public static string ChildBuild => NativeChild() != null ? "native build" : "portable build (no native build here)";
+
+    private static string PortableChild => Path.Combine(AppContext.BaseDirectory, "HopRally.BenchChild.dll");
+
     private static SimulationRun Child(IReadOnlyList<string> args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var native = NativeChild();
+        var start = new ProcessStartInfo(native ?? Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(WindowProcess.BenchPath);
+        if (native == null)
+        {
+            start.ArgumentList.Add(PortableChild);
+        }
+
         start.ArgumentList.Add(SimulationChild.Option);
         foreach (var arg in args)
         {

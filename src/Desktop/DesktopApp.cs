@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HopRally.Desktop.Art;
 using HopRally.Desktop.Audio;
 using HopRally.Desktop.Rendering;
@@ -39,6 +40,12 @@ internal static class DesktopApp
         if (options.headless)
         {
             return HeadlessRun.Run(options);
+        }
+
+        // The native build has all its code compiled already; nothing to warm up.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return RunWindow(options);
         }
 
         // First, so the warm-up compiles the first scene's code while the host is made and the window opens.

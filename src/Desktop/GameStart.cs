@@ -80,6 +80,8 @@ internal sealed class GameStart
     ];
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A method that cannot be compiled ahead is compiled when first called, as always.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only the portable build compiles ahead; the native build never starts this warm-up.")]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the portable build compiles ahead; the native build never starts this warm-up.")]
     private static void CompileRenderer()
     {
         const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;

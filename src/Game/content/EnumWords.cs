@@ -1,11 +1,11 @@
 namespace HopRally.Game.Content;
 
 /// <summary>
-/// The names of an enumeration as the content files write them, read once per enumeration. Built with the
-/// non-generic <see cref="Enum"/> calls: the generic ones are compiled at run time for every enumeration, which
-/// a start pays for each kind of field it reads.
+/// The names of an enumeration as the content files write them, read once per enumeration. The names come from
+/// the non-generic <see cref="Enum"/> call, which a start does not compile for every enumeration; the values need
+/// the generic one, since the native build cannot make an array of an enumeration it only knows by its type.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2263:Prefer generic overload when type is known", Justification = "The generic overloads are what this avoids.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2263:Prefer generic overload when type is known", Justification = "The generic overload is compiled for every enumeration.")]
 internal static class EnumWords<T>
     where T : struct, Enum
 {
@@ -13,7 +13,7 @@ internal static class EnumWords<T>
     public static readonly string[] names = Enum.GetNames(typeof(T));
 
     /// <summary>The value of each of <see cref="names"/>.</summary>
-    public static readonly T[] values = (T[])Enum.GetValues(typeof(T));
+    public static readonly T[] values = Enum.GetValues<T>();
 
     /// <summary>The indices of <see cref="names"/> in value order, a negative value first.</summary>
     public static readonly int[] byValue = OrderByValue(values);

@@ -27,6 +27,10 @@ internal static class MessageDispatch
     // a compiled expression would load the expression compiler and compile the call at run time on first use.
     private static readonly MethodInfo BindCall = typeof(MessageDispatch).GetMethod(nameof(CallAs), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeepsGameTypes)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeepsGameTypes)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2060", Justification = NativeBuild.KeepsGameTypes)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = NativeBuild.KeepsGameTypes)]
     private static Action<Component>? Bind(Type type, string name)
     {
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)

@@ -134,6 +134,7 @@ internal static class ObjectCloner
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeepsGameTypes)]
     private static object RemapValue(object value, CloneMap map)
     {
         switch (value)
@@ -185,6 +186,8 @@ internal static class ObjectCloner
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeepsGameTypes)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeepsGameTypes)]
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldCache)

@@ -12,6 +12,42 @@ internal static class GameProcess
 
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "HopRally.dll");
 
+#if DEBUG
+    private const string Configuration = "Debug";
+#else
+    private const string Configuration = "Release";
+#endif
+
+    /// <summary>The natively compiled game of the tests' own configuration, as `dotnet run` starts it; null where none was built.</summary>
+    public static string? NativeGamePath { get; } = FindNativeGame();
+
+    /// <summary>Runs the native game with <paramref name="args"/>, as <see cref="Run"/> runs the portable one.</summary>
+    public static GameRun RunNative(IEnumerable<string> args)
+    {
+        Assert.True(NativeGamePath != null, "The native game is not built");
+        var start = new ProcessStartInfo(NativeGamePath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        return Finish(start, args);
+    }
+
+    private static string? FindNativeGame()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "HopRally.slnx")))
+            {
+                var path = Path.Combine(folder.FullName, "src", "Desktop", "bin", Configuration, "net10.0", "native", "HopRally");
+                return File.Exists(path) ? path : null;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// Runs the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed. With a
     /// <paramref name="launcher"/>, that command runs and is handed the game's command line after its own arguments.
@@ -54,6 +90,11 @@ internal static class GameProcess
             }
         }
 
+        return Finish(start, args);
+    }
+
+    private static GameRun Finish(ProcessStartInfo start, IEnumerable<string> args)
+    {
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start " + start.FileName);
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

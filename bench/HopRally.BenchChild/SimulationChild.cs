@@ -5,7 +5,7 @@ using HopRally.Bot;
 using HopRally.Desktop;
 using HopRally.Host.Headless;
 
-namespace HopRally.Bench;
+namespace HopRally.BenchChild;
 
 /// <summary>
 /// The bench's child process for the race speed: a fresh process that races whole bot races through the
@@ -13,7 +13,7 @@ namespace HopRally.Bench;
 /// the baseline, steps an empty headless scene as many frames on a new host each round. It prints "Main" as
 /// its code starts, then one "Round" line per round: the frames stepped and the wall time they took.
 /// </summary>
-internal static partial class SimulationChild
+public static partial class SimulationChild
 {
     public const string Option = "--sim-child";
     public const string MainLine = "Main";
