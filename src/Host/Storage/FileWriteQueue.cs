@@ -1,4 +1,4 @@
-using System.Buffers;
+using System.Numerics;
 using HopRally.Host.Diagnostics;
 
 namespace HopRally.Host.Storage;
@@ -8,8 +8,9 @@ namespace HopRally.Host.Storage;
 /// background the caller's bytes are copied into a reused buffer and a writer thread seals and writes
 /// them, so a save costs the frame neither I/O nor garbage; the outcome of each write is logged on the
 /// game thread at the next frame or <see cref="Flush"/>. Inline, each write happens in the call.
-/// The buffers are rented and returned on the game thread, so they outlive the host: a new scene's or a
-/// new host's first save reuses them.
+/// The buffers are kept by the process, so they outlive the host: a new scene's or a new host's first save
+/// reuses them. They are not the shared array pool's: the first return of a size to that pool can build its
+/// per-core stores, several kilobytes, on whichever frame a write happens to finish.
 /// </summary>
 public sealed class FileWriteQueue : IDisposable
 {
@@ -196,7 +197,45 @@ public sealed class FileWriteQueue : IDisposable
         return SafeFileWriter.TryWrite(path, sealedBytes, out error);
     }
 
-    /// <summary>One file on its way: a copy of its bytes in a rented buffer.</summary>
+    /// <summary>The process's spare copy buffers; a few suffice, as a finish hands over two files.</summary>
+    private static class SpareBuffers
+    {
+        private const int Kept = 8;
+        private const int Smallest = 4096;
+        private static readonly List<byte[]> spare = new(Kept);
+
+        public static byte[] Take(int length)
+        {
+            lock (spare)
+            {
+                for (var i = 0; i < spare.Count; i++)
+                {
+                    var buffer = spare[i];
+                    if (buffer.Length >= length)
+                    {
+                        spare[i] = spare[^1];
+                        spare.RemoveAt(spare.Count - 1);
+                        return buffer;
+                    }
+                }
+            }
+
+            return new byte[Math.Max(Smallest, (int)Math.Min(Array.MaxLength, BitOperations.RoundUpToPowerOf2((uint)length)))];
+        }
+
+        public static void Give(byte[] buffer)
+        {
+            lock (spare)
+            {
+                if (spare.Count < Kept)
+                {
+                    spare.Add(buffer);
+                }
+            }
+        }
+    }
+
+    /// <summary>One file on its way: a copy of its bytes in a kept buffer.</summary>
     private sealed class Job
     {
         private byte[]? buffer;
@@ -219,7 +258,7 @@ public sealed class FileWriteQueue : IDisposable
         public void Fill(string path, ReadOnlySpan<byte> bytes, IFileEnvelope? envelope, string writtenLine, string failedPrefix, Action<string?>? outcome)
         {
             this.outcome = outcome;
-            buffer = ArrayPool<byte>.Shared.Rent(bytes.Length);
+            buffer = SpareBuffers.Take(bytes.Length);
             bytes.CopyTo(buffer);
             length = bytes.Length;
             this.path = path;
@@ -233,7 +272,7 @@ public sealed class FileWriteQueue : IDisposable
         {
             if (buffer != null)
             {
-                ArrayPool<byte>.Shared.Return(buffer);
+                SpareBuffers.Give(buffer);
                 buffer = null;
             }
 
