@@ -24,11 +24,14 @@ public sealed class OwnCourses : ILevelRecords
     private readonly LogBook log;
     private readonly List<OwnCourseEntry> entries;
     private readonly bool recordsReadable;
+    private readonly FileWriteQueue? writes;
 
-    public OwnCourses(string dataFolder, LogBook log)
+    /// <param name="writes">Where a race's finish hands its record, so the finish frame touches no file; null writes it in the call.</param>
+    public OwnCourses(string dataFolder, LogBook log, FileWriteQueue? writes = null)
     {
         this.dataFolder = dataFolder;
         this.log = log;
+        this.writes = writes;
         entries = ReadRecords(out recordsReadable);
     }
 
@@ -241,7 +244,7 @@ public sealed class OwnCourses : ILevelRecords
 
         entries.RemoveAll(e => e.id == level);
         entries.Add(entry with { record = record });
-        WriteRecords();
+        WriteRecords(writes);
         return true;
     }
 
@@ -264,7 +267,7 @@ public sealed class OwnCourses : ILevelRecords
         }
     }
 
-    private bool WriteRecords()
+    private bool WriteRecords(FileWriteQueue? queue = null)
     {
         if (!recordsReadable)
         {
@@ -274,6 +277,11 @@ public sealed class OwnCourses : ILevelRecords
         }
 
         entries.Sort((a, b) => string.CompareOrdinal(a.id, b.id));
+        if (queue != null)
+        {
+            return queue.Write(recordsPath, OwnCourseRecordsFile.Write(entries), null, "Own Course Records Saved", "Own Course Records Save Failed: ");
+        }
+
         if (!SafeFileWriter.TryWrite(recordsPath, OwnCourseRecordsFile.Write(entries), out var error))
         {
             log.Write("Own Course Records Save Failed: " + error);

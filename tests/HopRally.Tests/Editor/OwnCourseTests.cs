@@ -93,8 +93,9 @@ public sealed class OwnCourseTests(ITestOutputHelper output)
     [Fact]
     public void ACourseBuiltInTheEditorIsProvenByTheBotGetsTargetsAndKeepsItsRecordsApart()
     {
-        using var h = new HeadlessHost();
-        var library = new OwnCourses(h.host.folders.dataFolder, h.host.log);
+        // Files go to the writer thread as in the window, so the finish hands its record over.
+        using var h = new HeadlessHost(writeFilesInBackground: true);
+        var library = new OwnCourses(h.host.folders.dataFolder, h.host.log, h.host.fileWrites);
         var course = EditorSamples.Lane(14, GameMode.Type.TimeTrial);
         var publishing = OwnCoursePublishing.Start("MyCourse_001", course, new CourseProver(seeds: 2));
         Assert.Empty(publishing.problems);
@@ -123,6 +124,9 @@ public sealed class OwnCourseTests(ITestOutputHelper output)
         h.RunFrames(5);
         Assert.False(Objects.FindAll<ResultsScreen>()[0].ticketIcon!.activeInHierarchy);
         Assert.True(library.Entry("MyCourse_001").record.isCompleted);
+        h.host.fileWrites.Flush();
+        Assert.True(h.host.log.Contains("Own Course Records Saved"));
+        Assert.True(new OwnCourses(h.host.folders.dataFolder, h.host.log).Entry("MyCourse_001").record.isCompleted, "the record never reached the file");
         Assert.True(File.Exists(Path.Combine(h.host.folders.dataFolder, "MyCourse_001.replay")));
         Assert.False(ProgressManager.instance!.GetLevelProgress("MyCourse_001").isCompleted);
     }

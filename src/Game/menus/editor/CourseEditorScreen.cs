@@ -41,7 +41,7 @@ public sealed class CourseEditorScreen : Component
     /// <summary>A popup is open or a proof is running: the grid and the keys wait.</summary>
     public bool isBlocked => PopupManager.instance?.GetStackCount() > 0 || EditorSession.current.publishing is { isDone: false };
 
-    public OwnCourses courses => library ??= new OwnCourses(GameHost.Current!.folders.dataFolder, GameHost.Current.log);
+    public OwnCourses courses => library ??= new OwnCourses(GameHost.Current!.folders.dataFolder, GameHost.Current.log, GameHost.Current.fileWrites);
 
     public void Wire(EditorGridView view, List<Button> toolButtons, List<EditorSettingRow> settingRows)
     {

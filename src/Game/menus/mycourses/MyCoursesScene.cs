@@ -17,7 +17,7 @@ public static class MyCoursesScene
     {
         BuildManagers();
         var host = GameHost.Current!;
-        var library = new OwnCourses(host.folders.dataFolder, host.log);
+        var library = new OwnCourses(host.folders.dataFolder, host.log, host.fileWrites);
         MyCoursesScreenTemplate.Build(library).Use(library);
     }
 

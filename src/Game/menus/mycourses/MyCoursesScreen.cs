@@ -17,7 +17,7 @@ public sealed class MyCoursesScreen : Component
 
     private OwnCourses? library;
 
-    public OwnCourses courses => library ??= new OwnCourses(GameHost.Current!.folders.dataFolder, GameHost.Current.log);
+    public OwnCourses courses => library ??= new OwnCourses(GameHost.Current!.folders.dataFolder, GameHost.Current.log, GameHost.Current.fileWrites);
 
     public void Use(OwnCourses own) => library = own;
 
