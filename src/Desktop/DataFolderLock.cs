@@ -16,7 +16,7 @@ internal sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => this.stream = stream;
 
-    /// <summary>Takes the lock of <paramref name="folders"/>; null with the reason in words when another game holds it.</summary>
+    /// <summary>Takes the lock of <paramref name="folders"/>; null with the reason in words when another game holds it or it cannot be opened.</summary>
     public static DataFolderLock? TryTake(AppFolders folders, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(folders);
@@ -27,9 +27,15 @@ internal sealed class DataFolderLock : IDisposable
             // Unbuffered, so a write refused below leaves nothing pending for the close to throw on.
             held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             problem = $"another Hop Rally is already running on this data folder ({folders.dataFolder}); close it first. Nothing was written.";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder the game may not write to, a full or read-only disk: the same refusal, for what it is.
+            problem = $"cannot open its lock file {path}: {e.Message} Nothing was written.";
             return null;
         }
 
@@ -51,4 +57,9 @@ internal sealed class DataFolderLock : IDisposable
     }
 
     public void Dispose() => stream.Dispose();
+
+    // The open's own error number: the lock taken by another process (EWOULDBLOCK on Linux and macOS), or a
+    // sharing or lock violation on Windows.
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == (OperatingSystem.IsMacOS() ? 35 : 11);
 }
