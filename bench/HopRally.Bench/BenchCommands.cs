@@ -11,6 +11,7 @@ internal static class BenchCommands
 
           all        every measurement below, in turn (default)
           alloc      managed bytes per frame: every course's race to its results, the world map, the renderer
+          alloc renderer [LEVEL...]   the renderer's part alone, of the given courses (default every course)
           sim        whole bot races in fresh processes of the native build (HopRally.BenchChild), first race
                      and the next apart, beside an empty scene
           soak [MINUTES]  laps of every level (at least 3, at least MINUTES simulated, default 60): heap growth and leaks
@@ -51,6 +52,8 @@ internal static class BenchCommands
 #endif
         switch (command)
         {
+            case "alloc" when args.Length > 1 && args[1] == "renderer":
+                return RendererAllocationRun.PrintIfWindow(Console.Out, args.Length > 2 ? args[2..].Contains : null);
             case "alloc":
                 return Alloc();
             case "sim":

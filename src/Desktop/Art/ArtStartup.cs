@@ -80,11 +80,11 @@ internal static class ArtStartup
     public static Summary Finish(Pending pending, LogBook log, Action<ArtRecipe, SKBitmap> use)
     {
         ArgumentNullException.ThrowIfNull(use);
-        return FinishAll(pending, log, use, static _ => { });
+        return FinishAll(pending, log, use, static (_, _) => { });
     }
 
-    // A picture left in the cache (no pixels held) goes to inCache instead.
-    private static Summary FinishAll(Pending pending, LogBook log, Action<ArtRecipe, SKBitmap> use, Action<ArtRecipe> inCache)
+    // A picture left in the cache (no pixels held) goes to inCache instead, with its file.
+    private static Summary FinishAll(Pending pending, LogBook log, Action<ArtRecipe, SKBitmap> use, Action<ArtRecipe, string> inCache)
     {
         ArgumentNullException.ThrowIfNull(pending);
         ArgumentNullException.ThrowIfNull(log);
@@ -101,9 +101,9 @@ internal static class ArtStartup
             }
 
             one.log.Dispose();
-            if (one.ready)
+            if (one.file != null)
             {
-                inCache(recipe);
+                inCache(recipe, one.file);
             }
             else if (one.bitmap == null)
             {
@@ -151,8 +151,8 @@ internal static class ArtStartup
 
     internal readonly record struct Prepared(SKBitmap? bitmap, bool fromCache, string? error, LogBook log)
     {
-        /// <summary>In the cache, to be read when needed: no pixels are held.</summary>
-        public bool ready { get; init; }
+        /// <summary>The cache file, to be read when needed: no pixels are held.</summary>
+        public string? file { get; init; }
     }
 
     /// <summary>Paints or loads the whole catalogue into the window's art library; needs an open window.</summary>
@@ -210,14 +210,32 @@ internal static class ArtStartup
         var folder = pending.folder ?? ArtCache.InStateFolder(host.folders, host.log).folder;
         var byPath = new Dictionary<string, ArtRecipe>(StringComparer.Ordinal);
         var log = host.log;
-        var summary = FinishAll(pending, log, static (_, _) => { }, recipe => byPath[recipe.path] = recipe);
-        library.SetLoader(path => byPath.TryGetValue(path, out var recipe) ? LoadOne(recipe, folder, log) : null);
+        var cached = new CachedPictures(folder, log);
+        var summary = FinishAll(pending, log, static (_, _) => { }, (recipe, file) =>
+        {
+            byPath[recipe.path] = recipe;
+            cached.Add(recipe, file);
+        });
+        library.SetLoader(cached.Load, byPath.Count);
         foreach (var path in byPath.Keys)
         {
             library.Promise(path);
         }
 
-        UploadShown(ScenePictures.Collect(host, byPath), folder, library, log);
+        var shown = ScenePictures.Collect(host, byPath);
+        if (shown.Count > 0)
+        {
+            // One shown picture goes up the way later ones will, so the first call of that path (which makes
+            // a small object) comes at start-up and not on the first draw of a picture mid-race.
+            var first = shown[^1];
+            shown.RemoveAt(shown.Count - 1);
+            if (cached.Load(first.path) is { } texture)
+            {
+                library.Add(first.path, texture);
+            }
+        }
+
+        UploadShown(shown, folder, library, log);
         return summary;
     }
 
@@ -248,7 +266,7 @@ internal static class ArtStartup
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "A picture that cannot be had keeps its placeholder; the game goes on.")]
-    private static Texture2D? LoadOne(ArtRecipe recipe, string folder, LogBook log)
+    internal static Texture2D? LoadOne(ArtRecipe recipe, string folder, LogBook log)
     {
         try
         {
@@ -269,14 +287,15 @@ internal static class ArtStartup
         try
         {
             var cache = new ArtCache(folder, log);
-            if (File.Exists(cache.FileFor(recipe)))
+            var file = cache.FileFor(recipe);
+            if (File.Exists(file))
             {
-                return new Prepared(null, true, null, log) { ready = true };
+                return new Prepared(null, true, null, log) { file = file };
             }
 
             using var painted = ArtPainter.Paint(recipe);
             cache.Store(recipe, painted);
-            return new Prepared(null, false, null, log) { ready = true };
+            return new Prepared(null, false, null, log) { file = file };
         }
         catch (Exception e)
         {

@@ -24,8 +24,15 @@ internal sealed class ArtLibrary : IDisposable
     /// <summary>Pictures known but not uploaded yet.</summary>
     public int waiting => later.Count;
 
-    /// <summary>Uploads a promised picture on its first draw; null when it cannot be had (the loader reports why).</summary>
-    public void SetLoader(Func<string, Texture2D?> load) => loader = load;
+    /// <summary>
+    /// Uploads a promised picture on its first draw; null when it cannot be had (the loader reports why).
+    /// Room is made for <paramref name="pictures"/> textures, so a first draw does not grow the table.
+    /// </summary>
+    public void SetLoader(Func<string, Texture2D?> load, int pictures)
+    {
+        loader = load;
+        textures.EnsureCapacity(pictures);
+    }
 
     /// <summary>The loader can give this path's picture when it is first drawn.</summary>
     public void Promise(string path)

@@ -44,7 +44,8 @@ internal sealed class FontBook : IDisposable
     private readonly int[] codepoints = BuildCodepoints();
     private readonly LogBook log;
 
-    // Each font file is read once: a text at a new size builds its atlas from the bytes already in memory.
+    // Each font file is read once, with the book: a text at a new size builds its atlas from the bytes
+    // already in memory, so a size first drawn mid-race makes no garbage.
     private readonly Dictionary<string, byte[]?> files = new(StringComparer.Ordinal);
 
     public FontBook(LogBook log)
@@ -59,6 +60,8 @@ internal sealed class FontBook : IDisposable
         else
         {
             log.Write($"Font: {regularPath}, bold {boldPath}");
+            FileOf(regularPath);
+            FileOf(boldPath!);
         }
     }
 

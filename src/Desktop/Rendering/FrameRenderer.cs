@@ -18,6 +18,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public FrameRenderer(LogBook log)
     {
+        DrawCallBinding.BindAll();
         fonts = new FontBook(log);
         art = new ArtLibrary(log);
         world = new WorldRenderer(art);

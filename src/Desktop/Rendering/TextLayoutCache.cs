@@ -19,9 +19,14 @@ internal sealed class TextLayoutCache
     // Entries for a busy screen's texts are made with the renderer, so the first sight of a text makes nothing.
     private const int PreparedEntries = 512;
 
+    // Line buffers for texts that wrap onto more lines, or run longer, than an entry holds at first.
+    private const int PreparedLineBuffers = 256;
+    private const int PreparedLineBytes = 128;
+
     private readonly Dictionary<Text, Entry> entries = new(PreparedEntries);
     private readonly List<Text> stale = new(PreparedEntries);
     private readonly Stack<Entry> spare = new(PreparedEntries);
+    private readonly Stack<byte[]> spareLines = new(PreparedLineBuffers);
     private int frame;
 
     public TextLayoutCache()
@@ -29,6 +34,11 @@ internal sealed class TextLayoutCache
         for (var i = 0; i < PreparedEntries; i++)
         {
             spare.Push(new Entry());
+        }
+
+        for (var i = 0; i < PreparedLineBuffers; i++)
+        {
+            spareLines.Push(new byte[PreparedLineBytes]);
         }
     }
 
@@ -52,7 +62,7 @@ internal sealed class TextLayoutCache
             entry.pixelSize = pixelSize;
             entry.wrapWidth = wrapWidth;
             entry.fontTexture = font.Texture.Id;
-            Layout(text.text, font, pixelSize, spacing, wrapWidth, entry.lines, entry.buffers);
+            Layout(text.text, font, pixelSize, spacing, wrapWidth, entry.lines, entry.buffers, spareLines);
         }
 
         return entry.lines;
@@ -110,10 +120,10 @@ internal sealed class TextLayoutCache
     }
 
     /// <summary>Splits at line breaks, then (with a wrap width) at spaces so each line fits; a word wider than the line stands alone, unless it is a path.</summary>
-    public static void Layout(string text, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines, List<byte[]>? buffers = null)
+    public static void Layout(string text, Font font, float pixelSize, float spacing, float wrapWidth, List<LayoutLine> lines, List<byte[]>? buffers = null, Stack<byte[]>? spare = null)
     {
         lines.Clear();
-        var context = new LineBuffers(buffers);
+        var context = new LineBuffers(buffers, spare);
         var remaining = text.AsSpan();
         while (true)
         {
@@ -211,9 +221,10 @@ internal sealed class TextLayoutCache
 
     /// <summary>
     /// A text's line buffers kept between layouts: a clock or a count that changes reuses them, and a buffer
-    /// only grows (to a rounded size) when a longer line comes. Raylib reads up to the zero after the line.
+    /// only grows (to a rounded size, from the spare buffers while they fit) when a longer line comes.
+    /// Raylib reads up to the zero after the line.
     /// </summary>
-    private struct LineBuffers(List<byte[]>? kept)
+    private struct LineBuffers(List<byte[]>? kept, Stack<byte[]>? spare)
     {
         private int next;
 
@@ -230,7 +241,9 @@ internal sealed class TextLayoutCache
                 return kept[index];
             }
 
-            var buffer = new byte[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length))];
+            var buffer = spare is { Count: > 0 } && spare.Peek().Length >= length
+                ? spare.Pop()
+                : new byte[Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)length))];
             if (index < kept.Count)
             {
                 kept[index] = buffer;
@@ -244,13 +257,17 @@ internal sealed class TextLayoutCache
         }
     }
 
-    /// <summary>A text's lines, with room for two short lines already made (most texts have one or two).</summary>
+    /// <summary>
+    /// A text's lines: buffers for two short lines already made (most texts have one or two), and room
+    /// for a wrapped paragraph's lines.
+    /// </summary>
     private sealed class Entry
     {
         private const int ShortLineBytes = 64;
+        private const int LineRoom = 8;
 
-        public readonly List<LayoutLine> lines = new(2);
-        public readonly List<byte[]> buffers = new(2) { new byte[ShortLineBytes], new byte[ShortLineBytes] };
+        public readonly List<LayoutLine> lines = new(LineRoom);
+        public readonly List<byte[]> buffers = new(LineRoom) { new byte[ShortLineBytes], new byte[ShortLineBytes] };
         public int version = -1;
         public float pixelSize;
         public float wrapWidth;

@@ -28,7 +28,8 @@ internal sealed class UiRenderer
     private const float RingSettleSeconds = 0.16f;
 
     private readonly List<Canvas> canvases = [];
-    private readonly List<UiDrawItem> items = [];
+    // Room for the busiest screen's draw items (the world map's, about a thousand), so none grows the list.
+    private readonly List<UiDrawItem> items = new(2048);
     private bool clipping;
     private UiRect clipRect;
     private readonly FontBook fonts;

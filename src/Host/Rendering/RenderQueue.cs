@@ -15,8 +15,11 @@ public sealed class RenderQueue
         return byOrder != 0 ? byOrder : a.queueIndex.CompareTo(b.queueIndex);
     };
 
-    private readonly List<RendererComponent> found = [];
-    private readonly List<RendererComponent> items = [];
+    // Room for a busy course's renderers from the start, so a course busier than the last grows nothing.
+    private const int PreparedRenderers = 1024;
+
+    private readonly List<RendererComponent> found = new(PreparedRenderers);
+    private readonly List<RendererComponent> items = new(PreparedRenderers);
 
     public int count => items.Count;
 
