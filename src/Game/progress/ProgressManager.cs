@@ -45,9 +45,10 @@ public sealed partial class ProgressManager : Component, ILevelRecords
         {
             LoadFromFile();
 
-            // A race stores at most its own level's record: room for it, and the buffer the save is written
-            // into, are made while the scene loads.
+            // A race stores at most its own level's record and the character its win unlocks: room for
+            // them, and the buffer the save is written into, are made while the scene loads.
             playerProgress.levelProgress.EnsureCapacity(playerProgress.levelProgress.Count + 1);
+            playerProgress.customisationProgress.EnsureCapacity(playerProgress.customisationProgress.Count + 1);
             _ = SaveFileEncoder.ForThisThread;
         }
     }
