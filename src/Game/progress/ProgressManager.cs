@@ -39,6 +39,9 @@ public sealed partial class ProgressManager : Component, ILevelRecords
         playerProgress.statsProgress.Clear();
     }
 
+    // A race's finish saves its record, then again for the character a win unlocks.
+    private const int SavesInOneFrame = 2;
+
     protected override void Awake()
     {
         if (Singleton.Claim(ref instance, this))
@@ -50,6 +53,7 @@ public sealed partial class ProgressManager : Component, ILevelRecords
             playerProgress.levelProgress.EnsureCapacity(playerProgress.levelProgress.Count + 1);
             playerProgress.customisationProgress.EnsureCapacity(playerProgress.customisationProgress.Count + 1);
             _ = SaveFileEncoder.ForThisThread;
+            GameHost.Current?.fileWrites.Reserve(SaveFileEncoder.StartingBytes, SavesInOneFrame);
         }
     }
 
