@@ -23,6 +23,7 @@ public sealed class FileWriteQueue : IDisposable
     private readonly Thread? worker;
     private Job? writing;
     private bool stopping;
+    private bool anyFinished;
 
     public FileWriteQueue(LogBook log, bool inBackground)
     {
@@ -158,13 +159,15 @@ public sealed class FileWriteQueue : IDisposable
     /// <summary>Logs the outcomes of the writes done since the last call, oldest first; on the game thread.</summary>
     public void LogFinished()
     {
-        if (worker == null)
+        // Most frames have nothing to log: they leave the lock alone, so the writer never makes them wait.
+        if (worker == null || !Volatile.Read(ref anyFinished))
         {
             return;
         }
 
         lock (gate)
         {
+            anyFinished = false;
             while (finished.TryDequeue(out var job))
             {
                 log.Write(job.error == null ? job.writtenLine : job.failedPrefix + job.error);
@@ -220,6 +223,7 @@ public sealed class FileWriteQueue : IDisposable
                 job.error = error;
                 writing = null;
                 finished.Enqueue(job);
+                Volatile.Write(ref anyFinished, true);
                 Monitor.PulseAll(gate);
             }
         }

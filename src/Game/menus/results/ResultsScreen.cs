@@ -219,7 +219,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         Show(statsTargetStar1, stars >= 0);
         Show(statsTargetStar2, stars > 0);
         Show(statsTargetStar3, stars == 2);
-        ShowTarget(targetFigure, statsTargetText, gameMode, 2 - stars);
+        TargetText.Show(targetFigure, statsTargetText, gameMode?.levelData, 2 - stars);
 
         FillPreviousBest(mode, !target && finalResult.bestTime != 0f);
 
@@ -433,7 +433,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         }
 
         // The one-star target in every mode: "1ST" and "3RD" for the races, nothing for the others.
-        ShowTarget(failedTargetFigure, failedTargetText, gameMode, 2);
+        TargetText.Show(failedTargetFigure, failedTargetText, gameMode?.levelData, 2);
     }
 
     private void FillMainFigure(GameMode.Type mode, bool complete, int racers)
@@ -497,22 +497,6 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         }
 
         figure.Show(view, length + Fitted(chars[length..].TryWrite(CultureInfo.InvariantCulture, $" / {racers}", out var more), more));
-    }
-
-    private static void ShowTarget(ReusedText figure, Text? view, GameMode? gameMode, int position)
-    {
-        if (gameMode == null)
-        {
-            SetText(view, string.Empty);
-        }
-        else if (GameModeMethods.TryWriteTarget(figure.chars, gameMode.levelData, position, out var length))
-        {
-            figure.Show(view, length);
-        }
-        else
-        {
-            SetText(view, gameMode.GetTargetString(position));
-        }
     }
 
     // Whole numbers and places always fit the kept strings.
