@@ -39,16 +39,21 @@ public sealed partial class ProgressManager : Component, ILevelRecords
         playerProgress.statsProgress.Clear();
     }
 
+    // A race's finish saves its record, then again for the character a win unlocks.
+    private const int SavesInOneFrame = 2;
+
     protected override void Awake()
     {
         if (Singleton.Claim(ref instance, this))
         {
             LoadFromFile();
 
-            // A race stores at most its own level's record: room for it, and the buffer the save is written
-            // into, are made while the scene loads.
+            // A race stores at most its own level's record and the character its win unlocks: room for
+            // them, and the buffer the save is written into, are made while the scene loads.
             playerProgress.levelProgress.EnsureCapacity(playerProgress.levelProgress.Count + 1);
+            playerProgress.customisationProgress.EnsureCapacity(playerProgress.customisationProgress.Count + 1);
             _ = SaveFileEncoder.ForThisThread;
+            GameHost.Current?.fileWrites.Reserve(SaveFileEncoder.StartingBytes, SavesInOneFrame);
         }
     }
 

@@ -11,7 +11,7 @@ namespace HopRally.Game.Progress;
 internal sealed class SaveFileEncoder
 {
     // A save of every shipped level and character takes about 20 KB: room for that and more from the first save on.
-    private const int StartingBytes = 64 * 1024;
+    internal const int StartingBytes = 64 * 1024;
 
     [ThreadStatic]
     private static SaveFileEncoder? ofThread;

@@ -46,6 +46,9 @@ public sealed class JumpNodeManager : Component
         // A second manager gives its object up but still gathers, so it answers sensibly until destroyed.
         Singleton.Claim(ref instance, this);
         nodeDynamicList = Objects.FindAll<JumpNodeDynamic>().ToArray();
+
+        // Made with the list, so the race's first AI hop does not make it.
+        predictions = new DynamicPrediction[nodeDynamicList.Length];
         nodeFinishLine = GetLastJumpNode();
         nodeCheckpointList = GetCheckpointNodes();
     }

@@ -101,6 +101,9 @@ public sealed partial class PlayerController : Component
     /// <summary>Respawn candidates, newest on top.</summary>
     public Stack<JumpData> jumpHistory = new(JumpHistoryCapacity);
 
+    // Where a crash with no node to go back to respawns; no one fills it, so every such crash can share it.
+    private readonly JumpNode noRespawnNode = new();
+
     public JumpNode targetJumpNode = new();
 
     // The nodes this racer's hops land on; a reset drops every one of them and gives them all back.
@@ -403,7 +406,7 @@ public sealed partial class PlayerController : Component
             jumpHistory.Pop();
         }
 
-        return new JumpData(new JumpNode(), null);
+        return new JumpData(noRespawnNode, null);
     }
 
     /// <summary>A node that stays put and standable: static, or dynamic with nothing that moves it away, drops it or throws.</summary>

@@ -22,6 +22,7 @@ public sealed class PlayerReplay
         // Found and made now, while the scene is built, so saving the run at the finish builds no path or buffer.
         TryGetPath(out _, out _);
         ReplayFile.PrepareReusedBuffer();
+        GameHost.Current?.fileWrites.Reserve(ReplayFile.ReusedBufferBytes);
     }
 
     private string? ghostPathStem;

@@ -23,7 +23,7 @@ public static class ReplayFile
     private const int MinActionBytes = 3 * NrbfItemDecoder.MinItemBytes;
 
     // About 300 bytes a hop: room for a long race's run from the first ghost on.
-    private const int ReusedBufferBytes = 256 * 1024;
+    internal const int ReusedBufferBytes = 256 * 1024;
 
     [ThreadStatic]
     private static ReusedItemBuffer? reusedBuffer;

@@ -43,34 +43,71 @@ public static class GameModeMethods
     /// <summary>The target for a star count: position 0 is the three-star target, 1 two stars, 2 one star.</summary>
     public static string GetTargetString(LevelData levelData, int position)
     {
-        if (levelData == null || position is < 0 or > 2)
+        Span<char> text = stackalloc char[256];
+        if (TryWriteTarget(text, levelData, position, out var length))
         {
-            return string.Empty;
+            return new string(text[..length]);
         }
 
+        // Only a text table's egg word longer than the room gets here.
+        var room = new char[text.Length * 4];
+        while (!TryWriteTarget(room, levelData, position, out length))
+        {
+            room = new char[room.Length * 4];
+        }
+
+        return new string(room, 0, length);
+    }
+
+    /// <summary><see cref="GetTargetString"/> written into <paramref name="into"/>; false when it does not fit.</summary>
+    public static bool TryWriteTarget(Span<char> into, LevelData levelData, int position, out int length)
+    {
+        length = 0;
+        if (levelData == null || position is < 0 or > 2)
+        {
+            return true;
+        }
+
+        var culture = CultureInfo.InvariantCulture;
         switch (levelData.modeType)
         {
             case GameMode.Type.TimeTrial:
-                return Seconds(position == 0 ? levelData.targetTimeGold : position == 1 ? levelData.targetTimeSilver : levelData.targetTimeBronze);
+                return TryWriteSeconds(into, position == 0 ? levelData.targetTimeGold : position == 1 ? levelData.targetTimeSilver : levelData.targetTimeBronze, out length);
 
             case GameMode.Type.HeadToHead:
-                return position == 2 ? "1ST" : Seconds(position == 0 ? levelData.targetTimeGold : levelData.targetTimeSilver);
+                return position == 2 ? TryCopy(into, "1ST", out length) : TryWriteSeconds(into, position == 0 ? levelData.targetTimeGold : levelData.targetTimeSilver, out length);
 
             case GameMode.Type.Scramble:
-                return position == 0 ? "1ST" : position == 1 ? "2ND" : "3RD";
+                return TryCopy(into, position == 0 ? "1ST" : position == 1 ? "2ND" : "3RD", out length);
 
             case GameMode.Type.EggCollect:
                 var eggs = position == 0 ? levelData.targetEggGold : position == 1 ? levelData.targetEggSilver : levelData.targetEggBronze;
-                return string.Format(CultureInfo.InvariantCulture, "{0} {1}", eggs, GameText.Get("EGGS"));
+                return into.TryWrite(culture, $"{eggs} {GameText.Get("EGGS")}", out length);
 
             case GameMode.Type.Endurance:
                 var metres = position == 0 ? levelData.targetDistanceGold : position == 1 ? levelData.targetDistanceSilver : levelData.targetDistanceBronze;
-                return string.Format(CultureInfo.InvariantCulture, "{0}m", metres);
+                return into.TryWrite(culture, $"{metres}m", out length);
 
             default:
-                return string.Empty;
+                return true;
         }
     }
 
-    private static string Seconds(long ms) => string.Format(CultureInfo.InvariantCulture, "{0}s", ms / 1000);
+    // "12s", written by the number itself: a long through an interpolation can box before the code is optimised.
+    private static bool TryWriteSeconds(Span<char> into, long ms, out int length)
+    {
+        if (!(ms / 1000).TryFormat(into, out length, default, CultureInfo.InvariantCulture) || length >= into.Length)
+        {
+            return false;
+        }
+
+        into[length++] = 's';
+        return true;
+    }
+
+    private static bool TryCopy(Span<char> into, string text, out int length)
+    {
+        length = text.Length;
+        return text.AsSpan().TryCopyTo(into);
+    }
 }

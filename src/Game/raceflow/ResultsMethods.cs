@@ -10,12 +10,24 @@ public static class ResultsMethods
     /// <summary>A race time as "mm:ss.fff".</summary>
     public static string ToDisplayString(float seconds)
     {
+        Span<char> text = stackalloc char[TextRoom];
+        return new string(text[..WriteDisplayTime(text, seconds)]);
+    }
+
+    /// <summary><see cref="ToDisplayString"/> written into <paramref name="into"/>; the characters written.</summary>
+    public static int WriteDisplayTime(Span<char> into, float seconds)
+    {
         var whole = (int)seconds;
         var minutes = whole / 60;
         var secs = whole - (60 * minutes);
         var ms = (int)((seconds - (60 * minutes) - secs) * 1000f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}.{2:000}", minutes, secs, ms);
+        return into.TryWrite(CultureInfo.InvariantCulture, $"{minutes:00}:{secs:00}.{ms:000}", out var length) ? length : throw TooSmall(nameof(into));
     }
+
+    // More than any figure of these needs (a time of the largest int minutes takes 17 characters).
+    private const int TextRoom = 32;
+
+    private static ArgumentException TooSmall(string paramName) => new("The room given is too small for the text.", paramName);
 
     /// <summary>A difference against the best time as "+ss.fff" or "-ss.fff".</summary>
     public static string ToSplitString(float seconds)
@@ -29,6 +41,13 @@ public static class ResultsMethods
 
     /// <summary>A 0-based place as "1ST", "2ND", "3RD", "4TH", ... with the teens as "TH".</summary>
     public static string ToOrdinalString(int racePosition)
+    {
+        Span<char> text = stackalloc char[TextRoom];
+        return new string(text[..WriteOrdinal(text, racePosition)]);
+    }
+
+    /// <summary><see cref="ToOrdinalString"/> written into <paramref name="into"/>; the characters written.</summary>
+    public static int WriteOrdinal(Span<char> into, int racePosition)
     {
         var n = racePosition + 1;
         var r = n % 100;
@@ -44,7 +63,7 @@ public static class ResultsMethods
             };
         }
 
-        return n.ToString(CultureInfo.InvariantCulture) + suffix;
+        return into.TryWrite(CultureInfo.InvariantCulture, $"{n}{suffix}", out var length) ? length : throw TooSmall(nameof(into));
     }
 
     /// <summary>A ribbon's name in the player's language; "" for none.</summary>

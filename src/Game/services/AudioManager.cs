@@ -310,7 +310,8 @@ public sealed class AudioManager : Component
         var taken = 0;
         for (var type = 0; type < groups.Length; type++)
         {
-            var group = new AudioSourceData { sourceCount = counts[type] };
+            // The fade handle is made with the group, so its first fade (the results music) makes none.
+            var group = new AudioSourceData { sourceCount = counts[type], fade = PrepareSequence() };
             for (var i = 0; i < counts[type] && taken < attachedSources.Count; i++)
             {
                 group.sources.Add(attachedSources[taken++]);

@@ -474,6 +474,22 @@ public sealed class Animator : Component, IAnimationStage
                 {
                     FindComponent(targets[state.trackSlots[i]], tracks[i], state.clip);
                 }
+
+                PrepareEventCalls(state.clip);
+            }
+        }
+    }
+
+    // The handlers of the clip's events are looked up with the bind, not when an event first fires mid-race.
+    private void PrepareEventCalls(AnimationClip clip)
+    {
+        var events = clip.eventsInOrder;
+        var components = gameObject.components;
+        for (var e = 0; e < events.Count; e++)
+        {
+            for (var c = 0; c < components.Count; c++)
+            {
+                MessageDispatch.Prepare(components[c], events[e].functionName);
             }
         }
     }

@@ -17,8 +17,10 @@ internal sealed class Lifecycle
     private readonly List<IAnimationStage> animationStage = [];
     private readonly List<IPostLateStage> postLateStage = [];
     private readonly List<GameObject> pendingDestroy = [];
+    private readonly List<GameObject> destroyBatch = new(16);
     private readonly List<(GameObject target, double dueTime)> delayedDestroy = [];
     private int buildDepth;
+    private int flushDepth;
     private bool anyDestroyed;
 
     public Lifecycle(GameHost host) => this.host = host;
@@ -290,15 +292,26 @@ internal sealed class Lifecycle
             }
         }
 
-        // Destroy steps may destroy further objects; loop until none are left.
-        while (pendingDestroy.Count > 0)
+        // Destroy steps may destroy further objects; loop until none are left. The outermost flush takes each
+        // batch into a list it keeps (closing a popup makes nothing); a flush from inside a destroy step, its own.
+        flushDepth++;
+        try
         {
-            var batch = pendingDestroy.ToArray();
-            pendingDestroy.Clear();
-            foreach (var target in batch)
+            while (pendingDestroy.Count > 0)
             {
-                DestroyNow(target);
+                var batch = flushDepth == 1 ? destroyBatch : new List<GameObject>(pendingDestroy.Count);
+                batch.Clear();
+                batch.AddRange(pendingDestroy);
+                pendingDestroy.Clear();
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    DestroyNow(batch[i]);
+                }
             }
+        }
+        finally
+        {
+            flushDepth--;
         }
 
         Compact();

@@ -11,6 +11,10 @@ internal static class MessageDispatch
 {
     private static readonly ConcurrentDictionary<(Type type, string name), Action<Component>?> Cache = new();
 
+    /// <summary>Looks the call up now, as a scene loads, so the event's first firing finds it bound.</summary>
+    public static void Prepare(Component target, string methodName) =>
+        Cache.GetOrAdd((target.GetType(), methodName), static key => Bind(key.type, key.name));
+
     public static bool Invoke(Component target, string methodName)
     {
         var call = Cache.GetOrAdd((target.GetType(), methodName), static key => Bind(key.type, key.name));

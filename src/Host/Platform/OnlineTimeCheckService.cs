@@ -120,7 +120,28 @@ public abstract class OnlineTimeCheckService : IOnlineTimeService, IServicePump
         secondsToNextCheck = checkIntervalMinutes * 60.0;
         var result = judge.Judge(answer);
         lastResult = result;
-        PlatformLog.Write($"Online Time Check: {result} ({answer.detail})");
+        PlatformLog.Write(LineFor(result, answer.detail));
         onResult?.Invoke(result);
+    }
+
+    // The line of the last answer on this thread, kept for the next answer that says the same: a race's check
+    // at a steady clock writes it again without building it mid-frame.
+    [ThreadStatic]
+    private static string? lastLine;
+    [ThreadStatic]
+    private static string? lastDetail;
+    [ThreadStatic]
+    private static OnlineTimeCheckResult lastLineResult;
+
+    private static string LineFor(OnlineTimeCheckResult result, string detail)
+    {
+        if (lastLine == null || result != lastLineResult || !string.Equals(detail, lastDetail, StringComparison.Ordinal))
+        {
+            lastLine = $"Online Time Check: {result} ({detail})";
+            lastDetail = detail;
+            lastLineResult = result;
+        }
+
+        return lastLine;
     }
 }

@@ -1,16 +1,14 @@
-using System.Numerics;
 using HopRally.Host.Diagnostics;
 
 namespace HopRally.Host.Storage;
 
 /// <summary>
 /// Writes whole files through <see cref="SafeFileWriter"/>, in the order they were handed over. In the
-/// background the caller's bytes are copied into a reused buffer and a writer thread seals and writes
-/// them, so a save costs the frame neither I/O nor garbage; the outcome of each write is logged on the
-/// game thread at the next frame or <see cref="Flush"/>. Inline, each write happens in the call.
-/// The buffers are kept by the process, so they outlive the host: a new scene's or a new host's first save
-/// reuses them. They are not the shared array pool's: the first return of a size to that pool can build its
-/// per-core stores, several kilobytes, on whichever frame a write happens to finish.
+/// background the caller's bytes are copied into a buffer the queue keeps and a writer thread seals and
+/// writes them, so a save costs the frame neither I/O nor garbage; the outcome of each write is logged on
+/// the game thread at the next frame or <see cref="Flush"/>. Inline, each write happens in the call.
+/// A writer makes room for its kind of file with <see cref="Reserve"/> while its scene loads, so even the
+/// first save of a long race's ghost copies into a buffer made before the race.
 /// </summary>
 public sealed class FileWriteQueue : IDisposable
 {
@@ -21,10 +19,11 @@ public sealed class FileWriteQueue : IDisposable
     private readonly object gate = new();
     private readonly Queue<Job> waiting = new(StartingJobs);
     private readonly Queue<Job> finished = new(StartingJobs);
-    private readonly Stack<Job> free = new(StartingJobs);
+    private readonly List<Job> free = new(StartingJobs);
     private readonly Thread? worker;
     private Job? writing;
     private bool stopping;
+    private bool anyFinished;
 
     public FileWriteQueue(LogBook log, bool inBackground)
     {
@@ -34,7 +33,7 @@ public sealed class FileWriteQueue : IDisposable
         {
             for (var i = 0; i < StartingJobs; i++)
             {
-                free.Push(new Job());
+                free.Add(new Job());
             }
 
             worker = new Thread(Run) { IsBackground = true, Name = "File writes" };
@@ -64,7 +63,7 @@ public sealed class FileWriteQueue : IDisposable
 
         lock (gate)
         {
-            var job = free.Count > 0 ? free.Pop() : new Job();
+            var job = TakeFreeJob(contents.Length);
             job.Fill(path, contents, envelope, writtenLine, failedPrefix, outcome);
             waiting.Enqueue(job);
             Monitor.PulseAll(gate);
@@ -72,6 +71,73 @@ public sealed class FileWriteQueue : IDisposable
 
         return true;
     }
+
+    /// <summary>
+    /// Keeps <paramref name="count"/> buffers of <paramref name="bytes"/> for one kind of file (its writer's
+    /// largest, as many as one frame may hand over), so handing such files over makes nothing; asked again, it
+    /// keeps the ones it has. Inline, there is nothing to keep.
+    /// </summary>
+    public void Reserve(int bytes, int count = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bytes);
+        if (worker == null)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            var kept = Reserved(bytes, free) + Reserved(bytes, waiting) + Reserved(bytes, finished) + (writing?.reservedBytes == bytes ? 1 : 0);
+            for (; kept < count; kept++)
+            {
+                var job = free.Find(static j => j.reservedBytes == 0);
+                if (job == null)
+                {
+                    job = new Job();
+                    free.Add(job);
+                }
+
+                job.Reserve(bytes);
+            }
+        }
+    }
+
+    private static int Reserved(int bytes, IEnumerable<Job> jobs)
+    {
+        var count = 0;
+        foreach (var job in jobs)
+        {
+            count += job.reservedBytes == bytes ? 1 : 0;
+        }
+
+        return count;
+    }
+
+    // The free job whose buffer fits most tightly, else the largest (it grows), so a small save leaves a
+    // ghost's buffer to the ghost.
+    private Job TakeFreeJob(int bytes)
+    {
+        var best = -1;
+        for (var i = 0; i < free.Count; i++)
+        {
+            if (best < 0 || FitsBetter(free[i].capacity, free[best].capacity, bytes))
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return new Job();
+        }
+
+        var job = free[best];
+        free.RemoveAt(best);
+        return job;
+    }
+
+    private static bool FitsBetter(int capacity, int bestSoFar, int bytes) =>
+        capacity >= bytes ? bestSoFar < bytes || capacity < bestSoFar : bestSoFar < bytes && capacity > bestSoFar;
 
     /// <summary>Waits until every write handed over is on disk (or failed), then logs their outcomes.</summary>
     public void Flush()
@@ -93,19 +159,21 @@ public sealed class FileWriteQueue : IDisposable
     /// <summary>Logs the outcomes of the writes done since the last call, oldest first; on the game thread.</summary>
     public void LogFinished()
     {
-        if (worker == null)
+        // Most frames have nothing to log: they leave the lock alone, so the writer never makes them wait.
+        if (worker == null || !Volatile.Read(ref anyFinished))
         {
             return;
         }
 
         lock (gate)
         {
+            anyFinished = false;
             while (finished.TryDequeue(out var job))
             {
                 log.Write(job.error == null ? job.writtenLine : job.failedPrefix + job.error);
                 job.outcome?.Invoke(job.error);
                 job.Clear();
-                free.Push(job);
+                free.Add(job);
             }
         }
     }
@@ -155,6 +223,7 @@ public sealed class FileWriteQueue : IDisposable
                 job.error = error;
                 writing = null;
                 finished.Enqueue(job);
+                Volatile.Write(ref anyFinished, true);
                 Monitor.PulseAll(gate);
             }
         }
@@ -197,49 +266,16 @@ public sealed class FileWriteQueue : IDisposable
         return SafeFileWriter.TryWrite(path, sealedBytes, out error);
     }
 
-    /// <summary>The process's spare copy buffers; a few suffice, as a finish hands over two files.</summary>
-    private static class SpareBuffers
-    {
-        private const int Kept = 8;
-        private const int Smallest = 4096;
-        private static readonly List<byte[]> spare = new(Kept);
-
-        public static byte[] Take(int length)
-        {
-            lock (spare)
-            {
-                for (var i = 0; i < spare.Count; i++)
-                {
-                    var buffer = spare[i];
-                    if (buffer.Length >= length)
-                    {
-                        spare[i] = spare[^1];
-                        spare.RemoveAt(spare.Count - 1);
-                        return buffer;
-                    }
-                }
-            }
-
-            return new byte[Math.Max(Smallest, (int)Math.Min(Array.MaxLength, BitOperations.RoundUpToPowerOf2((uint)length)))];
-        }
-
-        public static void Give(byte[] buffer)
-        {
-            lock (spare)
-            {
-                if (spare.Count < Kept)
-                {
-                    spare.Add(buffer);
-                }
-            }
-        }
-    }
-
-    /// <summary>One file on its way: a copy of its bytes in a kept buffer.</summary>
+    /// <summary>One file on its way: a copy of its bytes in a buffer the job keeps for its next file.</summary>
     private sealed class Job
     {
-        private byte[]? buffer;
+        private byte[] buffer = [];
         private int length;
+
+        /// <summary>The size of file this job's buffer was made for; 0 for none.</summary>
+        public int reservedBytes { get; private set; }
+
+        public int capacity => buffer.Length;
 
         public string path { get; private set; } = "";
 
@@ -258,7 +294,11 @@ public sealed class FileWriteQueue : IDisposable
         public void Fill(string path, ReadOnlySpan<byte> bytes, IFileEnvelope? envelope, string writtenLine, string failedPrefix, Action<string?>? outcome)
         {
             this.outcome = outcome;
-            buffer = SpareBuffers.Take(bytes.Length);
+            if (buffer.Length < bytes.Length)
+            {
+                buffer = new byte[bytes.Length];
+            }
+
             bytes.CopyTo(buffer);
             length = bytes.Length;
             this.path = path;
@@ -268,14 +308,17 @@ public sealed class FileWriteQueue : IDisposable
             error = null;
         }
 
+        public void Reserve(int bytes)
+        {
+            reservedBytes = bytes;
+            if (buffer.Length < bytes)
+            {
+                buffer = new byte[bytes];
+            }
+        }
+
         public void Clear()
         {
-            if (buffer != null)
-            {
-                SpareBuffers.Give(buffer);
-                buffer = null;
-            }
-
             length = 0;
             envelope = null;
             outcome = null;

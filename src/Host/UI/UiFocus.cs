@@ -16,8 +16,11 @@ public sealed class UiFocus
     // The arrows prefer a control straight ahead over a nearer one far off to the side.
     private const float AheadWeight = 13f;
 
-    private readonly List<Selectable> candidates = [];
-    private readonly List<UiRect> rects = [];
+    // Room for a busy screen's controls, so the first frame a screen can take the focus grows nothing.
+    private const int PreparedControls = 128;
+
+    private readonly List<Selectable> candidates = new(PreparedControls);
+    private readonly List<UiRect> rects = new(PreparedControls);
     private Selectable? returnTo;
 
     /// <summary>The control that Enter would press, or null when nothing can take the focus.</summary>

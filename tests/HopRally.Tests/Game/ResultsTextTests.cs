@@ -127,6 +127,21 @@ public sealed class ResultsTextTests
 
         Assert.Equal(expected, GameModeMethods.GetTargetString(level, position));
         Assert.Equal(expected, new GameMode(level).GetTargetString(position));
+
+        // Written in place (the screens' kept strings): the same text in a room just its size, refused in a smaller one.
+        Span<char> room = stackalloc char[expected.Length];
+        Assert.True(GameModeMethods.TryWriteTarget(room, level, position, out var length));
+        Assert.Equal(expected, new string(room[..length]));
+        Assert.True(expected.Length == 0 || !GameModeMethods.TryWriteTarget(room[..^1], level, position, out _));
+    }
+
+    [Fact]
+    public void An_egg_target_with_a_long_word_reads_in_full()
+    {
+        var word = new string('e', 3000);
+        using var texts = new TextTable(new Dictionary<string, string>(StringComparer.Ordinal) { ["EGGS"] = word });
+        var level = new LevelData { modeType = GameMode.Type.EggCollect, targetEggGold = 9 };
+        Assert.Equal("9 " + word, GameModeMethods.GetTargetString(level, 0));
     }
 
     [Fact]

@@ -128,6 +128,94 @@ public sealed class FileWriteQueueTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ReservedBuffers_TakeAFinishsSaves_WhileTheWriterIsStillBusy_WithoutMakingAnything()
+    {
+        using var queue = new FileWriteQueue(log, inBackground: true);
+        var save = Filled(3000, 1);
+        var ghost = Filled(100_000, 2);
+        var savePath = PathOf("save.dat");
+        var ghostPath = PathOf("ghost.dat");
+
+        // The first round runs each step once (the thread's first finish); the second is the one measured.
+        long made = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            using var held = new HeldEnvelope();
+
+            // An earlier file keeps the writer busy, as a slow disk would, while the finish hands over its own.
+            queue.Write(PathOf("earlier.dat"), "e"u8, held, "Wrote earlier", "Failed: ");
+            held.sealing.Wait();
+            queue.Reserve(4096, count: 2);
+            queue.Reserve(131_072);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            queue.Write(savePath, save, envelope: null, "Wrote save", "Failed: ");
+            queue.Write(savePath, save, envelope: null, "Wrote save", "Failed: ");
+            queue.Write(ghostPath, ghost, envelope: null, "Wrote ghost", "Failed: ");
+            made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            held.release.Set();
+            queue.Flush();
+        }
+
+        Assert.Equal(0, made);
+        Assert.Equal(8, log.recentLines.Count);
+        Assert.Equal(["Wrote earlier", "Wrote save", "Wrote save", "Wrote ghost"], log.recentLines.Skip(4));
+        Assert.Equal(save, File.ReadAllBytes(savePath));
+        Assert.Equal(ghost, File.ReadAllBytes(ghostPath));
+    }
+
+    [Fact]
+    public void AFileLargerThanItsReservation_StillLandsWhole_AndReservingAgainKeepsWhatIsKept()
+    {
+        using var queue = new FileWriteQueue(log, inBackground: true);
+        queue.Reserve(16);
+        queue.Reserve(16);
+        var large = Filled(50_000, 3);
+
+        queue.Write(PathOf("large.dat"), large, envelope: null, "Wrote large", "Failed: ");
+        queue.Write(PathOf("small.dat"), "tiny"u8, envelope: null, "Wrote small", "Failed: ");
+        queue.Flush();
+
+        Assert.Equal(large, File.ReadAllBytes(PathOf("large.dat")));
+        Assert.Equal("tiny", File.ReadAllText(PathOf("small.dat")));
+        Assert.Equal(["Wrote large", "Wrote small"], log.recentLines);
+    }
+
+    private static byte[] Filled(int length, byte seed)
+    {
+        var bytes = new byte[length];
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            bytes[i] = (byte)(seed + (i * 7));
+        }
+
+        return bytes;
+    }
+
+    // Holds the writer inside its first file until released.
+    private sealed class HeldEnvelope : IFileEnvelope, IDisposable
+    {
+        public ManualResetEventSlim sealing { get; } = new();
+
+        public ManualResetEventSlim release { get; } = new();
+
+        public byte[] Seal(ReadOnlySpan<byte> contents)
+        {
+            sealing.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+            return contents.ToArray();
+        }
+
+        public void Dispose()
+        {
+            release.Set();
+            sealing.Dispose();
+            release.Dispose();
+        }
+    }
+
     private sealed class ReversingEnvelope : IFileEnvelope
     {
         public int sealedOnThread { get; private set; }

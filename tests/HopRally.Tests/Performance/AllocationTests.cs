@@ -33,6 +33,72 @@ public sealed class AllocationTests
         Assert.Equal(0, report.results.allocatedBytes);
     }
 
+    /// <summary>Courses whose races meet what used to make garbage mid-race, each named by what it meets.</summary>
+    public static TheoryData<string, string> CoursesWithMidRaceEvents => new()
+    {
+        { "Level_1_01", "tips before the countdown, a first process's animation events" },
+        { "Level_1_05", "a head-to-head win that unlocks the opponent" },
+        { "Level_1_10", "the AI's first hop over moving nodes" },
+        { "Level_2_06", "a long race's large ghost" },
+        { "Level_2_09", "crashes with no node to go back to, the flags reset on the respawn" },
+        { "Level_3_02", "a time trial's next-star target changing mid-race" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoursesWithMidRaceEvents))]
+    public void EveryFrameFromTheCountdownToTheOpenResults_OfARaceAndOfItsRerunAgainstTheGhost_AllocatesNothing(string course, string meets)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hoprally-alloc-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // The thread's first race makes what a process makes once (its first online-time line among them).
+            WarmUpRace();
+            var first = AllocationBench.RaceCourse(course, root, withGhost: false);
+            var rerun = AllocationBench.RaceCourse(course, root, withGhost: true);
+
+            Assert.True(first.reachedResults && rerun.reachedResults, $"{course} ({meets}): a race never reached its results screen");
+            Assert.True(rerun.ghostRaced, $"{course}: the rerun raced no ghost");
+            foreach (var race in new[] { first, rerun })
+            {
+                foreach (var phase in race.phases)
+                {
+                    Assert.True(phase.bytes == 0, $"{course} ({meets}), {(race.withGhost ? "rerun" : "first race")}: {phase.name} allocated {phase.bytes} B on {phase.allocatingFrames} frames, first at {phase.firstAt:F1} s");
+                }
+            }
+        }
+        finally
+        {
+            AllocationBench.DeleteRoot(root);
+        }
+    }
+
+    [Fact]
+    public void TheWorldMap_SettledDraggedAndAroundItsPopups_AllocatesNothing()
+    {
+        WarmUpRace();
+        var map = WorldMapAllocationRun.Run();
+
+        Assert.Equal(3, map.popupsOpened);
+        foreach (var phase in map.steady)
+        {
+            Assert.True(phase.frames > 0, $"{phase.name}: no frames measured");
+            Assert.True(phase.bytes == 0, $"{phase.name} allocated {phase.bytes} B on {phase.allocatingFrames} frames");
+        }
+    }
+
+    private static void WarmUpRace()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hoprally-alloc-warm-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.True(AllocationBench.RaceCourse("Level_Meadow_01", root, withGhost: false).reachedResults, "the warm-up race never finished");
+        }
+        finally
+        {
+            AllocationBench.DeleteRoot(root);
+        }
+    }
+
     [Fact]
     public void TheFinishFrameWithItsSaves_AndTheSwitchToTheResults_AllocateNothing()
     {

@@ -13,6 +13,7 @@ public sealed partial class GameHUD
     /// <summary>True while the tips sequence runs.</summary>
     public bool isShowingPreRaceMessages => preRaceMessages is { isRunning: true };
 
+    // One routine for all the tips: a nested routine per tip would be made mid-countdown.
     private IEnumerator PreRaceMessages(LevelData level)
     {
         yield return Wait.EndOfFrame;
@@ -21,37 +22,30 @@ public sealed partial class GameHUD
         for (var i = 0; i < messages.Length; i++)
         {
             var diagram = i < diagrams.Length ? diagrams[i] : null;
-            yield return MessageStep(GameText.Get(messages[i]), diagram, hideOnComplete: i == messages.Length - 1);
+            var message = GameText.Get(messages[i]);
+            var dialog = messageDialog;
+            if (dialog == null)
+            {
+                continue;
+            }
+
+            dialog.ShowMessage(message, diagram, true);
+            AudioManager.instance?.PlayClip("TutorialAlert");
+            PlayerController.playerInstance?.SetJumpControlFlags(PlayerController.ControlFlags.None);
+            do
+            {
+                yield return Wait.EndOfFrame;
+            }
+            while (!dialog.IsContinueClicked());
+
+            if (i == messages.Length - 1)
+            {
+                dialog.HideMessage();
+            }
         }
 
         PlayerController.playerInstance?.SetJumpControlFlags(PlayerController.ControlFlags.Normal);
         animator?.SetBool(ShowMessageParameter, isCountdownHeld);
         preRaceMessages = null;
-    }
-
-    private IEnumerator MessageStep(string message, string? diagramTemplate, bool hideOnComplete)
-    {
-        var dialog = messageDialog;
-        if (dialog == null)
-        {
-            yield break;
-        }
-
-        dialog.ShowMessage(message, diagramTemplate, true);
-        AudioManager.instance?.PlayClip("TutorialAlert");
-        PlayerController.playerInstance?.SetJumpControlFlags(PlayerController.ControlFlags.None);
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            if (dialog.IsContinueClicked())
-            {
-                if (hideOnComplete)
-                {
-                    dialog.HideMessage();
-                }
-
-                yield break;
-            }
-        }
     }
 }

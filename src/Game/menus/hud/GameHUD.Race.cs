@@ -78,6 +78,10 @@ public sealed partial class GameHUD
     private Animator? animator;
     private Sequence? preRaceMessages;
     private readonly RaceClockText clock = new();
+
+    // The next star's target changes mid-race, when a star is won.
+    private readonly ReusedText targetFigure = new(UsualTargetLength);
+    private const int UsualTargetLength = 12;
     // Hearts and eggs: a course holds fewer; a count beyond is still shown, made when it comes.
     private const int PreparedTimes = 99;
 
@@ -294,7 +298,7 @@ public sealed partial class GameHUD
         if (starTargetText != null && best != shownTarget)
         {
             shownTarget = best;
-            starTargetText.text = GameModeMethods.GetTargetString(level, 3 - best);
+            TargetText.Show(targetFigure, starTargetText, level, 3 - best);
         }
     }
 

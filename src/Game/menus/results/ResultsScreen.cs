@@ -112,6 +112,16 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
     public GameObject? exitButton;
     public GameObject? nextButton;
 
+    // The figures are written into strings kept with the screen, which is built while the race loads, so
+    // filling it at the finish makes nothing.
+    private const int UsualFigureLength = 16;
+    private readonly ReusedText positionFigure = new(UsualFigureLength);
+    private readonly ReusedText mainFigure = new(UsualFigureLength);
+    private readonly ReusedText targetFigure = new(UsualFigureLength);
+    private readonly ReusedText failedTargetFigure = new(UsualFigureLength);
+    private readonly ReusedText bestFigure = new(UsualFigureLength);
+    private readonly ReusedText coinFigure = new(UsualFigureLength);
+
     private bool isSetUp;
     private bool exiting;
     private bool nextChosen;
@@ -201,23 +211,20 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
 
         FillFailure(mode, gameMode);
 
-        var place = ResultsMethods.ToOrdinalString(finalResult.racePosition);
-        var placeOutOf = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", place, racers);
-        SetText(positionText, mode == GameMode.Type.HeadToHead ? place : placeOutOf);
-
-        FillMainFigure(mode, complete, placeOutOf);
+        ShowPlace(positionFigure, positionText, outOf: mode != GameMode.Type.HeadToHead, racers);
+        FillMainFigure(mode, complete, racers);
 
         var target = mode != GameMode.Type.Obstacle && stars < 3 && complete;
         Show(statsTargetGroup, target);
         Show(statsTargetStar1, stars >= 0);
         Show(statsTargetStar2, stars > 0);
         Show(statsTargetStar3, stars == 2);
-        SetText(statsTargetText, gameMode?.GetTargetString(2 - stars) ?? string.Empty);
+        TargetText.Show(targetFigure, statsTargetText, gameMode?.levelData, 2 - stars);
 
         FillPreviousBest(mode, !target && finalResult.bestTime != 0f);
 
         var coins = finalResult.coinCount;
-        SetText(coinText, string.Format(CultureInfo.InvariantCulture, "x{0}", coins));
+        coinFigure.Show(coinText, Fitted(coinFigure.chars.TryWrite(CultureInfo.InvariantCulture, $"x{coins}", out var coinLength), coinLength));
         Show(coinGroup, coins > 0);
         Show(coinGap, coins > 0);
 
@@ -426,30 +433,75 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
         }
 
         // The one-star target in every mode: "1ST" and "3RD" for the races, nothing for the others.
-        SetText(failedTargetText, gameMode?.GetTargetString(2) ?? string.Empty);
+        TargetText.Show(failedTargetFigure, failedTargetText, gameMode?.levelData, 2);
     }
 
-    private void FillMainFigure(GameMode.Type mode, bool complete, string placeOutOf)
+    private void FillMainFigure(GameMode.Type mode, bool complete, int racers)
     {
+        var chars = mainFigure.chars;
+        int length;
         switch (mode)
         {
             case GameMode.Type.Tutorial:
             case GameMode.Type.Obstacle:
             case GameMode.Type.TimeTrial:
             case GameMode.Type.HeadToHead:
-                SetText(statsText, complete ? ResultsMethods.ToDisplayString(finalResult.raceTime) : NoTimeText);
+                if (complete)
+                {
+                    mainFigure.Show(statsText, ResultsMethods.WriteDisplayTime(chars, finalResult.raceTime));
+                }
+                else
+                {
+                    SetText(statsText, NoTimeText);
+                }
+
                 break;
             case GameMode.Type.Scramble:
-                SetText(statsText, complete ? placeOutOf : GameText.Get(DidNotFinishKey));
+                if (complete)
+                {
+                    ShowPlace(mainFigure, statsText, outOf: true, racers);
+                }
+                else
+                {
+                    SetText(statsText, GameText.Get(DidNotFinishKey));
+                }
+
                 break;
             case GameMode.Type.EggCollect:
-                SetText(statsText, string.Format(CultureInfo.InvariantCulture, "{0} {1}", finalResult.score, GameText.Get(EggsKey)));
+                if (chars.TryWrite(CultureInfo.InvariantCulture, $"{finalResult.score} {GameText.Get(EggsKey)}", out length))
+                {
+                    mainFigure.Show(statsText, length);
+                }
+                else
+                {
+                    // A language's egg word too long for the kept strings.
+                    SetText(statsText, string.Format(CultureInfo.InvariantCulture, "{0} {1}", finalResult.score, GameText.Get(EggsKey)));
+                }
+
                 break;
             case GameMode.Type.Endurance:
-                SetText(statsText, string.Format(CultureInfo.InvariantCulture, "{0}m", finalResult.score));
+                mainFigure.Show(statsText, Fitted(chars.TryWrite(CultureInfo.InvariantCulture, $"{finalResult.score}m", out length), length));
                 break;
         }
     }
+
+    /// <summary>The place, as "1ST / 3" (or "1ST" alone).</summary>
+    private void ShowPlace(ReusedText figure, Text? view, bool outOf, int racers)
+    {
+        var chars = figure.chars;
+        var length = ResultsMethods.WriteOrdinal(chars, finalResult.racePosition);
+        if (!outOf)
+        {
+            figure.Show(view, length);
+            return;
+        }
+
+        figure.Show(view, length + Fitted(chars[length..].TryWrite(CultureInfo.InvariantCulture, $" / {racers}", out var more), more));
+    }
+
+    // Whole numbers and places always fit the kept strings.
+    private static int Fitted(bool fitted, int length) =>
+        fitted ? length : throw new InvalidOperationException("A results figure did not fit its text.");
 
     private void FillPreviousBest(GameMode.Type mode, bool showBest)
     {
@@ -463,7 +515,7 @@ public sealed class ResultsScreen : GenericPopup, IResultsPopup
                 Show(statsPreviousBestGroup, showBest);
                 Show(statsPreviousBestHeader?.gameObject, !newRecord);
                 Show(statsPreviousBestText?.gameObject, !newRecord);
-                SetText(statsPreviousBestText, ResultsMethods.ToDisplayString(finalResult.bestTime));
+                bestFigure.Show(statsPreviousBestText, ResultsMethods.WriteDisplayTime(bestFigure.chars, finalResult.bestTime));
                 Show(statsNewRecordText?.gameObject, newRecord);
                 break;
             case GameMode.Type.Scramble:

@@ -22,6 +22,8 @@ public sealed class FlagManager : Component
     /// <summary>The starting flags: the course's own, then one ghost twin per course flag.</summary>
     public List<Flag> defaultFlagArray = [];
 
+    private Flag[] resetArray = [];
+
     /// <summary>One named switch flag, owned by the racers of one object layer.</summary>
     public record struct Flag(string name, bool flag, int layer);
 
@@ -83,7 +85,19 @@ public sealed class FlagManager : Component
     }
 
     /// <summary>Every flag back to its starting value; the default list itself never changes.</summary>
-    public void ResetState() => flagArray = [.. defaultFlagArray];
+    public void ResetState()
+    {
+        // A respawn resets the flags mid-race: the array made by the last reset is written over, unless
+        // someone has put another array in its place since.
+        if (ReferenceEquals(flagArray, resetArray) && resetArray.Length == defaultFlagArray.Count)
+        {
+            defaultFlagArray.CopyTo(resetArray);
+            return;
+        }
+
+        resetArray = [.. defaultFlagArray];
+        flagArray = resetArray;
+    }
 
     /// <summary>The first working flag of that name, or false when there is none (or no flag manager).</summary>
     public static bool GetFlag(string key)
