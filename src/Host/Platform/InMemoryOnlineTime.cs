@@ -5,12 +5,13 @@ namespace HopRally.Host.Platform;
 /// device time plus <see cref="networkOffsetSeconds"/>. <see cref="online"/> false gives no answer (Error),
 /// <see cref="answersMalformed"/> an unusable one (Unknown). The answer is read when the check begins and
 /// reaches the callback <see cref="answerDelaySeconds"/> of pumped time later (0: on the next pump).
-/// The result follows the rules of <see cref="OnlineTimeJudge"/>.
+/// The result follows the rules of <see cref="OnlineTimeJudge"/>. The answer and its log lines are made when
+/// the check begins (a scene's start, as a rule), not on the frame it reaches the callback.
 /// </summary>
 public sealed class InMemoryOnlineTime : OnlineTimeCheckService
 {
     private readonly IClock deviceClock;
-    private OnlineTimeAnswer? pending;
+    private PreparedAnswer? pending;
     private float pendingDelay;
 
     public InMemoryOnlineTime(IClock deviceClock, OnlineTimeJudge? judge = null)
@@ -38,16 +39,16 @@ public sealed class InMemoryOnlineTime : OnlineTimeCheckService
         var device = deviceClock.utcNowUnixSeconds;
         if (!online)
         {
-            pending = OnlineTimeAnswer.NoAnswer("offline");
+            pending = Prepare(OnlineTimeAnswer.NoAnswer("offline"));
         }
         else if (answersMalformed)
         {
-            pending = OnlineTimeAnswer.Malformed("malformed answer");
+            pending = Prepare(OnlineTimeAnswer.Malformed("malformed answer"));
         }
         else
         {
             var network = networkUnixSeconds ?? (device + networkOffsetSeconds);
-            pending = OnlineTimeAnswer.Answered(device - network, $"device {device}, network {network}");
+            pending = Prepare(OnlineTimeAnswer.Answered(device - network, $"device {device}, network {network}"));
         }
 
         pendingDelay = float.IsFinite(answerDelaySeconds) && answerDelaySeconds > 0f ? answerDelaySeconds : 0f;

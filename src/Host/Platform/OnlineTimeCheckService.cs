@@ -2,13 +2,13 @@ namespace HopRally.Host.Platform;
 
 /// <summary>
 /// The part every online time check shares: the callback, the interval, one check at a time, and the hand-over
-/// of the answer to the main thread. A form only begins a check and calls <see cref="Answer"/> when it has one,
+/// of the answer to the main thread. A form only begins a check and calls <see cref="Answer(OnlineTimeAnswer)"/> when it has one,
 /// from any thread; the answer is judged and delivered on the next <see cref="Pump"/>.
 /// </summary>
 public abstract class OnlineTimeCheckService : IOnlineTimeService, IServicePump
 {
     private Action<OnlineTimeCheckResult>? onResult;
-    private OnlineTimeAnswer? readyAnswer;
+    private PreparedAnswer? readyAnswer;
     private double secondsToNextCheck;
 
     protected OnlineTimeCheckService(OnlineTimeJudge? judge)
@@ -91,7 +91,7 @@ public abstract class OnlineTimeCheckService : IOnlineTimeService, IServicePump
         }
     }
 
-    /// <summary>Begins the check; the form calls <see cref="Answer"/> once, now or later, on any thread.</summary>
+    /// <summary>Begins the check; the form calls <see cref="Answer(OnlineTimeAnswer)"/> once, now or later, on any thread.</summary>
     protected abstract void BeginCheck();
 
     /// <summary>Pumped time while a check runs, for forms that answer after a delay.</summary>
@@ -108,40 +108,43 @@ public abstract class OnlineTimeCheckService : IOnlineTimeService, IServicePump
     protected static void WriteLog(string line) => PlatformLog.Write(line);
 
     /// <summary>The running check's answer; safe from any thread.</summary>
-    protected void Answer(OnlineTimeAnswer answer)
+    protected void Answer(OnlineTimeAnswer answer) => Answer(Prepare(answer));
+
+    /// <summary>The running check's answer, prepared earlier with <see cref="Prepare"/>; safe from any thread.</summary>
+    protected void Answer(PreparedAnswer answer)
     {
         ArgumentNullException.ThrowIfNull(answer);
         Volatile.Write(ref readyAnswer, answer);
     }
 
-    private void Deliver(OnlineTimeAnswer answer)
+    /// <summary>
+    /// The answer with its log line written for every result it may be judged to be, on the calling thread: the
+    /// judging happens on the main thread, mid-frame, and then only picks one.
+    /// </summary>
+    protected static PreparedAnswer Prepare(OnlineTimeAnswer answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        var lines = new string[ResultCount];
+        for (var i = 0; i < ResultCount; i++)
+        {
+            lines[i] = $"Online Time Check: {(OnlineTimeCheckResult)i} ({answer.detail})";
+        }
+
+        return new PreparedAnswer(answer, lines);
+    }
+
+    private const int ResultCount = (int)OnlineTimeCheckResult.Unknown + 1;
+
+    private void Deliver(PreparedAnswer prepared)
     {
         isChecking = false;
         secondsToNextCheck = checkIntervalMinutes * 60.0;
-        var result = judge.Judge(answer);
+        var result = judge.Judge(prepared.answer);
         lastResult = result;
-        PlatformLog.Write(LineFor(result, answer.detail));
+        PlatformLog.Write(prepared.lines[(int)result]);
         onResult?.Invoke(result);
     }
 
-    // The line of the last answer on this thread, kept for the next answer that says the same: a race's check
-    // at a steady clock writes it again without building it mid-frame.
-    [ThreadStatic]
-    private static string? lastLine;
-    [ThreadStatic]
-    private static string? lastDetail;
-    [ThreadStatic]
-    private static OnlineTimeCheckResult lastLineResult;
-
-    private static string LineFor(OnlineTimeCheckResult result, string detail)
-    {
-        if (lastLine == null || result != lastLineResult || !string.Equals(detail, lastDetail, StringComparison.Ordinal))
-        {
-            lastLine = $"Online Time Check: {result} ({detail})";
-            lastDetail = detail;
-            lastLineResult = result;
-        }
-
-        return lastLine;
-    }
+    /// <summary>An answer and its log line for each result, indexed by the result.</summary>
+    protected sealed record PreparedAnswer(OnlineTimeAnswer answer, string[] lines);
 }

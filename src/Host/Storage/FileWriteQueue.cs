@@ -8,7 +8,9 @@ namespace HopRally.Host.Storage;
 /// writes them, so a save costs the frame neither I/O nor garbage; the outcome of each write is logged on
 /// the game thread at the next frame or <see cref="Flush"/>. Inline, each write happens in the call.
 /// A writer makes room for its kind of file with <see cref="Reserve"/> while its scene loads, so even the
-/// first save of a long race's ghost copies into a buffer made before the race.
+/// first save of a long race's ghost copies into a buffer made before the race. A file handed over again
+/// while its last hand-over still waits at the end of the queue takes that one's place, so a burst of saves
+/// of one file does not queue up behind a slow disk.
 /// </summary>
 public sealed class FileWriteQueue : IDisposable
 {
@@ -22,6 +24,7 @@ public sealed class FileWriteQueue : IDisposable
     private readonly List<Job> free = new(StartingJobs);
     private readonly Thread? worker;
     private Job? writing;
+    private Job? newestWaiting;
     private bool stopping;
     private bool anyFinished;
 
@@ -63,9 +66,19 @@ public sealed class FileWriteQueue : IDisposable
 
         lock (gate)
         {
+            // The same file handed over again before the writer took the last one (a scene's start saves the
+            // progress several times over): the newer bytes take its place at the end of the queue, so the
+            // order of files stays and the disk sees one write, but each hand-over still hears its outcome.
+            if (newestWaiting is { } newest && newest.IsSameFile(path, envelope, writtenLine, failedPrefix, outcome) && newest.capacity >= contents.Length)
+            {
+                newest.Replace(contents);
+                return true;
+            }
+
             var job = TakeFreeJob(contents.Length);
             job.Fill(path, contents, envelope, writtenLine, failedPrefix, outcome);
             waiting.Enqueue(job);
+            newestWaiting = job;
             Monitor.PulseAll(gate);
         }
 
@@ -170,8 +183,12 @@ public sealed class FileWriteQueue : IDisposable
             anyFinished = false;
             while (finished.TryDequeue(out var job))
             {
-                log.Write(job.error == null ? job.writtenLine : job.failedPrefix + job.error);
-                job.outcome?.Invoke(job.error);
+                for (var i = 0; i < job.handOvers; i++)
+                {
+                    log.Write(job.error == null ? job.writtenLine : job.failedPrefix + job.error);
+                    job.outcome?.Invoke(job.error);
+                }
+
                 job.Clear();
                 free.Add(job);
             }
@@ -215,6 +232,10 @@ public sealed class FileWriteQueue : IDisposable
 
                 job = waiting.Dequeue();
                 writing = job;
+                if (job == newestWaiting)
+                {
+                    newestWaiting = null;
+                }
             }
 
             var error = WriteOnWorker(job);
@@ -291,6 +312,21 @@ public sealed class FileWriteQueue : IDisposable
 
         public ReadOnlySpan<byte> contents => buffer.AsSpan(0, length);
 
+        /// <summary>How many hand-overs this write stands for: later ones of the same file replaced its bytes.</summary>
+        public int handOvers { get; private set; }
+
+        public bool IsSameFile(string path, IFileEnvelope? envelope, string writtenLine, string failedPrefix, Action<string?>? outcome) =>
+            string.Equals(this.path, path, StringComparison.Ordinal) && ReferenceEquals(this.envelope, envelope)
+            && ReferenceEquals(this.outcome, outcome) && string.Equals(this.writtenLine, writtenLine, StringComparison.Ordinal)
+            && string.Equals(this.failedPrefix, failedPrefix, StringComparison.Ordinal);
+
+        public void Replace(ReadOnlySpan<byte> bytes)
+        {
+            bytes.CopyTo(buffer);
+            length = bytes.Length;
+            handOvers++;
+        }
+
         public void Fill(string path, ReadOnlySpan<byte> bytes, IFileEnvelope? envelope, string writtenLine, string failedPrefix, Action<string?>? outcome)
         {
             this.outcome = outcome;
@@ -306,6 +342,7 @@ public sealed class FileWriteQueue : IDisposable
             this.writtenLine = writtenLine;
             this.failedPrefix = failedPrefix;
             error = null;
+            handOvers = 1;
         }
 
         public void Reserve(int bytes)
@@ -320,6 +357,7 @@ public sealed class FileWriteQueue : IDisposable
         public void Clear()
         {
             length = 0;
+            handOvers = 0;
             envelope = null;
             outcome = null;
             error = null;

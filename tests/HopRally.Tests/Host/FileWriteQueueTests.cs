@@ -167,6 +167,37 @@ public sealed class FileWriteQueueTests : IDisposable
     }
 
     [Fact]
+    public void AFileHandedOverAgainWhileItWaitsLast_IsWrittenOnceWithTheNewestBytes_AndEachHandOverHearsItsOutcome()
+    {
+        using var queue = new FileWriteQueue(log, inBackground: true);
+        using var held = new HeldEnvelope();
+        var counting = new CountingEnvelope();
+        var outcomes = 0;
+        Action<string?> heard = error =>
+        {
+            Assert.Null(error);
+            outcomes++;
+        };
+        var savePath = PathOf("save.dat");
+
+        queue.Write(PathOf("earlier.dat"), "e"u8, held, "Wrote earlier", "Failed: ");
+        held.sealing.Wait();
+        queue.Write(savePath, "one"u8, counting, "Wrote save", "Failed: ", heard);
+        queue.Write(savePath, "two"u8, counting, "Wrote save", "Failed: ", heard);
+        queue.Write(PathOf("ghost.dat"), "ghost"u8, envelope: null, "Wrote ghost", "Failed: ");
+        // The ghost now waits last: this save goes behind it, so the files keep their order.
+        queue.Write(savePath, "three"u8, counting, "Wrote save", "Failed: ", heard);
+        held.release.Set();
+        queue.Flush();
+
+        Assert.Equal(2, counting.seals);
+        Assert.Equal(3, outcomes);
+        Assert.Equal(["Wrote earlier", "Wrote save", "Wrote save", "Wrote ghost", "Wrote save"], log.recentLines);
+        Assert.Equal("three", File.ReadAllText(savePath));
+        Assert.Equal("ghost", File.ReadAllText(PathOf("ghost.dat")));
+    }
+
+    [Fact]
     public void AFileLargerThanItsReservation_StillLandsWhole_AndReservingAgainKeepsWhatIsKept()
     {
         using var queue = new FileWriteQueue(log, inBackground: true);
@@ -226,6 +257,17 @@ public sealed class FileWriteQueueTests : IDisposable
             var bytes = contents.ToArray();
             Array.Reverse(bytes);
             return bytes;
+        }
+    }
+
+    private sealed class CountingEnvelope : IFileEnvelope
+    {
+        public int seals { get; private set; }
+
+        public byte[] Seal(ReadOnlySpan<byte> contents)
+        {
+            seals++;
+            return contents.ToArray();
         }
     }
 

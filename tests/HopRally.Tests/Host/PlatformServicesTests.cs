@@ -209,6 +209,37 @@ public sealed class PlatformServicesTests
         Assert.Single(results);
     }
 
+    [Fact]
+    public void AnAnswerReachesTheLogAndTheGameWithoutMakingAnythingOnTheFrameItArrives()
+    {
+        // Each check answers with a new time, so no line of an earlier answer could stand in.
+        using var h = new HeadlessHost();
+        var clock = new ManualClock(2_000_000) { followFrames = false };
+        var time = new InMemoryOnlineTime(clock);
+        var heard = new OnlineTimeCheckResult[4];
+        var count = 0;
+        time.Start(result => heard[count++] = result, checkIntervalMinutes: 0);
+
+        // The first answer also makes the log's first room; the game makes it as its scene loads.
+        time.ForceCheck();
+        time.Pump(1f / 60f);
+        long[] offsets = [10, 5_000, -7_200];
+        var made = new long[offsets.Length];
+        for (var i = 0; i < offsets.Length; i++)
+        {
+            time.networkOffsetSeconds = offsets[i];
+            time.ForceCheck();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            time.Pump(1f / 60f);
+            made[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(new long[offsets.Length], made);
+        Assert.Equal([OnlineTimeCheckResult.Passed, OnlineTimeCheckResult.Passed, OnlineTimeCheckResult.WrongTime, OnlineTimeCheckResult.Cheat], heard);
+        Assert.True(h.host.log.Contains("Online Time Check: WrongTime (device 2000000, network 2005000)"));
+        Assert.True(h.host.log.Contains("Online Time Check: Cheat (device 2000000, network 1992800)"));
+    }
+
     [Theory]
     [InlineData(0L, OnlineTimeCheckResult.Passed)]
     [InlineData(60L, OnlineTimeCheckResult.Passed)]
