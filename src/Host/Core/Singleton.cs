@@ -24,6 +24,18 @@ public static class Singleton
         return true;
     }
 
+    /// <summary>
+    /// Makes a per-thread slot's storage now. A thread's first touch of a type's thread statics makes their
+    /// storage; for a screen built ahead and switched on mid-race, that touch belongs to the scene's load,
+    /// not to the frame it is first claimed on.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static void MakeRoom<T>(ref T? slot)
+        where T : Component
+    {
+        _ = slot;
+    }
+
     /// <summary>Clears the slot if it still points at <paramref name="candidate"/>.</summary>
     public static void Release<T>(ref T? slot, T candidate)
         where T : Component

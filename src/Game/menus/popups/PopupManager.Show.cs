@@ -39,6 +39,7 @@ public sealed partial class PopupManager
         {
             popup.transform.localRotation = 0f;
             popup.GetComponent<Animator>()?.BindAhead();
+            Singleton.MakeRoom(ref Results.ResultsScreen.instance);
             preparedResults = new LinkedListNode<GameObject>(popup);
         }
     }

@@ -24,8 +24,9 @@ public sealed class PlayerInput
     private const float TapDoubleAhead = 1.5f;
     private const float TapSideways = 0.65f;
 
-    // The order decides ties between equally near nodes.
-    private static readonly JumpNode.Action[] NodeTouchActions =
+    // The order decides ties between equally near nodes. Read from the assembly's data, not an array the
+    // class makes when first used, which would be on the first tap of a process's first race.
+    private static ReadOnlySpan<JumpNode.Action> NodeTouchActions =>
     [
         JumpNode.Action.DoubleJump,
         JumpNode.Action.SingleJump,
