@@ -184,6 +184,12 @@ internal sealed class UiRenderer
                 return;
             }
 
+            if (image.fillMethod == ImageFillMethod.None && !sprite.outline.isEmpty)
+            {
+                DrawOutlined(texture, sprite.outline, shown, color, space);
+                return;
+            }
+
             // Crop the source with the fill so a filling bar shows its art, not a squashed copy.
             var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
             if (image.fillMethod == ImageFillMethod.Horizontal)
@@ -249,6 +255,34 @@ internal sealed class UiRenderer
                 Raylib.DrawTexturePro(texture, source, space.ToDraw(piece), Vector2.Zero, 0f, tint);
             }
         }
+    }
+
+    /// <summary>Only the outline's inside, as a fan of quads from its first corner, so the clear corners are not rasterised.</summary>
+    private static void DrawOutlined(Texture2D texture, SpriteOutline outline, UiRect rect, HostColor color, DrawSpace space)
+    {
+        var tint = Paint.ToRaylib(color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 1; i + 1 < outline.count; i += 2)
+        {
+            // Counter-clockwise on screen as in the sprite, as raylib's own quads wind; an odd last piece repeats its end.
+            Corner(outline[0], rect, space);
+            Corner(outline[i], rect, space);
+            Corner(outline[i + 1], rect, space);
+            Corner(outline[Math.Min(i + 2, outline.count - 1)], rect, space);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 corner, UiRect rect, DrawSpace space)
+    {
+        var at = space.ToDraw(new Vector2(rect.x + (corner.X * rect.width), rect.y + (corner.Y * rect.height)));
+        Rlgl.TexCoord2f(corner.X, 1f - corner.Y);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     private static void Fill(Span<float> four, float a, float b, float c, float d)
