@@ -3,9 +3,7 @@ using SkiaSharp;
 using HopRally.Desktop.Art;
 using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.WorldMap;
-using HopRally.Game.Progress;
 using HopRally.Game.Scenes;
-using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.UI;
 using static HopRally.Tests.Desktop.PixelColours;
@@ -208,19 +206,7 @@ public sealed class WorldMapBackdropWindowTests : IDisposable
     private static Vector2 Window(Vector2 host) => new(host.X, Height - host.Y);
 
     // Past the training course with four meadow levels done: open, done and locked cards, no first-time popups.
-    private static void Prepare(string root)
-    {
-        using var h = new HeadlessHost(dataRoot: root);
-        var progress = h.host.Build(() => new GameObject("Progress").AddComponent<ProgressManager>());
-        progress.SetTutorialFlagSeen(ProgressManager.TutorialCourseCompleteFlag, true);
-        progress.SetTutorialFlagSeen(ProgressManager.FtueCompleteFlag, true);
-        for (var i = 1; i <= 4; i++)
-        {
-            progress.playerProgress.levelProgress["Level_1_0" + i] = new LevelProgress { isCompleted = true, bestStarCount = 2, bestTime = 31_000 };
-        }
-
-        progress.SaveToFile();
-    }
+    private static void Prepare(string root) => ReturningPlayerSave.Write(root, levelsDone: 4, stars: 2);
 
     public void Dispose()
     {
