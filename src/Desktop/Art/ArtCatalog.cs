@@ -49,5 +49,5 @@ internal static class ArtCatalog
         return added;
     }
 
-    public static Sprite SpriteOf(ArtRecipe recipe) => new(recipe.path, recipe.width, recipe.height, recipe.pixelsPerUnit, recipe.pivot, recipe.border);
+    public static Sprite SpriteOf(ArtRecipe recipe) => new(recipe.path, recipe.width, recipe.height, recipe.pixelsPerUnit, recipe.pivot, recipe.border, recipe.tightOutline);
 }

@@ -40,6 +40,9 @@ public abstract class ArtRecipe
     /// <summary>Edges a sliced UI image keeps at their size (rounded corners); none for pictures drawn whole.</summary>
     public virtual SpriteBorder border => default;
 
+    /// <summary>The polygon every painted pixel lies in, for pictures whose corners are see-through; none for the whole rectangle.</summary>
+    public virtual SpriteOutline tightOutline => default;
+
     /// <summary>Identifies these exact pixels in the disk cache.</summary>
     public virtual string cacheKey => $"{path}|{width}x{height}|v{version}";
 

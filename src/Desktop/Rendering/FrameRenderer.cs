@@ -6,7 +6,10 @@ using HopRally.Host.Diagnostics;
 
 namespace HopRally.Desktop.Rendering;
 
-/// <summary>One displayed frame: clear to the camera's background, the world through the camera, then the canvases.</summary>
+/// <summary>
+/// One displayed frame: clear to the camera's background, the world through the camera, then the canvases.
+/// When a canvas covers the screen with a plain opaque block, the frame clears to that colour instead.
+/// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly FontBook fonts;
@@ -29,11 +32,19 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameHost host, GameWindow window)
     {
         var space = new DrawSpace(window.renderHeight, window.pixelsPerPoint);
-        var camera = Camera.main;
-        Raylib.ClearBackground(Paint.ToRaylib(camera?.backgroundColor ?? Paint.DefaultBackground));
-        if (camera != null)
+        if (ui.Collect(window.renderWidth, window.renderHeight) is { } cover)
         {
-            world.Draw(host, camera, space);
+            // A screen-wide block hides the world; clearing to it costs nothing, painting it a whole screen.
+            Raylib.ClearBackground(cover);
+        }
+        else
+        {
+            var camera = Camera.main;
+            Raylib.ClearBackground(Paint.ToRaylib(camera?.backgroundColor ?? Paint.DefaultBackground));
+            if (camera != null)
+            {
+                world.Draw(host, camera, space);
+            }
         }
 
         ui.Draw(space);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using HostColor = HopRally.Host.Rendering.Color;
+using RayColor = Raylib_cs.Color;
 using HostImage = HopRally.Host.UI.Image;
 using HopRally.Game.Art;
 using HopRally.Host.Core;
@@ -28,8 +29,10 @@ internal sealed class UiRenderer
     private const float RingSettleSeconds = 0.16f;
 
     private readonly List<Canvas> canvases = [];
-    // Room for the busiest screen's draw items (the world map's, about a thousand), so none grows the list.
-    private readonly List<UiDrawItem> items = new(2048);
+    // Room for the busiest screen's draw items (the world map's, about a thousand), so neither list grows.
+    private readonly List<UiDrawItem> canvasItems = new(2048);
+    private readonly List<Shown> items = new(2048);
+    private int firstShown;
     private bool clipping;
     private UiRect clipRect;
     private readonly FontBook fonts;
@@ -44,48 +47,87 @@ internal sealed class UiRenderer
         this.art = art;
     }
 
-    public void Draw(DrawSpace space)
+    /// <summary>
+    /// Gathers this frame's graphics, lowest canvas first. Returns the colour of the topmost opaque colour
+    /// block over the whole screen, if there is one: nothing under it shows, so the frame can clear to its
+    /// colour instead of painting the world and the graphics beneath it, which a software rasteriser pays for.
+    /// </summary>
+    public RayColor? Collect(float screenWidth, float screenHeight)
     {
         Canvas.GetDrawOrder(canvases);
         for (var c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
             var scale = canvas.rootCanvas.scaleFactor;
-            canvas.CollectDrawItems(items);
-            for (var i = 0; i < items.Count; i++)
+            canvas.CollectDrawItems(canvasItems);
+            for (var i = 0; i < canvasItems.Count; i++)
             {
-                var item = items[i];
-                var color = item.color;
-                if (color.a <= 0f || !item.isVisible)
+                var item = canvasItems[i];
+                if (item.color.a > 0f && item.isVisible)
                 {
-                    continue;
+                    items.Add(new Shown(item, scale));
                 }
+            }
+        }
 
-                Clip(item, space);
+        canvasItems.Clear();
+        canvases.Clear();
+        firstShown = 0;
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            if (CoversScreen(items[i].item, screenWidth, screenHeight))
+            {
+                firstShown = i + 1;
+                return Paint.ToRaylib(items[i].item.color);
+            }
+        }
 
-                var pressed = PressedSelectable(item.graphic);
-                var pressOffset = pressed != null ? PressDepth * scale : 0f;
-                switch (item.graphic)
-                {
-                    case HostImage image when pressed?.pressedSprite != null && pressed.gameObject == image.gameObject:
-                        // The pressed face is painted pushed in already; it replaces the image and nothing moves it.
-                        DrawImage(image, pressed.pressedSprite, color, 0f, scale, space);
-                        break;
-                    case HostImage image:
-                        DrawImage(image, image.sprite, color, pressOffset, scale, space);
-                        break;
-                    case Text text:
-                        DrawText(text, item.screenRect, color, scale, pressOffset, space);
-                        break;
-                }
+        return null;
+    }
+
+
+    /// <summary>Draws what <see cref="Collect"/> gathered, from above the covering block if there was one.</summary>
+    public void Draw(DrawSpace space)
+    {
+        for (var i = firstShown; i < items.Count; i++)
+        {
+            var (item, scale) = items[i];
+            var color = item.color;
+            Clip(item, space);
+
+            var pressed = PressedSelectable(item.graphic);
+            var pressOffset = pressed != null ? PressDepth * scale : 0f;
+            switch (item.graphic)
+            {
+                case HostImage image when pressed?.pressedSprite != null && pressed.gameObject == image.gameObject:
+                    // The pressed face is painted pushed in already; it replaces the image and nothing moves it.
+                    DrawImage(image, pressed.pressedSprite, color, 0f, scale, space);
+                    break;
+                case HostImage image:
+                    DrawImage(image, image.sprite, color, pressOffset, scale, space);
+                    break;
+                case Text text:
+                    DrawText(text, item.screenRect, color, scale, pressOffset, space);
+                    break;
             }
         }
 
         EndClip();
         items.Clear();
-        canvases.Clear();
         layouts.EndFrame();
         DrawFocusRing(space);
+    }
+
+    // A plain block, fully opaque, unmasked and not pushed down by a press, from edge to edge.
+    private static bool CoversScreen(in UiDrawItem item, float screenWidth, float screenHeight)
+    {
+        if (item.graphic is not HostImage { sprite: null, fillMethod: ImageFillMethod.None } image || item.color.aByte < 255 || item.isClipped)
+        {
+            return false;
+        }
+
+        var rect = image.GetDrawRect();
+        return rect.x <= 0f && rect.y <= 0f && rect.xMax >= screenWidth && rect.yMax >= screenHeight && PressedSelectable(image) == null;
     }
 
     // A masked list cuts what it holds to its window; the scissor changes only where the mask does.
@@ -185,6 +227,12 @@ internal sealed class UiRenderer
                 return;
             }
 
+            if (image.fillMethod == ImageFillMethod.None && !sprite.outline.isEmpty)
+            {
+                DrawOutlined(texture, sprite.outline, shown, color, space);
+                return;
+            }
+
             // Crop the source with the fill so a filling bar shows its art, not a squashed copy.
             var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
             if (image.fillMethod == ImageFillMethod.Horizontal)
@@ -250,6 +298,34 @@ internal sealed class UiRenderer
                 Raylib.DrawTexturePro(texture, source, space.ToDraw(piece), Vector2.Zero, 0f, tint);
             }
         }
+    }
+
+    /// <summary>Only the outline's inside, as a fan of quads from its first corner, so the clear corners are not rasterised.</summary>
+    private static void DrawOutlined(Texture2D texture, SpriteOutline outline, UiRect rect, HostColor color, DrawSpace space)
+    {
+        var tint = Paint.ToRaylib(color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        for (var i = 1; i + 1 < outline.count; i += 2)
+        {
+            // Counter-clockwise on screen as in the sprite, as raylib's own quads wind; an odd last piece repeats its end.
+            Corner(outline[0], rect, space);
+            Corner(outline[i], rect, space);
+            Corner(outline[i + 1], rect, space);
+            Corner(outline[Math.Min(i + 2, outline.count - 1)], rect, space);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector2 corner, UiRect rect, DrawSpace space)
+    {
+        var at = space.ToDraw(new Vector2(rect.x + (corner.X * rect.width), rect.y + (corner.Y * rect.height)));
+        Rlgl.TexCoord2f(corner.X, 1f - corner.Y);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     private static void Fill(Span<float> four, float a, float b, float c, float d)
@@ -329,4 +405,6 @@ internal sealed class UiRenderer
             }
         }
     }
+
+    private readonly record struct Shown(UiDrawItem item, float scale);
 }

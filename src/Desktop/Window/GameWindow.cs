@@ -57,6 +57,7 @@ internal sealed class GameWindow : IDisposable
         problem = null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepFreedMemory();
 
         // Always-run keeps raylib from blocking while minimised, so the host hears about it and the loop sleeps instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);

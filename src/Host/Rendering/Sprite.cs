@@ -8,7 +8,7 @@ namespace HopRally.Host.Rendering;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string path, float width = 100f, float height = 100f, float pixelsPerUnit = 100f, Vector2? pivot = null, SpriteBorder border = default)
+    public Sprite(string path, float width = 100f, float height = 100f, float pixelsPerUnit = 100f, Vector2? pivot = null, SpriteBorder border = default, SpriteOutline outline = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         this.path = path;
@@ -19,6 +19,7 @@ public sealed class Sprite
         this.pixelsPerUnit = pixelsPerUnit;
         this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
         this.border = border;
+        this.outline = outline;
     }
 
     public string path { get; }
@@ -37,6 +38,9 @@ public sealed class Sprite
 
     /// <summary>The fixed edges a sliced image keeps at their size while its middle stretches, in pixels.</summary>
     public SpriteBorder border { get; }
+
+    /// <summary>Where the picture has any pixels; empty when they may reach every corner.</summary>
+    public SpriteOutline outline { get; }
 
     /// <summary>Size in world units.</summary>
     public Vector2 worldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);

@@ -293,6 +293,46 @@ public sealed class ArtTests
         }
     }
 
+    [Fact]
+    public void A_picture_with_a_tight_outline_paints_nothing_within_a_texel_and_a_half_of_its_outside()
+    {
+        // Outside the outline nothing is drawn, so the texels a filtered sample there would reach must be clear.
+        const float Margin = 1.5f;
+        var outlined = catalog.FindAll(r => !r.tightOutline.isEmpty);
+        Assert.Contains(outlined, r => r.path == SpritePaths.WorldMap.World1Card);
+        foreach (var recipe in outlined)
+        {
+            using var bitmap = ArtPainter.Paint(recipe);
+            var outline = recipe.tightOutline;
+            var painted = 0;
+            for (var y = 0; y < bitmap.Height; y++)
+            {
+                for (var x = 0; x < bitmap.Width; x++)
+                {
+                    if (bitmap.GetPixel(x, y).Alpha == 0)
+                    {
+                        continue;
+                    }
+
+                    painted++;
+
+                    // Texel centre in picture pixels, y up from the bottom as the outline counts.
+                    var at = new System.Numerics.Vector2(x + 0.5f, bitmap.Height - y - 0.5f);
+                    for (var i = 0; i < outline.count; i++)
+                    {
+                        var a = outline[i] * new System.Numerics.Vector2(bitmap.Width, bitmap.Height);
+                        var b = outline[(i + 1) % outline.count] * new System.Numerics.Vector2(bitmap.Width, bitmap.Height);
+                        var edge = b - a;
+                        var inside = ((edge.X * (at.Y - a.Y)) - (edge.Y * (at.X - a.X))) / edge.Length();
+                        Assert.True(inside >= Margin, $"{recipe.path}: texel ({x}, {y}) is painted {inside:F2} px inside edge {i} of the outline");
+                    }
+                }
+            }
+
+            Assert.True(painted > bitmap.Width * bitmap.Height / 4, $"{recipe.path} paints only {painted} texels");
+        }
+    }
+
     private static ArtRecipe Find(string path) => catalog.Find(r => r.path == path) ?? throw new InvalidOperationException("no recipe for " + path);
 
     private static byte[] PngOf(ArtRecipe recipe)

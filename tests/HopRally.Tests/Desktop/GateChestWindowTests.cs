@@ -3,9 +3,7 @@ using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Rewards;
 using HopRally.Game.Menus.WorldMap;
-using HopRally.Game.Progress;
 using HopRally.Game.Scenes;
-using HopRally.Host.Core;
 using HopRally.Host.Headless;
 using HopRally.Host.UI;
 using static HopRally.Tests.Desktop.PixelColours;
@@ -118,19 +116,7 @@ public sealed class GateChestWindowTests : IDisposable
     private static Vector2 Window(Vector2 host) => new(host.X, Height - host.Y);
 
     // Five meadow levels done with three stars each: the first gate is ready to open.
-    private static void Prepare(string root)
-    {
-        using var h = new HeadlessHost(dataRoot: root);
-        var progress = h.host.Build(() => new GameObject("Progress").AddComponent<ProgressManager>());
-        progress.SetTutorialFlagSeen(ProgressManager.TutorialCourseCompleteFlag, true);
-        progress.SetTutorialFlagSeen(ProgressManager.FtueCompleteFlag, true);
-        for (var i = 1; i <= 5; i++)
-        {
-            progress.playerProgress.levelProgress["Level_1_0" + i] = new LevelProgress { isCompleted = true, bestStarCount = 3, bestTime = 31_000 };
-        }
-
-        progress.SaveToFile();
-    }
+    private static void Prepare(string root) => ReturningPlayerSave.Write(root, levelsDone: 5, stars: 3);
 
     public void Dispose()
     {

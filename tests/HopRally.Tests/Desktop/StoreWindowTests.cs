@@ -3,7 +3,6 @@ using HopRally.Game.Menus.Flow;
 using HopRally.Game.Menus.Popups;
 using HopRally.Game.Menus.Store;
 using HopRally.Game.Menus.WorldMap;
-using HopRally.Game.Progress;
 using HopRally.Game.Scenes;
 using HopRally.Host.Core;
 using HopRally.Host.Headless;
@@ -111,22 +110,12 @@ public sealed class StoreWindowTests : IDisposable
     // Host pixels count up from the bottom; images and X count down from the top.
     private static Vector2 Window(Vector2 host) => new(host.X, Height - host.Y);
 
-    private static void Prepare(string root)
+    private static void Prepare(string root) => ReturningPlayerSave.Write(root, levelsDone: 6, stars: 2, progress =>
     {
-        using var h = new HeadlessHost(dataRoot: root);
-        var progress = h.host.Build(() => new GameObject("Progress").AddComponent<ProgressManager>());
-        progress.SetTutorialFlagSeen(ProgressManager.TutorialCourseCompleteFlag, true);
-        progress.SetTutorialFlagSeen(ProgressManager.FtueCompleteFlag, true);
-        for (var i = 1; i <= 6; i++)
-        {
-            progress.playerProgress.levelProgress["Level_1_0" + i] = new LevelProgress { isCompleted = true, bestStarCount = 2, bestTime = 31_000 };
-        }
-
         progress.playerProgress.coinCount = 150;
         progress.playerProgress.ticketCount = 3;
         progress.playerProgress.ticketNextRefreshTime = DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 900;
-        progress.SaveToFile();
-    }
+    });
 
     public void Dispose()
     {

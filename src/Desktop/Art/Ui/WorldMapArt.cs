@@ -74,6 +74,9 @@ internal sealed class WorldMapArt : ArtRecipe
         ? new SpriteBorder(56f, 80f, 56f, 44f)
         : default;
 
+    // The tiles' diamonds stay a few pixels inside the one through the middle of each side.
+    public override SpriteOutline tightOutline => picture <= WorldMapPicture.GateLocked ? SpriteOutline.Diamond : default;
+
     public static string PathOf(WorldMapPicture picture) => picture switch
     {
         WorldMapPicture.World1Card => SpritePaths.WorldMap.World1Card,
