@@ -13,6 +13,7 @@ namespace HopRally.Desktop.Rendering;
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly FontBook fonts;
+    private object? lastScene;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
 
@@ -32,7 +33,12 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameHost host, GameWindow window)
     {
         var space = new DrawSpace(window.renderHeight, window.pixelsPerPoint);
-        if (ui.Collect(window.renderWidth, window.renderHeight) is { } cover)
+        // A scene's first frame draws everything, covered or not, so what is drawn for the first time (and
+        // made room for) is drawn on the frame a scene load pays for, not when its curtain lifts.
+        var scene = host.scenes.activeScene;
+        var firstOfScene = !ReferenceEquals(scene, lastScene);
+        lastScene = scene;
+        if (ui.Collect(window.renderWidth, window.renderHeight, mayCover: !firstOfScene) is { } cover)
         {
             // A screen-wide block hides the world; clearing to it costs nothing, painting it a whole screen.
             Raylib.ClearBackground(cover);

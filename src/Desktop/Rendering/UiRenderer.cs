@@ -52,7 +52,7 @@ internal sealed class UiRenderer
     /// block over the whole screen, if there is one: nothing under it shows, so the frame can clear to its
     /// colour instead of painting the world and the graphics beneath it, which a software rasteriser pays for.
     /// </summary>
-    public RayColor? Collect(float screenWidth, float screenHeight)
+    public RayColor? Collect(float screenWidth, float screenHeight, bool mayCover = true)
     {
         Canvas.GetDrawOrder(canvases);
         for (var c = 0; c < canvases.Count; c++)
@@ -73,7 +73,7 @@ internal sealed class UiRenderer
         canvasItems.Clear();
         canvases.Clear();
         firstShown = 0;
-        for (var i = items.Count - 1; i >= 0; i--)
+        for (var i = mayCover ? items.Count - 1 : -1; i >= 0; i--)
         {
             if (CoversScreen(items[i].item, screenWidth, screenHeight))
             {
@@ -84,7 +84,6 @@ internal sealed class UiRenderer
 
         return null;
     }
-
 
     /// <summary>Draws what <see cref="Collect"/> gathered, from above the covering block if there was one.</summary>
     public void Draw(DrawSpace space)
