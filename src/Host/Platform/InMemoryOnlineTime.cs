@@ -34,23 +34,32 @@ public sealed class InMemoryOnlineTime : OnlineTimeCheckService
     /// <summary>Pumped seconds from the start of a check to its answer.</summary>
     public float answerDelaySeconds { get; set; }
 
+    // The last answer made on this thread, kept for the next check that would say the same: a new host's check
+    // at a repeatable clock (every bot race starts on the same date) then makes nothing, whichever frame it
+    // begins on.
+    [ThreadStatic]
+    private static PreparedAnswer? lastAnswer;
+    [ThreadStatic]
+    private static (OnlineTimeAnswerKind kind, long device, long network) lastAsked;
+
     protected override void BeginCheck()
     {
         var device = deviceClock.utcNowUnixSeconds;
-        if (!online)
+        var kind = !online ? OnlineTimeAnswerKind.NoAnswer : answersMalformed ? OnlineTimeAnswerKind.Malformed : OnlineTimeAnswerKind.Answered;
+        var network = kind == OnlineTimeAnswerKind.Answered ? networkUnixSeconds ?? (device + networkOffsetSeconds) : 0;
+        var asked = (kind, kind == OnlineTimeAnswerKind.Answered ? device : 0, network);
+        if (lastAnswer == null || lastAsked != asked)
         {
-            pending = Prepare(OnlineTimeAnswer.NoAnswer("offline"));
-        }
-        else if (answersMalformed)
-        {
-            pending = Prepare(OnlineTimeAnswer.Malformed("malformed answer"));
-        }
-        else
-        {
-            var network = networkUnixSeconds ?? (device + networkOffsetSeconds);
-            pending = Prepare(OnlineTimeAnswer.Answered(device - network, $"device {device}, network {network}"));
+            lastAnswer = Prepare(kind switch
+            {
+                OnlineTimeAnswerKind.NoAnswer => OnlineTimeAnswer.NoAnswer("offline"),
+                OnlineTimeAnswerKind.Malformed => OnlineTimeAnswer.Malformed("malformed answer"),
+                _ => OnlineTimeAnswer.Answered(device - network, $"device {device}, network {network}"),
+            });
+            lastAsked = asked;
         }
 
+        pending = lastAnswer;
         pendingDelay = float.IsFinite(answerDelaySeconds) && answerDelaySeconds > 0f ? answerDelaySeconds : 0f;
     }
 

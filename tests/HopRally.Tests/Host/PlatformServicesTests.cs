@@ -235,6 +235,13 @@ public sealed class PlatformServicesTests
         }
 
         Assert.Equal(new long[offsets.Length], made);
+
+        // A new host's check at the same clock, as every bot race's, begins without making anything either.
+        var next = new InMemoryOnlineTime(clock) { networkOffsetSeconds = offsets[^1] };
+        next.Start(result => heard[0] = result, checkIntervalMinutes: 0);
+        var beforeBegin = GC.GetAllocatedBytesForCurrentThread();
+        next.ForceCheck();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - beforeBegin);
         Assert.Equal([OnlineTimeCheckResult.Passed, OnlineTimeCheckResult.Passed, OnlineTimeCheckResult.WrongTime, OnlineTimeCheckResult.Cheat], heard);
         Assert.True(h.host.log.Contains("Online Time Check: WrongTime (device 2000000, network 2005000)"));
         Assert.True(h.host.log.Contains("Online Time Check: Cheat (device 2000000, network 1992800)"));
