@@ -49,14 +49,9 @@ public static class GameModeMethods
             return new string(text[..length]);
         }
 
-        // Only a text table's egg word longer than the room gets here.
-        var room = new char[text.Length * 4];
-        while (!TryWriteTarget(room, levelData, position, out length))
-        {
-            room = new char[room.Length * 4];
-        }
-
-        return new string(room, 0, length);
+        // Only a text table's egg word longer than the room gets here; a table's text has a limit.
+        var room = new char[TextTableLimits.MaxTextLength + 32];
+        return TryWriteTarget(room, levelData, position, out length) ? new string(room, 0, length) : string.Empty;
     }
 
     /// <summary><see cref="GetTargetString"/> written into <paramref name="into"/>; false when it does not fit.</summary>
