@@ -10,6 +10,8 @@ using HopRally.Host.Headless;
 
 namespace HopRally.Tests.Game;
 
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class PlatformTests
 {
     private const int FramesPerSecond = 60;

@@ -4,6 +4,8 @@ using HopRally.Game.RaceFlow;
 namespace HopRally.Tests.Game;
 
 /// <summary>The HUD's race clock reads as the results screen's time form and costs nothing per frame once running.</summary>
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class RaceClockTextTests
 {
     [Theory]

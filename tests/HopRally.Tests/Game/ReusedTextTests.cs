@@ -4,6 +4,8 @@ using HopRally.Host.UI;
 namespace HopRally.Tests.Game;
 
 /// <summary>A label's figures written through its kept strings: the right text, moved on only when it changes, and no garbage.</summary>
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class ReusedTextTests
 {
     private static void Show(ReusedText figure, Text label, string value)

@@ -7,6 +7,8 @@ using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Host;
 
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class AnimatorTests
 {
     private sealed class FakeRenderer : Component, ISpriteTarget, IColorTarget

@@ -5,6 +5,8 @@ using HopRally.Host.Storage;
 
 namespace HopRally.Tests.Host;
 
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class FileWriteQueueTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hoprally-writes-" + Guid.NewGuid().ToString("N"));

@@ -7,6 +7,8 @@ using HopRally.Host.UI;
 namespace HopRally.Tests.Host;
 
 /// <summary>The keyboard and gamepad focus: where it starts, how keys move it, what it presses and where it may not go.</summary>
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class FocusTests
 {
     /// <summary>A canvas of 1080 × 1920 units on a screen of the same size, so canvas units are pixels.</summary>

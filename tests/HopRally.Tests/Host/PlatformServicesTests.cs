@@ -3,6 +3,8 @@ using HopRally.Host.Platform;
 
 namespace HopRally.Tests.Host;
 
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class PlatformServicesTests
 {
     [Fact]

@@ -9,6 +9,8 @@ using HopRally.Host.Timing;
 
 namespace HopRally.Tests.Host;
 
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class RenderingTests
 {
     private static readonly Sprite Pad = new("Art/Textures/Course/pad", 200f, 100f, 100f);

@@ -7,6 +7,8 @@ using HopRally.Host.UI;
 
 namespace HopRally.Tests.Host;
 
+// Some of its checks count a thread's bytes: run apart from the parallel tests.
+[Collection(HopRally.Tests.Performance.PerformanceTestCollection.Name)]
 public sealed class UiTests
 {
     private static readonly Vector2 BottomLeft = Vector2.Zero;
